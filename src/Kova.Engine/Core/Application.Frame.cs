@@ -1,0 +1,85 @@
+namespace Kova.Engine;
+
+public sealed partial class Application
+{
+    /// <summary>Steps one frame of <paramref name="deltaTime"/> seconds with this application current.</summary>
+    /// <remarks>Order: input, time, early update, components, tasks, late update, render.</remarks>
+    public void Step(float deltaTime)
+    {
+        if (IsShuttingDown)
+        {
+            return;
+        }
+        var previous = t_current;
+        t_current = this;
+        try
+        {
+            Platform.PollInput(Input);
+            Clock.Advance(deltaTime);
+            RunAll(_earlyUpdate);
+            Scene.UpdateComponents();
+            Tasks.Step();
+            RunAll(_lateUpdate);
+            RunAll(_render);
+            Scene.FlushDestroyed();
+        }
+        finally
+        {
+            t_current = previous;
+        }
+    }
+
+    /// <summary>Tells every listener that the program is suspended (the clock stops meanwhile).</summary>
+    public void Suspend() => NotifyPause(true);
+
+    /// <summary>Tells every listener that the program runs again.</summary>
+    public void Resume() => NotifyPause(false);
+
+    /// <summary>Destroys every object, flushes the preferences and closes the log.</summary>
+    public void Shutdown()
+    {
+        if (IsShuttingDown)
+        {
+            return;
+        }
+        var previous = t_current;
+        t_current = this;
+        try
+        {
+            IsShuttingDown = true;
+            Scene.DestroyAll();
+            foreach (var service in _services.Values.OfType<IDisposable>().ToList())
+            {
+                service.Dispose();
+            }
+            Preferences.Flush();
+        }
+        finally
+        {
+            Logger.Dispose();
+            t_current = previous == this ? null : previous;
+        }
+    }
+
+    private void NotifyPause(bool paused)
+    {
+        RunAsCurrent(() =>
+        {
+            Clock.SetPaused(paused);
+            foreach (var listener in _pauseListeners.ToArray())
+            {
+                listener(paused);
+            }
+            Scene.NotifyPause(paused);
+        });
+    }
+
+    private static void RunAll(List<Action> steps)
+    {
+        // A step may add or remove steps; iterate over a snapshot by index.
+        for (var i = 0; i < steps.Count; i++)
+        {
+            steps[i]();
+        }
+    }
+}

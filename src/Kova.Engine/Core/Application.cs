@@ -1,0 +1,159 @@
+namespace Kova.Engine;
+
+/// <summary>One running application: its scene, services, settings, clock and singletons.</summary>
+/// <remarks>
+/// Every static accessor of the engine and of the layers above reads <see cref="Current"/>, so one
+/// process can hold several applications (a server and its clients in a test) and step them in turn.
+/// </remarks>
+public sealed partial class Application : IDisposable
+{
+    [ThreadStatic]
+    private static Application? t_current;
+
+    private readonly Dictionary<Type, object> _services = new();
+    private readonly Dictionary<Type, SingletonSlot> _singletons = new();
+    private readonly List<Action> _earlyUpdate = new();
+    private readonly List<Action> _lateUpdate = new();
+    private readonly List<Action> _render = new();
+    private readonly List<Action<bool>> _pauseListeners = new();
+
+    /// <summary>Creates an application on the given platform; it becomes the current one.</summary>
+    public Application(IPlatform platform, ApplicationOptions? options = null)
+    {
+        Options = options ?? new ApplicationOptions();
+        Platform = platform;
+        Folders = new DataFolders(Options.DataFolder, Options.CacheFolder);
+        Logger = new Logger(Folders.DataPath, Options.LogToConsole);
+        var previous = t_current;
+        t_current = this;
+        try
+        {
+            Resources = new Resources(Options.AssetsFolder ?? Path.Combine(System.AppContext.BaseDirectory, "Assets"));
+            Deployment = new DeploymentSettings(Resources.FullPath("deployment.json"), Options.DeploymentOverrides, Options.ReadEnvironment);
+            Preferences = new PreferenceStore(Path.Combine(Folders.DataPath, "preferences.json"), Logger);
+            Clock = new EngineClock(Options.RealClock ?? platform.RealClock);
+            Scene = new Scene(this);
+            Tasks = new TaskScheduler(this);
+        }
+        catch
+        {
+            t_current = previous;
+            Logger.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>The application whose frame is being stepped, or that was made current last.</summary>
+    public static Application Current =>
+        t_current ?? throw new InvalidOperationException("No application is current on this thread.");
+
+    /// <summary>The current application, or null when there is none.</summary>
+    public static Application? CurrentOrNull => t_current;
+
+    public ApplicationOptions Options { get; }
+    public IPlatform Platform { get; }
+    public DataFolders Folders { get; }
+    public Logger Logger { get; }
+    public Resources Resources { get; }
+    public DeploymentSettings Deployment { get; }
+    public PreferenceStore Preferences { get; }
+    public EngineClock Clock { get; }
+    public InputState Input { get; } = new();
+    public Scene Scene { get; }
+    public TaskScheduler Tasks { get; }
+
+    /// <summary>Frames per second the frame loop aims for.</summary>
+    public int TargetFrameRate { get; set; } = 30;
+
+    /// <summary>True once <see cref="Shutdown"/> has begun.</summary>
+    public bool IsShuttingDown { get; private set; }
+
+    /// <summary>True when the program asked to quit.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Makes this application the current one on this thread.</summary>
+    public void MakeCurrent() => t_current = this;
+
+    /// <summary>Runs an action with this application current, then restores the previous one.</summary>
+    public void RunAsCurrent(Action action)
+    {
+        var previous = t_current;
+        t_current = this;
+        try
+        {
+            action();
+        }
+        finally
+        {
+            t_current = previous;
+        }
+    }
+
+    /// <summary>Asks the frame loop to end after this frame.</summary>
+    public void RequestQuit() => QuitRequested = true;
+
+    /// <summary>A service of a layer (the UI root, the connection manager) registered under its type.</summary>
+    public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    /// <summary>Registers or replaces a service under its type.</summary>
+    public void SetService<T>(T? service) where T : class
+    {
+        if (service is null)
+        {
+            _services.Remove(typeof(T));
+        }
+        else
+        {
+            _services[typeof(T)] = service;
+        }
+    }
+
+    /// <summary>A service, created by the factory and registered on first use.</summary>
+    public T GetOrAddService<T>(Func<T> factory) where T : class
+    {
+        var existing = GetService<T>();
+        if (existing is not null)
+        {
+            return existing;
+        }
+        var created = factory();
+        SetService(created);
+        return created;
+    }
+
+    internal SingletonSlot SingletonSlot(Type type)
+    {
+        if (!_singletons.TryGetValue(type, out var slot))
+        {
+            slot = new SingletonSlot();
+            _singletons[type] = slot;
+        }
+        return slot;
+    }
+
+    /// <summary>Adds a step run after input and time, before components update (network receive).</summary>
+    public void AddEarlyUpdate(Action step) => _earlyUpdate.Add(step);
+
+    /// <summary>Adds a step run after tasks (network send).</summary>
+    public void AddLateUpdate(Action step) => _lateUpdate.Add(step);
+
+    /// <summary>Adds a step run last in the frame (UI layout and drawing).</summary>
+    public void AddRender(Action step) => _render.Add(step);
+
+    public void RemoveEarlyUpdate(Action step) => _earlyUpdate.Remove(step);
+    public void RemoveLateUpdate(Action step) => _lateUpdate.Remove(step);
+    public void RemoveRender(Action step) => _render.Remove(step);
+
+    /// <summary>Listens for suspend (true) and resume (false) notices.</summary>
+    public void AddPauseListener(Action<bool> listener) => _pauseListeners.Add(listener);
+    public void RemovePauseListener(Action<bool> listener) => _pauseListeners.Remove(listener);
+
+    public void Dispose()
+    {
+        Shutdown();
+        if (t_current == this)
+        {
+            t_current = null;
+        }
+    }
+}

@@ -1,0 +1,30 @@
+using System.Diagnostics;
+
+namespace Kova.Engine;
+
+/// <summary>Runs an application on a real platform at its target frame rate until it quits.</summary>
+public static class FrameLoop
+{
+    /// <summary>Steps frames until quit or close; with <paramref name="maxFrames"/> set, stops after that many.</summary>
+    public static int Run(Application app, int? maxFrames = null, Action<int>? afterFrame = null)
+    {
+        var watch = Stopwatch.StartNew();
+        var last = watch.Elapsed.TotalSeconds;
+        var frames = 0;
+        while (!app.QuitRequested && !app.Platform.CloseRequested && (maxFrames is null || frames < maxFrames))
+        {
+            var now = watch.Elapsed.TotalSeconds;
+            app.Step((float)(now - last));
+            last = now;
+            frames++;
+            afterFrame?.Invoke(frames);
+            var budget = 1.0 / Math.Max(1, app.TargetFrameRate);
+            var spare = budget - (watch.Elapsed.TotalSeconds - now);
+            if (spare > 0.001)
+            {
+                Thread.Sleep(TimeSpan.FromSeconds(spare));
+            }
+        }
+        return frames;
+    }
+}

@@ -1,0 +1,22 @@
+namespace Kova.Engine;
+
+/// <summary>The log of the current application; lines without one go to the console.</summary>
+public static class Log
+{
+    public static void Info(string text) => Write(LogLevel.Info, text);
+
+    public static void Warning(string text) => Write(LogLevel.Warning, text);
+
+    public static void Error(string text) => Write(LogLevel.Error, text);
+
+    private static void Write(LogLevel level, string text)
+    {
+        var app = Application.CurrentOrNull;
+        if (app is null)
+        {
+            Console.Error.WriteLine($"[{level}] {text}");
+            return;
+        }
+        app.Logger.Write(level, text);
+    }
+}

@@ -1,0 +1,8 @@
+namespace Kova.Engine;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

@@ -1,0 +1,92 @@
+namespace Kova.Engine;
+
+/// <summary>The log of one application: console, a rolling file in the data folder, and captures.</summary>
+public sealed class Logger : IDisposable
+{
+    /// <summary>The file rolls over to kova.1.log past this size.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
+
+    private readonly string _path;
+    private readonly bool _toConsole;
+    private readonly List<LogCapture> _captures = new();
+    private StreamWriter? _writer;
+    private bool _fileFailed;
+    private bool _disposed;
+
+    public Logger(string folder, bool toConsole)
+    {
+        _path = Path.Combine(folder, "kova.log");
+        _toConsole = toConsole;
+    }
+
+    /// <summary>Path of the current log file.</summary>
+    public string FilePath => _path;
+
+    /// <summary>Starts collecting lines until the capture is disposed.</summary>
+    public LogCapture Capture()
+    {
+        var capture = new LogCapture(this);
+        _captures.Add(capture);
+        return capture;
+    }
+
+    internal void StopCapture(LogCapture capture) => _captures.Remove(capture);
+
+    public void Write(LogLevel level, string text)
+    {
+        foreach (var c in _captures.ToArray())
+        {
+            c.Add(new LogLine(level, text));
+        }
+        var line = $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} [{level}] {text}";
+        if (_toConsole)
+        {
+            (level == LogLevel.Error ? Console.Error : Console.Out).WriteLine(line);
+        }
+        WriteToFile(line);
+    }
+
+    private void WriteToFile(string line)
+    {
+        if (_fileFailed || _disposed)
+        {
+            return;
+        }
+        try
+        {
+            if (_writer is null)
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
+                _writer = new StreamWriter(new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            }
+            _writer.WriteLine(line);
+            if (_writer.BaseStream.Length > MaxFileBytes)
+            {
+                Roll();
+            }
+        }
+        catch (IOException)
+        {
+            // A log that cannot be written must not stop the program; the console still has it.
+            _fileFailed = true;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            _fileFailed = true;
+        }
+    }
+
+    private void Roll()
+    {
+        _writer?.Dispose();
+        _writer = null;
+        File.Move(_path, Path.Combine(Path.GetDirectoryName(_path)!, "kova.1.log"), overwrite: true);
+    }
+
+    public void Dispose()
+    {
+        _disposed = true;
+        _writer?.Dispose();
+        _writer = null;
+    }
+}

@@ -1,0 +1,22 @@
+namespace Kova.Engine;
+
+/// <summary>What a backend supplies: real time, input, the screen, drawing, audio and the desktop.</summary>
+public interface IPlatform
+{
+    IRealClock RealClock { get; }
+    IScreen Screen { get; }
+    IGraphics Graphics { get; }
+    IAudioDevice Audio { get; }
+
+    /// <summary>The system clipboard's text.</summary>
+    string ClipboardText { get; set; }
+
+    /// <summary>True when the user closed the window.</summary>
+    bool CloseRequested { get; }
+
+    /// <summary>Fills the frame's input: clears last frame's events and adds this frame's.</summary>
+    void PollInput(InputState input);
+
+    /// <summary>Opens an address in the user's browser.</summary>
+    void OpenUrl(string url);
+}

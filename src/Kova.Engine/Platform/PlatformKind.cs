@@ -1,0 +1,8 @@
+namespace Kova.Engine;
+
+public enum PlatformKind
+{
+    Desktop,
+    Mobile,
+    WebBrowser,
+}

@@ -1,0 +1,4 @@
+namespace Kova.Engine;
+
+/// <summary>A rectangle in whole pixels.</summary>
+public readonly record struct RectInt(int X, int Y, int Width, int Height);

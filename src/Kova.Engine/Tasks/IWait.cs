@@ -1,0 +1,13 @@
+namespace Kova.Engine;
+
+/// <summary>Something a task can wait on: it resumes the first frame this reports done.</summary>
+public interface IWait
+{
+    bool IsDone { get; }
+}
+
+/// <summary>A wait that holds a resource (a web request); it is released when its task ends early.</summary>
+public interface IReleasable
+{
+    void Release();
+}
