@@ -126,13 +126,14 @@ public static class SpeechJson
         {
             var root = document!.RootElement;
             if (root.ValueKind != JsonValueKind.Object
-                || !root.TryGetProperty("audioContent", out var content) || content.ValueKind != JsonValueKind.String)
+                || !root.TryGetProperty("audioContent", out var content) || content.ValueKind != JsonValueKind.String
+                || content.GetString()!.Length == 0)
             {
                 error = "The synthesis answer holds no audio content.";
                 return false;
             }
             var text = content.GetString()!;
-            if (text.Length == 0 || !Convert.TryFromBase64String(text, new byte[text.Length * 3 / 4 + 3], out _))
+            if (!Convert.TryFromBase64String(text, new byte[text.Length * 3 / 4 + 3], out _))
             {
                 error = "The synthesis answer's audio content is not base64.";
                 return false;
