@@ -54,7 +54,7 @@ public sealed class NetworkDiscoveryBaseTests : IDisposable
             [1, 2, 3],
             [.. BitConverter.GetBytes(12345L), 0, 0, 0, 0],
             [.. BitConverter.GetBytes(server.secretHandshake), 9, 9, 9, 9],
-            [.. BitConverter.GetBytes(server.secretHandshake), .. BitConverter.GetBytes(Messages.MessageId.Of<ServerInfoRequest>()), 7],
+            [.. BitConverter.GetBytes(server.secretHandshake), .. BitConverter.GetBytes(Kova.Networking.Messages.MessageId.Of<ServerInfoRequest>()), 7],
             new byte[2000],
         ];
         foreach (var datagram in junk)
