@@ -1,5 +1,3 @@
-using System.Net.NetworkInformation;
-using System.Net.Sockets;
 using Kova.Networking;
 
 namespace Skein;
@@ -49,9 +47,15 @@ public sealed partial class SkeinTransport
     /// <summary>Closes the relay link, only when authenticated.</summary>
     public void DisconnectFromRelay()
     {
-        if (_isAuthenticated)
+        if (!_isAuthenticated || clientToServerTransport is null)
         {
-            clientToServerTransport?.ClientDisconnect();
+            return;
+        }
+        clientToServerTransport.ClientDisconnect();
+        // An inner transport may not report a close it was asked for; the link is down all the same.
+        if (_connectedToRelay && !clientToServerTransport.ClientConnected())
+        {
+            Disconnected();
         }
     }
 
@@ -76,25 +80,8 @@ public sealed partial class SkeinTransport
         }
     }
 
-    /// <summary>The device's local IPv4 address as text, or null when it has none.</summary>
-    public string? GetLocalIp()
-    {
-        foreach (var nic in NetworkInterface.GetAllNetworkInterfaces())
-        {
-            if (nic.OperationalStatus != OperationalStatus.Up || nic.NetworkInterfaceType == NetworkInterfaceType.Loopback)
-            {
-                continue;
-            }
-            foreach (var unicast in nic.GetIPProperties().UnicastAddresses)
-            {
-                if (unicast.Address.AddressFamily == AddressFamily.InterNetwork)
-                {
-                    return unicast.Address.ToString();
-                }
-            }
-        }
-        return null;
-    }
+    /// <summary>The device's local IP address as text, or null when it has none.</summary>
+    public string? GetLocalIp() => LocalAddress.GetLocalIPv4();
 
     private void OnConnectedToRelay()
     {

@@ -1,20 +1,18 @@
 using System.Collections;
 using System.Globalization;
+using Kova.Engine;
 
 namespace Skein;
 
 public sealed partial class SkeinTransport
 {
-    // The compressed list may carry up to 16 MiB of rooms; Base64 of gzip stays well below this.
-    private const long MaxListResponseBytes = 48L * 1024 * 1024;
-
-    private static readonly KeyValuePair<string, string>[] RelayHeaders =
-    [
-        new("Access-Control-Allow-Credentials", "true"),
-        new("Access-Control-Allow-Headers", "Accept, X-Access-Token, X-Application-Name, X-Request-Sent-Time"),
-        new("Access-Control-Allow-Methods", "GET, POST, OPTIONS"),
-        new("Access-Control-Allow-Origin", "*"),
-    ];
+    private static readonly Dictionary<string, string> RelayHeaders = new()
+    {
+        ["Access-Control-Allow-Credentials"] = "true",
+        ["Access-Control-Allow-Headers"] = "Accept, X-Access-Token, X-Application-Name, X-Request-Sent-Time",
+        ["Access-Control-Allow-Methods"] = "GET, POST, OPTIONS",
+        ["Access-Control-Allow-Origin"] = "*",
+    };
 
     /// <summary>Fetches a fresh room list when authenticated and connected.</summary>
     public void RequestServerList(SkeinRegions searchRegion)
@@ -38,11 +36,10 @@ public sealed partial class SkeinTransport
         {
             SkeinLog.Warning($"The load balancer is not available in this build; asking the relay for region {(int)searchRegion}.");
         }
-        _http ??= new HttpClient { MaxResponseContentBufferSize = MaxListResponseBytes, Timeout = TimeSpan.FromSeconds(20) };
         var url = string.Format(CultureInfo.InvariantCulture, "http://{0}:{1}/api/compressed/servers", serverIP, endpointServerPort);
-        using var request = new HttpGetWait(_http, url, RelayHeaders);
+        using var request = WebRequest.Get(url, RelayHeaders);
         yield return request;
-        if (!request.Succeeded)
+        if (request.Result != WebRequestResult.Success)
         {
             SkeinLog.Warning("Skein | Network Error while retreiving the server list!");
             yield break;
@@ -50,7 +47,7 @@ public sealed partial class SkeinTransport
         relayServerList = new List<Room>();
         try
         {
-            relayServerList = JsonUtilityHelper.FromJson<Room>(request.Body.Decompress()).Where(r => r is not null).ToList();
+            relayServerList = JsonUtilityHelper.FromJson<Room>(request.Text.Decompress()).Where(r => r is not null).ToList();
         }
         catch (Exception e) when (e is FormatException or InvalidDataException or ArgumentException or System.Text.Json.JsonException)
         {

@@ -87,7 +87,6 @@ public sealed partial class SkeinTransport : Transport
     private string? _cachedHostID;
     private BiDictionary<int, int> _connectedRelayClients = new();
     private BiDictionary<int, int> _connectedDirectClients = new();
-    private HttpClient? _http;
 
     /// <summary>Raised when the relay link goes down.</summary>
     public event Action? disconnectedFromRelay;
@@ -128,13 +127,6 @@ public sealed partial class SkeinTransport : Transport
             ConnectToRelay();
         }
         StartTask(HeartbeatLoop());
-    }
-
-    protected override void OnDestroy()
-    {
-        base.OnDestroy();
-        _http?.Dispose();
-        _http = null;
     }
 
     private void SetupCallbacks()
