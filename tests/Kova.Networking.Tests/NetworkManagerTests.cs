@@ -96,7 +96,7 @@ public sealed class NetworkManagerTests : IDisposable
         Assert.True(_net.RunUntil(() => server.Server.connections.Count == 1));
         var watch = System.Diagnostics.Stopwatch.StartNew();
 
-        ((Transports.ReliableUdpTransport)client.Transport).ClientVanish();
+        ((Kova.Networking.Transports.ReliableUdpTransport)client.Transport).ClientVanish();
 
         Assert.True(_net.RunUntil(() => server.Manager.Disconnected.Count == 1, seconds: 5));
         // Loose bound: the transport counts the time-out from the last packet it got.
