@@ -69,7 +69,7 @@ public sealed class TaskTests : IDisposable
 
         _t.Step(0.25f);
         Assert.Equal(["step 0", "step 1"], _steps);
-        Assert.Equal(1f, Time.time);
+        Assert.Equal(1f, Engine.Time.time);
 
         _t.Step(0.6f);
         Assert.Equal(2, _steps.Count);
