@@ -95,7 +95,10 @@ internal sealed class XmlShape
         var properties = Type.GetProperties(flags)
             .Where(p => p.GetIndexParameters().Length == 0 && p.GetGetMethod() is not null && p.GetSetMethod() is not null)
             .OrderBy(p => p.MetadataToken)
-            .Select(p => new XmlMember(p.Name, p.PropertyType, p.GetValue, p.SetValue));
+            // Setter rules raise their own errors, not the reflection wrapper.
+            .Select(p => new XmlMember(p.Name, p.PropertyType,
+                o => p.GetValue(o, BindingFlags.DoNotWrapExceptions, null, null, null),
+                (o, v) => p.SetValue(o, v, BindingFlags.DoNotWrapExceptions, null, null, null)));
         var members = fields.Concat(properties).ToList();
         Members = members;
         MembersByName = members.ToDictionary(m => m.Name, StringComparer.Ordinal);
