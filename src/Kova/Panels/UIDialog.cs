@@ -1,0 +1,62 @@
+using System.Collections;
+using Kova.Engine;
+
+namespace Kova.Panels;
+
+/// <summary>Base of every screen: a component that owns one UI document and is opened and closed by name.</summary>
+/// <remarks>
+/// The panel manager activates the panel's object, then calls <see cref="Open"/>; closing deactivates the
+/// object, then calls <see cref="OnClose"/>. The same object serves every opening, so an override looks
+/// its elements up and registers its callbacks anew in each <see cref="Open"/>.
+/// </remarks>
+public abstract class UIDialog : Component
+{
+    /// <summary>The parameter record of the current opening; replaced at each opening.</summary>
+    public PanelParams? Params { get; private set; }
+
+    /// <summary>Whether the panel hides the heads-up display; nothing reads it today.</summary>
+    public virtual bool HidesHUD => true;
+
+    /// <summary>Whether the panel manager closes this panel when Escape goes down while it is on top.</summary>
+    public virtual bool CanBeClosedWithEsc => false;
+
+    /// <summary>The orientations this panel (or this variant of it) can be shown in.</summary>
+    public virtual Orientations SupportedOrientations => Orientations.Landscape | Orientations.Portrait;
+
+    /// <summary>The exit callback of the current opening, or empty.</summary>
+    public Action<UIDialog>? CallbackOnExit => Params?.CallbackOnExit;
+
+    /// <summary>Stores the parameters and starts the default-focus task.</summary>
+    public virtual void Open(PanelParams? parameters)
+    {
+        Params = parameters;
+        if (IsActiveAndEnabled)
+        {
+            StartTask(DefaultFocus());
+        }
+    }
+
+    /// <summary>Runs the exit callback of the current opening, if it has one.</summary>
+    public virtual void OnClose()
+    {
+        CallbackOnExit?.Invoke(this);
+    }
+
+    /// <summary>Gives the input focus to the panel's default control; nothing when it has none.</summary>
+    protected virtual void FocusDefault() { }
+
+    /// <summary>Whether the panel has a control to focus when it opens.</summary>
+    protected virtual bool HasDefaultSelected => false;
+
+    protected override void Start() => StartTask(DefaultFocus());
+
+    private IEnumerator DefaultFocus()
+    {
+        if (!HasDefaultSelected)
+        {
+            yield break;
+        }
+        yield return Wait.Frame;
+        FocusDefault();
+    }
+}
