@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Skein.Server.Tests.Support;
 
 namespace Skein.Server.Tests;
 

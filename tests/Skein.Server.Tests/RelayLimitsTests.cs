@@ -1,3 +1,5 @@
+using Skein.Server.Tests.Support;
+
 namespace Skein.Server.Tests;
 
 public class RelayLimitsTests

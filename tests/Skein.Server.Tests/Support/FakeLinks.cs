@@ -1,4 +1,4 @@
-namespace Skein.Server.Tests;
+namespace Skein.Server.Tests.Support;
 
 /// <summary>Records what the relay sends and closes, per link, and drives a core with it.</summary>
 internal sealed class FakeLinks : ILinkSender

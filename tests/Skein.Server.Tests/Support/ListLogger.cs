@@ -1,6 +1,6 @@
 using Microsoft.Extensions.Logging;
 
-namespace Skein.Server.Tests;
+namespace Skein.Server.Tests.Support;
 
 /// <summary>A logger that keeps its formatted lines; also a provider, to capture a whole host.</summary>
 internal sealed class ListLogger : ILogger, ILoggerProvider

@@ -2,7 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using LiteNetLib;
 
-namespace Skein.Server.Tests;
+namespace Skein.Server.Tests.Support;
 
 /// <summary>A bare reliable-UDP link to a relay, polled by hand, that collects the relay's messages.</summary>
 internal sealed class RawDevice : INetEventListener, IDisposable

@@ -1,6 +1,6 @@
 using Microsoft.Extensions.Logging;
 
-namespace Skein.Server.Tests;
+namespace Skein.Server.Tests.Support;
 
 /// <summary>An in-process relay on loopback with system-chosen ports, stopped with the test.</summary>
 internal sealed class RelayFixture : IAsyncDisposable
