@@ -149,6 +149,53 @@ public sealed class NetworkManagerTests : IDisposable
     [Theory]
     [InlineData("udp")]
     [InlineData("tcp")]
+    public void A_handler_may_stop_the_server_it_runs_in(string kind)
+    {
+        var server = TestNode.Of(kind, _net);
+        var port = server.StartServer();
+        server.Server.RegisterHandler<TextMessage>((_, _) => server.Manager.StopServer());
+        var client = TestNode.Of(kind, _net);
+        client.StartClient(port);
+        Assert.True(_net.RunUntil(() => client.Client.isConnected));
+
+        client.Client.Send(new TextMessage("stop", 1));
+        client.Client.Send(new TextMessage("too late", 2));
+
+        Assert.True(_net.RunUntil(() => !server.Manager.isNetworkActive && !client.Manager.isNetworkActive, seconds: 15));
+        Assert.False(server.Transport.ServerActive());
+        Assert.Equal(["OnStartServer", "OnServerConnect", "OnStopServer"], server.Manager.Calls);
+    }
+
+    [Fact]
+    public void Random_datagrams_at_the_reliable_udp_port_do_not_disturb_its_clients()
+    {
+        var server = TestNode.Udp(_net);
+        var port = server.StartServer();
+        var seen = new List<int>();
+        server.Server.RegisterHandler<SequenceMessage>((_, m) => seen.Add(m.index));
+        var client = TestNode.Udp(_net);
+        client.StartClient(port);
+        Assert.True(_net.RunUntil(() => client.Client.isConnected && server.Server.connections.Count == 1));
+        using var noise = new System.Net.Sockets.UdpClient(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, 0));
+        var random = new Random(7);
+
+        for (var i = 0; i < 500; i++)
+        {
+            var datagram = new byte[random.Next(0, 200)];
+            random.NextBytes(datagram);
+            noise.Send(datagram, datagram.Length, new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, port));
+            client.Client.Send(new SequenceMessage { index = i });
+            _net.StepAll();
+        }
+
+        Assert.True(_net.RunUntil(() => seen.Count == 500));
+        Assert.Equal(Enumerable.Range(0, 500), seen);
+        Assert.Single(server.Server.connections);
+    }
+
+    [Theory]
+    [InlineData("udp")]
+    [InlineData("tcp")]
     public void A_client_with_nobody_to_connect_to_stops(string kind)
     {
         var nobody = TestNode.Of(kind, _net);
