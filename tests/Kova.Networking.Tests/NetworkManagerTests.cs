@@ -85,6 +85,28 @@ public sealed class NetworkManagerTests : IDisposable
         Assert.Equal(Enumerable.Range(0, count), atClient);
     }
 
+    [Theory]
+    [InlineData("udp")]
+    [InlineData("tcp")]
+    public void Echoes_sent_from_a_handler_keep_coming_back_one_after_another(string kind)
+    {
+        const int rounds = 3000;
+        var server = TestNode.Of(kind, _net);
+        var port = server.StartServer();
+        server.Server.RegisterHandler<SequenceMessage>((conn, m) => conn.Send(m));
+        var client = TestNode.Of(kind, _net);
+        var last = -1;
+        client.Client.RegisterHandler<SequenceMessage>(m => last = m.index);
+        client.StartClient(port);
+        Assert.True(_net.RunUntil(() => client.Client.isConnected));
+
+        for (var i = 0; i < rounds; i++)
+        {
+            client.Client.Send(new SequenceMessage { index = i });
+            Assert.True(_net.RunUntil(() => last == i, seconds: 5, sleep: false), $"echo {i} did not come back");
+        }
+    }
+
     [Fact]
     public void A_client_that_vanishes_is_reported_disconnected_within_the_time_out()
     {
