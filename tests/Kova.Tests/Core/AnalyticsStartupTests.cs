@@ -26,7 +26,8 @@ public sealed class AnalyticsStartupTests
         using var f = StartWithAnalytics();
         var question = Question(f)!;
         Assert.Equal(MessageType.YesNoQuestion, question.myParams!.Type);
-        Assert.Equal("AskPermission", question.myParams.Message);
+        Assert.Equal(TextLocalization.Get("AskPermission"), question.myParams.Message);
+        Assert.NotEqual("AskPermission", question.myParams.Message);
         Assert.False(AnalyticsService.Instance.IsCollecting);
 
         question.CloseWithAnswer(DialogResult.No);
