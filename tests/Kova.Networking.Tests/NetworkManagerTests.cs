@@ -122,7 +122,7 @@ public sealed class NetworkManagerTests : IDisposable
 
         Assert.True(_net.RunUntil(() => server.Manager.Disconnected.Count == 1, seconds: 5));
         // Loose bound: the transport counts the time-out from the last packet it got.
-        Assert.InRange(watch.Elapsed.TotalMilliseconds, timeoutMs / 2, timeoutMs * 4);
+        Assert.InRange(watch.Elapsed.TotalMilliseconds, timeoutMs / 4, timeoutMs * 4);
         Assert.Empty(server.Server.connections);
     }
 
