@@ -39,6 +39,9 @@ public sealed partial class ReliableUdpTransport : Transport, IPortTransport
     /// <summary>Milliseconds between two connection requests.</summary>
     public int reconnectDelayMs = 500;
 
+    /// <summary>Datagrams read from the socket per update at most, so a flood cannot hold the frame.</summary>
+    public int maxPacketsPerUpdate = 1024;
+
     /// <summary>Local address the server listens on.</summary>
     public string bindAddress = "0.0.0.0";
 
@@ -91,6 +94,9 @@ public sealed partial class ReliableUdpTransport : Transport, IPortTransport
         MaxConnectAttempts = maxConnectAttempts,
         ReconnectDelay = reconnectDelayMs,
         AutoRecycle = true,
+        MaxPacketPerManualReceive = maxPacketsPerUpdate,
+        // Bounds what a peer can make this side gather for one message; 400 bytes is below the smallest fragment.
+        MaxFragmentsCount = (ushort)Math.Clamp(reliableMaxPacketSize / 400 + 1, 1, ushort.MaxValue),
         IPv6Enabled = false,
         UnconnectedMessagesEnabled = false,
     };
