@@ -209,6 +209,29 @@ public sealed class NetworkManagerTests : IDisposable
         Assert.Equal(["OnStartClient", "OnClientDisconnect", "OnStopClient"], client.Manager.Calls);
     }
 
+    [Theory]
+    [InlineData("udp")]
+    [InlineData("tcp")]
+    public void A_failing_connection_callback_is_logged_and_the_connection_works(string kind)
+    {
+        var server = TestNode.Of(kind, _net);
+        server.Manager.FailOnServerConnect = true;
+        var port = server.StartServer();
+        var got = new List<int>();
+        server.Server.RegisterHandler<SequenceMessage>((_, m) => got.Add(m.index));
+        using var log = server.App.Logger.Capture();
+        var client = TestNode.Of(kind, _net);
+        client.StartClient(port);
+        Assert.True(_net.RunUntil(() => client.Client.isConnected && server.Server.connections.Count == 1));
+
+        client.Client.Send(new SequenceMessage { index = 1 });
+        client.Client.Send(new SequenceMessage { index = 2 });
+
+        Assert.True(_net.RunUntil(() => got.Count == 2));
+        Assert.Equal([1, 2], got);
+        Assert.Contains(log.Texts(Kova.Engine.LogLevel.Error), t => t.StartsWith("OnServerConnect failed") && t.Contains("faulty callback"));
+    }
+
     [Fact]
     public void The_singleton_is_the_manager_of_the_current_application()
     {
