@@ -29,6 +29,6 @@ public sealed partial class TournamentClient
         }
         // A connection that came up later would make this device a client behind the user's back.
         StopClient();
-        GameController.BackToSelection();
+        BackToSelection();
     }
 }

@@ -103,7 +103,7 @@ public sealed partial class TournamentClient
         {
             skein.serverId = "";
         }
-        GameController.BackToSelection();
+        BackToSelection();
     }
 
     /// <inheritdoc />
@@ -114,11 +114,19 @@ public sealed partial class TournamentClient
         UnregisterClientHandlers();
         var keepAlive = KeepAlive;
         IsClient = false;
-        if (keepAlive)
+        if (keepAlive && IsActiveAndEnabled)
         {
             StartTask(TryToReconnect());
         }
         else
+        {
+            BackToSelection();
+        }
+    }
+
+    private void BackToSelection()
+    {
+        if (!App.IsShuttingDown)
         {
             GameController.BackToSelection();
         }

@@ -77,6 +77,8 @@ public sealed partial class TournamentClient : NetworkManager, IServerConnection
 
     protected override void OnDestroy()
     {
+        // Stopping for good: no reconnection, no screen change.
+        KeepAlive = false;
         base.OnDestroy();
         if (App.GetService<IServerConnection>() == this)
         {
