@@ -6,9 +6,15 @@ public static class Program
 {
     public static void Main(string[] args)
     {
-        if (args.Length > 0 && args[0] == "relay-load")
+        // Harnesses that measure real sockets run outside BenchmarkDotNet.
+        if (args is ["networking", .. var rest])
         {
-            Relay.RelayLoad.Run(args[1..]);
+            Networking.NetworkingHarness.Run(rest);
+            return;
+        }
+        if (args is ["relay-load", .. var relayArgs])
+        {
+            Relay.RelayLoad.Run(relayArgs);
             return;
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

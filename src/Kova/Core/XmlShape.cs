@@ -35,11 +35,11 @@ internal sealed class XmlShape
         {
             return shape;
         }
+        // Published only once complete: tests and several applications read shapes from many threads.
+        // Member shapes are looked up lazily, so building never recurses into the type itself.
         shape = new XmlShape(type);
-        // Registered before its members are built, so a record may hold lists of itself.
-        s_cache[type] = shape;
         shape.Build();
-        return shape;
+        return s_cache.GetOrAdd(type, shape);
     }
 
     /// <summary>A fresh instance of a record (its plain constructor).</summary>
@@ -95,7 +95,10 @@ internal sealed class XmlShape
         var properties = Type.GetProperties(flags)
             .Where(p => p.GetIndexParameters().Length == 0 && p.GetGetMethod() is not null && p.GetSetMethod() is not null)
             .OrderBy(p => p.MetadataToken)
-            .Select(p => new XmlMember(p.Name, p.PropertyType, p.GetValue, p.SetValue));
+            // Setter rules raise their own errors, not the reflection wrapper.
+            .Select(p => new XmlMember(p.Name, p.PropertyType,
+                o => p.GetValue(o, BindingFlags.DoNotWrapExceptions, null, null, null),
+                (o, v) => p.SetValue(o, v, BindingFlags.DoNotWrapExceptions, null, null, null)));
         var members = fields.Concat(properties).ToList();
         Members = members;
         MembersByName = members.ToDictionary(m => m.Name, StringComparer.Ordinal);

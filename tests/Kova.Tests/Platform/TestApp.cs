@@ -32,6 +32,18 @@ public sealed class TestApp : IDisposable
         Assert.True(condition(), $"The condition did not hold within {maxFrames} frames.");
     }
 
+    /// <summary>Steps frames while real work (a loopback request) completes; fails after ten seconds.</summary>
+    public void StepUntilAnswered(Func<bool> condition)
+    {
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+        while (!condition() && DateTime.UtcNow < deadline)
+        {
+            App.Step(1f / 30);
+            Thread.Sleep(2);
+        }
+        Assert.True(condition(), "No answer within ten seconds.");
+    }
+
     public void Dispose()
     {
         App.Dispose();
