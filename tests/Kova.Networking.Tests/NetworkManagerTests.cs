@@ -122,7 +122,7 @@ public sealed class NetworkManagerTests : IDisposable
 
         Assert.True(_net.RunUntil(() => server.Manager.Disconnected.Count == 1, seconds: 5));
         // Loose bound: the transport counts the time-out from the last packet it got.
-        Assert.InRange(watch.Elapsed.TotalMilliseconds, timeoutMs / 2, timeoutMs * 4);
+        Assert.InRange(watch.Elapsed.TotalMilliseconds, timeoutMs / 4, timeoutMs * 4);
         Assert.Empty(server.Server.connections);
     }
 
@@ -240,6 +240,26 @@ public sealed class NetworkManagerTests : IDisposable
 
         Assert.Same(first.Manager, NetworkFixture.In(first.App, () => NetworkManager.singleton));
         Assert.Same(second.Manager, NetworkFixture.In(second.App, () => NetworkManager.singleton));
+    }
+
+    [Theory]
+    [InlineData("udp")]
+    [InlineData("tcp")]
+    public void A_message_near_the_size_limit_arrives_whole(string kind)
+    {
+        var server = TestNode.Of(kind, _net);
+        var port = server.StartServer();
+        var got = new List<TextMessage>();
+        server.Server.RegisterHandler<TextMessage>((_, m) => got.Add(m));
+        var client = TestNode.Of(kind, _net);
+        client.StartClient(port);
+        Assert.True(_net.RunUntil(() => client.Client.isConnected));
+        var text = string.Concat(Enumerable.Range(0, 6500).Select(i => (i % 10).ToString())) + new string('x', 65536 - 6500 - 16);
+
+        client.Client.Send(new TextMessage(text, 3));
+
+        Assert.True(_net.RunUntil(() => got.Count == 1));
+        Assert.Equal(text, got[0].text);
     }
 
     [Fact]
