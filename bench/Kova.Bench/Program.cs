@@ -12,6 +12,11 @@ public static class Program
             Networking.NetworkingHarness.Run(rest);
             return;
         }
+        if (args is ["relay-load", .. var relayArgs])
+        {
+            Relay.RelayLoad.Run(relayArgs);
+            return;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

@@ -42,6 +42,10 @@ public sealed class RelayOptions
     /// <summary>Messages accepted per link in one second; the excess is dropped.</summary>
     public int MaxMessagesPerSecond { get; set; } = 200;
 
+    /// <summary>Milliseconds between two sending ticks of the link layer: the most a forwarded message waits to leave.</summary>
+    /// <remarks>Each tick walks every link; shorter ticks cut the delay and cost CPU in proportion to the links.</remarks>
+    public int SendIntervalMilliseconds { get; set; } = 5;
+
     /// <summary>Seconds without traffic after which the link layer drops a device.</summary>
     public int LinkTimeoutSeconds { get; set; } = 10;
 }
