@@ -13,6 +13,7 @@ public sealed class StartOptions
         new("--window", "WxH", "window size in pixels (default 1280x720)", (o, v) => (o.WindowWidth, o.WindowHeight) = ParseSize(v)),
         new("--screenshot", "FILE", "save the last frame as a PNG file (needs --frames)", (o, v) => o.Screenshot = v),
         new("--play-sound", "NAME", "play a clock sound after start-up (Start, NextLevel, ...), to check the audio", (o, v) => o.PlaySound = ParseSound(v)),
+        new("--ui-gallery", null, "show the gallery of every UI control instead of the program", (o, _) => o.UiGallery = true),
         new("--help", null, "show this help", (o, _) => o.Help = true),
     ];
 
@@ -30,6 +31,8 @@ public sealed class StartOptions
 
     /// <summary>The clock sound to play once the first scene is up, or null.</summary>
     public Clock.SoundsPlayer.Sounds? PlaySound { get; private set; }
+    /// <summary>Open the UI gallery instead of the first scene.</summary>
+    public bool UiGallery { get; private set; }
 
     /// <summary>Only the help text was asked for.</summary>
     public bool Help { get; private set; }

@@ -23,10 +23,17 @@ public static class Startup
         try
         {
             using var app = new Application(platform);
-            CompositionRoot.Build(app);
-            if (options.PlaySound is { } sound)
+            if (options.UiGallery)
             {
-                Console.WriteLine(SoundCheck.Play(app, sound));
+                UIGallery.Open(app);
+            }
+            else
+            {
+                CompositionRoot.Build(app);
+                if (options.PlaySound is { } sound)
+                {
+                    Console.WriteLine(SoundCheck.Play(app, sound));
+                }
             }
             return options.Headless ? RunHeadless(app, options.Frames!.Value) : RunWindow(app, options);
         }
