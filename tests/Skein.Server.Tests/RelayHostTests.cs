@@ -51,6 +51,33 @@ public class RelayHostTests
     }
 
     [Fact]
+    public async Task A_tcp_link_is_framed_and_one_announcing_an_oversized_message_is_closed()
+    {
+        await using var relay = await RelayFixture.StartAsync();
+        using var tcp = new System.Net.Sockets.TcpClient();
+        await tcp.ConnectAsync("127.0.0.1", relay.Host.TcpPort);
+        var stream = tcp.GetStream();
+        var request = new byte[5];
+        await stream.ReadExactlyAsync(request);
+        Assert.Equal(new byte[] { 1, 0, 0, 0, (byte)OpCodes.AuthenticationRequest }, request);
+
+        await stream.WriteAsync(new byte[] { 0, 0, 0, 0x40 });
+        var end = await stream.ReadAsync(new byte[1]).AsTask().WaitAsync(TimeSpan.FromSeconds(5));
+        Assert.Equal(0, end);
+        await WaitUntil(() => relay.Host.Core.LinkCount == 0);
+        Assert.Contains(relay.Log.Lines, l => l.Contains("announced a message of 1073741824 bytes", StringComparison.Ordinal));
+    }
+
+    private static async Task WaitUntil(Func<bool> condition)
+    {
+        for (var i = 0; i < 500 && !condition(); i++)
+        {
+            await Task.Delay(10);
+        }
+        Assert.True(condition());
+    }
+
+    [Fact]
     public async Task The_health_endpoint_counts_links_and_rooms()
     {
         await using var relay = await RelayFixture.StartAsync();
