@@ -20,6 +20,7 @@ public sealed class RelayHost : IAsyncDisposable
     private WebApplication? _app;
     private UdpLinkLayer? _links;
     private TcpLinkLayer? _tcp;
+    private PunchListener? _punch;
 
     public RelayHost(RelayOptions options, Action<ILoggingBuilder>? logging = null)
     {
@@ -60,6 +61,12 @@ public sealed class RelayHost : IAsyncDisposable
             _tcp.Start(Core);
             TcpPort = _tcp.LocalPort;
         }
+        if (_options.EnablePunch)
+        {
+            _punch = new PunchListener(_options);
+            _punch.Start(Core);
+            Core.PunchPort = _punch.LocalPort;
+        }
 
         _app.MapGet(RoomListPath, () => Results.Text(JsonSerializer.Serialize(Core.PublicRooms(), RoomJson).Compress()));
         _app.MapGet(HealthPath, () => Results.Json(new { status = "ok", links = Core.LinkCount, rooms = Core.PublicRooms().Length }));
@@ -83,6 +90,8 @@ public sealed class RelayHost : IAsyncDisposable
         _links = null;
         _tcp?.Dispose();
         _tcp = null;
+        _punch?.Dispose();
+        _punch = null;
         if (_app is not null)
         {
             await _app.StopAsync().ConfigureAwait(false);

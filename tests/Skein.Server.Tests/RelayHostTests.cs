@@ -15,6 +15,8 @@ public class RelayHostTests
         Assert.Equal(new[] { (byte)OpCodes.AuthenticationRequest }, device.Next());
         device.Send((byte[] b, ref int p) => DeviceMessages.WriteAuthenticationResponse(b, ref p, FakeLinks.Key));
         Assert.Equal(new[] { (byte)OpCodes.Authenticated }, device.Next());
+        var offer = device.Next();
+        Assert.Equal((byte)OpCodes.RequestNATConnection, offer[0]);
         device.Send(new byte[] { DeviceMessages.Heartbeat });
         device.Send((byte[] b, ref int p) =>
             DeviceMessages.WriteCreateRoom(b, ref p, new CreateRoomRequest(10, "Friday", true, "Map 1", false, "0.0.0.0", false, 1)));
@@ -28,6 +30,27 @@ public class RelayHostTests
         Assert.Equal(relay.Host.ServerPort, room.relayInfo!.port);
         Assert.Equal(relay.Host.EndpointServerPort, room.relayInfo.endpointPort);
         Assert.DoesNotContain(relay.Log.Lines, l => l.Contains(FakeLinks.Key, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task The_punch_port_learns_a_device_endpoint_from_its_announcement()
+    {
+        await using var relay = await RelayFixture.StartAsync();
+        using var device = new RawDevice(relay.Host.ServerPort);
+        device.Next();
+        device.Send((byte[] b, ref int p) => DeviceMessages.WriteAuthenticationResponse(b, ref p, FakeLinks.Key));
+        device.Next();
+        var offer = device.Next();
+        var position = 1;
+        var request = RelayMessages.ReadRequestNatConnection(offer, ref position);
+        Assert.Equal(16, request.Token!.Length);
+
+        using var punch = new System.Net.Sockets.UdpClient(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, 0));
+        await punch.SendAsync(new[] { PunchDatagrams.KeepAlive }, new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, request.PunchPort));
+        var announcement = PunchDatagrams.Announcement(request.Token);
+        await punch.SendAsync(announcement, new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, request.PunchPort));
+        var local = (System.Net.IPEndPoint)punch.Client.LocalEndPoint!;
+        await WaitUntil(() => relay.Log.Lines.Any(l => l.Contains($"reachable for punch-through at 127.0.0.1:{local.Port}", StringComparison.Ordinal)));
     }
 
     [Fact]
