@@ -25,7 +25,7 @@ public static class CompositionRoot
     /// <summary>The objects of the first scene: the panel manager with its background and panels, the sound player, analytics.</summary>
     public static void Compose()
     {
-        ObjectTemplates.Current.Register(GameController.SharingManagerTemplate, () => new SceneObject(GameController.SharingManagerTemplate));
+        ObjectTemplates.Current.Register(GameController.SharingManagerTemplate, () => Sharing.TournamentClientTemplate.Create(GameController.SharingManagerTemplate));
 
         // Built inactive so the manager wakes with its parent and background already set.
         var ui = new SceneObject("UI");
