@@ -300,6 +300,11 @@ public class SkeinTransportTests
         device.Do(device.Inner.BringUp);
         device.Step(1.01f);
         Assert.Equal(new[] { DeviceMessages.Heartbeat }, Assert.Single(device.Inner.Take()));
+
+        device.Do(() => device.Skein.SceneObject.SetActive(false));
+        device.Do(() => device.Skein.SceneObject.SetActive(true));
+        device.Step(1.01f);
+        Assert.Equal(new[] { DeviceMessages.Heartbeat }, Assert.Single(device.Inner.Take()));
     }
 
     [Fact]
