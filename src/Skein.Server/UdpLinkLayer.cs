@@ -13,12 +13,13 @@ public sealed class UdpLinkLayer : INetEventListener, ILinkSender, IDisposable
     private readonly RelayOptions _options;
     private readonly ILogger _log;
     private readonly NetManager _net;
+    private readonly LinkRouter _router;
     private RelayCore? _core;
-    private int _nextId;
 
-    public UdpLinkLayer(RelayOptions options, ILogger log)
+    public UdpLinkLayer(RelayOptions options, LinkRouter router, ILogger log)
     {
         _options = options;
+        _router = router;
         _log = log;
         _net = new NetManager(this)
         {
@@ -74,7 +75,7 @@ public sealed class UdpLinkLayer : INetEventListener, ILinkSender, IDisposable
 
     public void OnPeerConnected(NetPeer peer)
     {
-        var id = Interlocked.Increment(ref _nextId);
+        var id = _router.Register(this);
         peer.Tag = id;
         _peers[id] = peer;
         _core?.LinkConnected(id, peer.ToString() ?? "?");
@@ -84,6 +85,7 @@ public sealed class UdpLinkLayer : INetEventListener, ILinkSender, IDisposable
     {
         if (peer.Tag is int id && _peers.TryRemove(id, out _))
         {
+            _router.Unregister(id);
             _core?.LinkDisconnected(id);
         }
     }

@@ -30,6 +30,8 @@ internal sealed partial class RelayProcess : IDisposable
         info.Environment["SKEIN_Relay__AuthenticationKey"] = key;
         info.Environment["SKEIN_Relay__ListenAddress"] = "127.0.0.1";
         info.Environment["SKEIN_Relay__ServerPort"] = "0";
+        info.Environment["SKEIN_Relay__EnableTcp"] = "false";
+        info.Environment["SKEIN_Relay__PunchPort"] = "0";
         info.Environment["SKEIN_Relay__EndpointServerPort"] = "0";
         info.Environment["SKEIN_Relay__MaxMembersPerRoom"] = membersPerRoom.ToString(CultureInfo.InvariantCulture);
         info.Environment["SKEIN_Relay__MaxRooms"] = "100000";

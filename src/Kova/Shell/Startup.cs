@@ -30,6 +30,10 @@ public static class Startup
             else
             {
                 CompositionRoot.Build(app);
+                if (options.PlaySound is { } sound)
+                {
+                    Console.WriteLine(SoundCheck.Play(app, sound));
+                }
             }
             return options.Headless ? RunHeadless(app, options.Frames!.Value) : RunWindow(app, options);
         }

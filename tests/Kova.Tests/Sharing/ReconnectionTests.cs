@@ -35,6 +35,27 @@ public sealed class ReconnectionTests : IDisposable
     }
 
     [Fact]
+    public void A_server_that_comes_back_after_the_attempt_gave_up_does_not_get_the_client_behind_the_users_back()
+    {
+        var server = _net.StartServer();
+        var port = server.LanPort;
+        var client = _net.Join();
+
+        _net.Remove(server);
+        _net.StepUntil(() => client.Lines.Any(l => l.StartsWith("Trying to reconnect", StringComparison.Ordinal)), "the attempt starts");
+        // One frame, 1 s, then the 2 s window of the attempt.
+        _net.Settle(3 * 30 + 15);
+        Assert.False(client.Manager.Client.active);
+        var back = _net.Add(new SharingDevice("back", new Dictionary<string, string?> { ["LAN_PORT"] = port.ToString(System.Globalization.CultureInfo.InvariantCulture) }));
+        back.Serve();
+        _net.Settle(200);
+
+        Assert.Equal(port, back.LanPort);
+        Assert.Empty(back.Manager.Server.connections);
+        Assert.False(client.Manager.IsClient);
+    }
+
+    [Fact]
     public void A_dropped_client_reconnects_once_and_the_next_loss_goes_straight_back_to_selection()
     {
         var server = _net.StartServer();
