@@ -67,9 +67,7 @@ public static class CompositionRoot
 
     private static void AddPanels(SceneObject parent)
     {
-        var selection = new SceneObject(PanelNames.TournamentSelection, parent);
-        selection.AddComponent<PlaceholderPanel>();
-        selection.AddComponent<PlaceholderScreen>().Line = "Tournament selection";
+        AddPanel<PlaceholderPanel>(parent, PanelNames.TournamentSelection, "UI/SelectionPlaceholder.xml");
         AddPanel<MessagePanel>(parent, MessagePanel.Name, "UI/MessagePanel.xml");
         AddPanel<LoadingPanel>(parent, LoadingPanel.Name, "UI/LoadingPanel.xml");
         AddPanel<FileDialogPanel>(parent, FileDialogPanel.Name, "UI/FileDialog.xml").defaultSelected = "path";
