@@ -19,10 +19,12 @@ public partial class Element
         get
         {
             var s = ResolvedStyle;
-            var left = s.BorderLeftWidth + Resolve(s.PaddingLeft);
-            var top = s.BorderTopWidth + Resolve(s.PaddingTop);
-            var w = _layout.Width - left - s.BorderRightWidth - Resolve(s.PaddingRight);
-            var h = _layout.Height - top - s.BorderBottomWidth - Resolve(s.PaddingBottom);
+            // The parent's width is read once: reading it per padding made the cost grow as 4^depth.
+            var parentWidth = Parent?.ContentRect.Width ?? float.NaN;
+            var left = s.BorderLeftWidth + Resolve(s.PaddingLeft, parentWidth);
+            var top = s.BorderTopWidth + Resolve(s.PaddingTop, parentWidth);
+            var w = _layout.Width - left - s.BorderRightWidth - Resolve(s.PaddingRight, parentWidth);
+            var h = _layout.Height - top - s.BorderBottomWidth - Resolve(s.PaddingBottom, parentWidth);
             return new Rect(left, top, Math.Max(0, w), Math.Max(0, h));
         }
     }
@@ -121,9 +123,9 @@ public partial class Element
         }
     }
 
-    private float Resolve(Styles.Length l)
+    private static float Resolve(Styles.Length l, float parentWidth)
     {
-        var v = l.Resolve(Parent?.ContentRect.Width ?? float.NaN);
+        var v = l.Resolve(parentWidth);
         return float.IsNaN(v) ? 0 : v;
     }
 }
