@@ -87,6 +87,7 @@ public sealed partial class SkeinTransport : Transport
     private string? _cachedHostID;
     private BiDictionary<int, int> _connectedRelayClients = new();
     private BiDictionary<int, int> _connectedDirectClients = new();
+    private EngineTask? _heartbeat;
 
     /// <summary>Raised when the relay link goes down.</summary>
     public event Action? disconnectedFromRelay;
@@ -126,7 +127,16 @@ public sealed partial class SkeinTransport : Transport
         {
             ConnectToRelay();
         }
-        StartTask(HeartbeatLoop());
+        _heartbeat = StartTask(HeartbeatLoop());
+    }
+
+    // Tasks end when the component goes inactive; the heartbeat lasts as long as the component.
+    protected override void OnEnable()
+    {
+        if (_heartbeat is { IsDone: true })
+        {
+            _heartbeat = StartTask(HeartbeatLoop());
+        }
     }
 
     private void SetupCallbacks()

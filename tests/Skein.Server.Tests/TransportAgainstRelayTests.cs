@@ -37,13 +37,16 @@ public class TransportAgainstRelayTests
         Assert.DoesNotContain(world.Relay.Log.Lines, l => l.Contains("not-the-key", StringComparison.Ordinal));
     }
 
-    [Fact]
-    public async Task Two_members_join_a_hosted_room_by_its_code_and_data_flows_both_ways()
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    [InlineData(false, true)]
+    public async Task Two_members_join_a_hosted_room_by_its_code_and_data_flows_both_ways(bool hostOverTcp, bool membersOverTcp)
     {
         await using var world = await RelayWorld.StartAsync();
-        var host = world.AddAuthenticatedDevice();
-        var first = world.AddAuthenticatedDevice();
-        var second = world.AddAuthenticatedDevice();
+        var host = world.AddAuthenticatedDevice(hostOverTcp);
+        var first = world.AddAuthenticatedDevice(membersOverTcp);
+        var second = world.AddAuthenticatedDevice(membersOverTcp);
         var code = HostRoom(world, host);
 
         Join(world, first, code);
@@ -58,6 +61,37 @@ public class TransportAgainstRelayTests
         host.Do(() => host.Skein.ServerSend(2, new ArraySegment<byte>(new byte[] { 0xC3, 0xC4 })));
         world.RunUntil(() => host.Has("server data 1 A1") && host.Has("server data 2 B2") && second.Has("client data C3C4"), "the data");
         Assert.DoesNotContain(first.Events, e => e.StartsWith("client data", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task Joining_a_code_without_a_room_ends_in_a_disconnection()
+    {
+        await using var world = await RelayWorld.StartAsync();
+        var member = world.AddAuthenticatedDevice();
+        member.Do(() => member.Skein.ClientConnect("ZZZZZ"));
+        Assert.True(member.Skein.ClientConnected());
+        world.RunUntil(() => member.Has("client disconnected"), "the refusal");
+        Assert.False(member.Skein.ClientConnected());
+        Assert.DoesNotContain("client connected", member.Events);
+    }
+
+    [Fact]
+    public async Task The_room_list_follows_rooms_as_they_open_fill_and_close()
+    {
+        await using var world = await RelayWorld.StartAsync();
+        var host = world.AddAuthenticatedDevice();
+        var member = world.AddAuthenticatedDevice();
+        using var http = new HttpClient();
+        async Task<Room[]> List() => JsonUtilityHelper.FromJson<Room>((await http.GetStringAsync(world.Relay.RoomListUrl)).Decompress());
+
+        Assert.Empty(await List());
+        var code = HostRoom(world, host);
+        Assert.Equal(code, Assert.Single(await List()).serverId);
+        Join(world, member, code);
+        Assert.Single(Assert.Single(await List()).clients);
+        host.Do(host.Skein.ServerStop);
+        world.RunUntil(() => member.Has("client disconnected"));
+        Assert.Empty(await List());
     }
 
     [Fact]

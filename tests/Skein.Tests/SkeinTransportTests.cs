@@ -61,6 +61,15 @@ public class SkeinTransportTests
     }
 
     [Fact]
+    public void The_server_uri_has_the_relay_scheme_even_before_a_room_exists()
+    {
+        using var device = new FakeRelayDevice();
+        var uri = device.Skein.ServerUri();
+        Assert.Equal("skein", uri.Scheme);
+        Assert.Equal("", uri.Host);
+    }
+
+    [Fact]
     public void Hosting_writes_create_room_from_the_settings_and_stop_writes_leave_room()
     {
         using var device = new FakeRelayDevice(s => s.maxServerPlayers = 6);
@@ -89,6 +98,22 @@ public class SkeinTransportTests
         Assert.Equal(Hex.Bytes("03 02000000 0708 2A000000"), bytes);
         Assert.Equal(1, channel);
         Assert.Equal(new[] { "server connected 1", "server data 1 05 on 1" }, device.Hooks.Take());
+    }
+
+    [Fact]
+    public void Room_updates_are_sent_only_while_hosting()
+    {
+        using var device = new FakeRelayDevice();
+        device.Authenticate();
+        device.Do(() => device.Skein.UpdateRoomName("AB"));
+        Assert.Empty(device.Inner.Take());
+        device.Host();
+        device.Do(() =>
+        {
+            device.Skein.UpdateRoomName("AB");
+            device.Skein.UpdateRoomPlayerCount(6);
+        });
+        Assert.Equal(new[] { Hex.Bytes("12 01 02000000 41004200 00 00 00"), Hex.Bytes("12 00 00 00 01 06000000") }, device.Inner.Take());
     }
 
     [Fact]
@@ -282,6 +307,11 @@ public class SkeinTransportTests
         device.Step(1.01f);
         Assert.Empty(device.Inner.Take());
         device.Do(device.Inner.BringUp);
+        device.Step(1.01f);
+        Assert.Equal(new[] { DeviceMessages.Heartbeat }, Assert.Single(device.Inner.Take()));
+
+        device.Do(() => device.Skein.SceneObject.SetActive(false));
+        device.Do(() => device.Skein.SceneObject.SetActive(true));
         device.Step(1.01f);
         Assert.Equal(new[] { DeviceMessages.Heartbeat }, Assert.Single(device.Inner.Take()));
     }

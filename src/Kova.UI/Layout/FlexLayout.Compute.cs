@@ -33,7 +33,7 @@ public sealed partial class FlexLayout
         {
             var (start, count) = lines[l];
             var span = new Span<FlexItem>(items, start, count);
-            ResolveFlexible(span, innerMain, maxMain);
+            ResolveFlexible(span, innerMain, row ? maxMain : float.PositiveInfinity);
             lineCross[l] = CrossSizes(span, row, lines.Count == 1 ? innerCross : float.NaN, maxCross);
             var used = 0f;
             foreach (ref var it in span)
@@ -54,6 +54,7 @@ public sealed partial class FlexLayout
         {
             return size;
         }
+        e.SetInsets(pl, pt, pr, pb);
         ArrangeLines(items, lines, lineCross, row, s, pl, pt, innerW, innerH);
         ArrangeAbsolute(e, size, s);
         return size;
@@ -114,6 +115,11 @@ public sealed partial class FlexLayout
                 var availH = (row ? innerMaxH - it.MarginCross : innerMaxH - it.MarginMain);
                 var measured = row ? Measure(c, float.NaN, cross, availW, availH) : Measure(c, cross, float.NaN, availW, availH);
                 basis = row ? measured.X : measured.Y;
+                // As in CSS, an item of a column does not shrink below its content's height unless it clips or sets a minimum.
+                if (!row && cs.MinHeight.IsAuto && cs.Overflow == Overflow.Visible)
+                {
+                    it.MinMain = Math.Max(it.MinMain, basis);
+                }
             }
             it.Basis = basis;
             it.Main = Clamp(basis, it.MinMain, it.MaxMain);
@@ -141,6 +147,8 @@ public sealed partial class FlexLayout
         return lines;
     }
 
+    /// <summary>Grows or shrinks the items of a line; a line of indefinite size fits its content, up to <paramref name="maxMain"/>.</summary>
+    /// <remarks>Only rows are limited by the space available: an auto-height column is as tall as its content.</remarks>
     private static void ResolveFlexible(Span<FlexItem> line, float innerMain, float maxMain)
     {
         var sum = 0f;

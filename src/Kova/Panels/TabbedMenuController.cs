@@ -5,37 +5,39 @@ using Kova.UI.Events;
 
 namespace Kova.Panels;
 
-/// <summary>Switches the tabs of a document: labels of class "tab" named "…Tab", each showing the element named "…Content".</summary>
+/// <summary>Switches the tabs of a document: labels with the class "tab", each showing the element named after it.</summary>
+/// <remarks>A tab named generalTab shows generalContent; the document's styles hide "unselectedContent".</remarks>
 public sealed class TabbedMenuController
 {
-    private const string tabClassName = "tab";
-    private const string currentlySelectedTabClassName = "currentlySelectedTab";
-    private const string unselectedContentClassName = "unselectedContent";
-    private const string tabNameSuffix = "Tab";
-    private const string contentNameSuffix = "Content";
+#pragma warning disable IDE1006 // the names the documents and styles use
+    /// <summary>The class of every tab label.</summary>
+    public const string tabClassName = "tab";
 
-    private readonly Element root;
+    /// <summary>The class of the active tab.</summary>
+    public const string currentlySelectedTabClassName = "currentlySelectedTab";
 
-    /// <summary>A controller of the tabs below <paramref name="root"/>.</summary>
-    public TabbedMenuController(Element root)
-    {
-        this.root = root;
-    }
+    /// <summary>The class that hides a tab's content.</summary>
+    public const string unselectedContentClassName = "unselectedContent";
 
-    /// <summary>Hides every content, wires the tabs (click, Enter or Space when focused) and selects the first tab.</summary>
+    /// <summary>What every tab's name contains.</summary>
+    public const string tabNameSuffix = "Tab";
+
+    /// <summary>What replaces <see cref="tabNameSuffix"/> in the content's name.</summary>
+    public const string contentNameSuffix = "Content";
+#pragma warning restore IDE1006
+
+    private readonly Element _root;
+
+    /// <summary>Works in the given document root.</summary>
+    public TabbedMenuController(Element root) => _root = root ?? throw new ArgumentNullException(nameof(root));
+
+    /// <summary>Registers the clicks, hides every content, then selects the first tab.</summary>
     public void Initialize()
     {
         var tabs = GetAllTabs();
         foreach (var tab in tabs)
         {
             tab.RegisterCallback<ClickEvent>(TabOnClick);
-            tab.RegisterCallback<KeyDownEvent>(e =>
-            {
-                if (e.Key is Key.Enter or Key.KeypadEnter or Key.Space)
-                {
-                    Choose(tab);
-                }
-            });
             FindContent(tab)?.AddToClassList(unselectedContentClassName);
         }
         if (tabs.Count > 0)
@@ -44,62 +46,51 @@ public sealed class TabbedMenuController
         }
     }
 
-    /// <summary>A tab was clicked: it becomes the only selected tab.</summary>
+    /// <summary>A click on a tab: the others are unselected and it is selected, unless it is active already.</summary>
     public void TabOnClick(ClickEvent evt)
     {
-        if (evt.CurrentTarget is Label tab)
+        if (evt.CurrentTarget is not Label clicked || TabIsCurrentlySelected(clicked))
         {
-            Choose(tab);
+            return;
         }
+        foreach (var tab in GetAllTabs().Where(t => t != clicked && TabIsCurrentlySelected(t)))
+        {
+            UnselectTab(tab);
+        }
+        SelectTab(clicked);
     }
 
-    /// <summary>True when the tab is the selected one.</summary>
-    public static bool TabIsCurrentlySelected(Element tab) => tab.ClassListContains(currentlySelectedTabClassName);
+    /// <summary>Whether the tab is the active one.</summary>
+    public static bool TabIsCurrentlySelected(Label tab) => tab.ClassListContains(currentlySelectedTabClassName);
 
-    /// <summary>The tab labels, in document order.</summary>
-    public List<Label> GetAllTabs() => root.Query<Label>(null, tabClassName);
+    /// <summary>Every tab label under the root, in document order.</summary>
+    public List<Label> GetAllTabs() => _root.Query<Label>(null, tabClassName);
 
-    /// <summary>Marks the tab and shows its content.</summary>
+    /// <summary>Marks the tab active and shows its content.</summary>
     public void SelectTab(Label tab)
     {
         tab.AddToClassList(currentlySelectedTabClassName);
         FindContent(tab)?.RemoveFromClassList(unselectedContentClassName);
     }
 
-    /// <summary>Unmarks the tab and hides its content.</summary>
+    /// <summary>Marks the tab inactive and hides its content.</summary>
     public void UnselectTab(Label tab)
     {
         tab.RemoveFromClassList(currentlySelectedTabClassName);
         FindContent(tab)?.AddToClassList(unselectedContentClassName);
     }
 
-    /// <summary>The content's name: the tab's name with "Tab" replaced by "Content".</summary>
-    public static string GenerateContentName(Element tab) => tab.Name.Replace(tabNameSuffix, contentNameSuffix, StringComparison.Ordinal);
+    /// <summary>The tab's name with every "Tab" replaced by "Content".</summary>
+    public static string GenerateContentName(Label tab) => tab.Name.Replace(tabNameSuffix, contentNameSuffix, StringComparison.Ordinal);
 
-    /// <summary>The content of the tab; logs an error when there is none.</summary>
-    public Element? FindContent(Element tab)
+    /// <summary>The content element of a tab, or none (logged).</summary>
+    public Element? FindContent(Label tab)
     {
-        var content = root.Q(GenerateContentName(tab));
+        var content = _root.Q(GenerateContentName(tab));
         if (content is null)
         {
             Log.Error("Failed to find content belonging to label " + tab.Name);
         }
         return content;
-    }
-
-    private void Choose(Label tab)
-    {
-        if (TabIsCurrentlySelected(tab))
-        {
-            return;
-        }
-        foreach (var other in GetAllTabs())
-        {
-            if (other != tab && TabIsCurrentlySelected(other))
-            {
-                UnselectTab(other);
-            }
-        }
-        SelectTab(tab);
     }
 }

@@ -26,7 +26,7 @@ public static class CompositionRoot
     /// <summary>The objects of the first scene: the panel manager with its background and panels, the sound player, analytics.</summary>
     public static void Compose()
     {
-        ObjectTemplates.Current.Register(GameController.SharingManagerTemplate, () => new SceneObject(GameController.SharingManagerTemplate));
+        ObjectTemplates.Current.Register(GameController.SharingManagerTemplate, () => Sharing.TournamentClientTemplate.Create(GameController.SharingManagerTemplate));
 
         // Built inactive so the manager wakes with its parent and background already set.
         var ui = new SceneObject("UI");
@@ -68,8 +68,7 @@ public static class CompositionRoot
 
     private static void AddPanels(SceneObject parent)
     {
-        // The placeholder draws the window until the UI renderer draws the panels themselves.
-        AddManagementPanels(parent).SceneObject.AddComponent<PlaceholderScreen>().Line = "Tournament selection";
+        AddManagementPanels(parent);
         AddPanel<MessagePanel>(parent, MessagePanel.Name, "UI/MessagePanel.xml");
         AddPanel<LoadingPanel>(parent, LoadingPanel.Name, "UI/LoadingPanel.xml");
         AddPanel<FileDialogPanel>(parent, FileDialogPanel.Name, "UI/FileDialog.xml").defaultSelected = "path";

@@ -23,7 +23,18 @@ public static class Startup
         try
         {
             using var app = new Application(platform);
-            CompositionRoot.Build(app);
+            if (options.UiGallery)
+            {
+                UIGallery.Open(app);
+            }
+            else
+            {
+                CompositionRoot.Build(app);
+                if (options.PlaySound is { } sound)
+                {
+                    Console.WriteLine(SoundCheck.Play(app, sound));
+                }
+            }
             return options.Headless ? RunHeadless(app, options.Frames!.Value) : RunWindow(app, options);
         }
         finally
