@@ -81,4 +81,24 @@ public sealed class MessagePanelDocumentTests
 
         Assert.Equal(["NoButton", "YesButton", "NoButton", "YesButton"], visited);
     }
+
+    [Fact]
+    public void A_pointer_click_on_no_answers_no()
+    {
+        using var f = Started();
+        var answers = new List<DialogResult>();
+        f.Ui.AskQuestion("Quit?", answers.Add);
+        f.Step();
+        var no = Dialog(f).Q<Button>("NoButton")!.WorldBound;
+        var platform = f.Fresh.Platform;
+
+        platform.MovePointer(no.X + no.Width / 2, no.Y + no.Height / 2);
+        f.Step();
+        platform.PointerButton(PointerButton.Left, true);
+        f.Step();
+        platform.PointerButton(PointerButton.Left, false);
+        f.Step();
+
+        Assert.Equal([DialogResult.No], answers);
+    }
 }
