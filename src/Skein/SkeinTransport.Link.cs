@@ -70,7 +70,14 @@ public sealed partial class SkeinTransport
     }
 
     /// <summary>Answers the relay's authentication request with the key.</summary>
-    public void SendAuthKey() => SendToRelay((byte[] b, ref int p) => DeviceMessages.WriteAuthenticationResponse(b, ref p, authenticationKey));
+    public void SendAuthKey()
+    {
+        if (string.IsNullOrEmpty(authenticationKey))
+        {
+            SkeinLog.Warning("No relay authentication key is configured; the relay will refuse this device.");
+        }
+        SendToRelay((byte[] b, ref int p) => DeviceMessages.WriteAuthenticationResponse(b, ref p, authenticationKey));
+    }
 
     /// <summary>Sends the heartbeat while the link is up.</summary>
     public void SendHeartbeat()

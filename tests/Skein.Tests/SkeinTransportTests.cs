@@ -61,6 +61,15 @@ public class SkeinTransportTests
     }
 
     [Fact]
+    public void The_server_uri_has_the_relay_scheme_even_before_a_room_exists()
+    {
+        using var device = new FakeRelayDevice();
+        var uri = device.Skein.ServerUri();
+        Assert.Equal("skein", uri.Scheme);
+        Assert.Equal("", uri.Host);
+    }
+
+    [Fact]
     public void Hosting_writes_create_room_from_the_settings_and_stop_writes_leave_room()
     {
         using var device = new FakeRelayDevice(s => s.maxServerPlayers = 6);

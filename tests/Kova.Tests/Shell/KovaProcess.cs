@@ -7,6 +7,9 @@ internal static class KovaProcess
 {
     public static bool HasXvfb { get; } = OnPath("xvfb-run");
 
+    // xvfb-run -a picks a free display by looking, so two started at once can pick the same one: one at a time.
+    private static readonly SemaphoreSlim s_oneDisplay = new(1, 1);
+
     /// <summary>Exit code and output of the program; under xvfb-run when <paramref name="inWindow"/>.</summary>
     public static (int Code, string Output) Run(bool inWindow, params string[] args) => Run(inWindow, new Dictionary<string, string?>(), args);
 
@@ -50,6 +53,10 @@ internal static class KovaProcess
                 info.Environment[name] = value;
             }
         }
+        if (inWindow)
+        {
+            s_oneDisplay.Wait();
+        }
         try
         {
             using var process = Process.Start(info)!;
@@ -64,6 +71,10 @@ internal static class KovaProcess
         }
         finally
         {
+            if (inWindow)
+            {
+                s_oneDisplay.Release();
+            }
             Directory.Delete(data, recursive: true);
         }
     }
