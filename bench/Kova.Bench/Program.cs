@@ -22,6 +22,16 @@ public static class Program
             Relay.RelayLoad.Run(relayArgs);
             return;
         }
+        if (args is ["ui-draw", .. var drawArgs])
+        {
+            UI.UIDrawHarness.Run(drawArgs);
+            return;
+        }
+        if (args is ["ui-idle", .. var idleArgs])
+        {
+            UI.UIIdleHarness.Run(idleArgs);
+            return;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

@@ -14,7 +14,21 @@ internal static class KovaProcess
     public static (int Code, string Output) Run(bool inWindow, params string[] args) => Run(inWindow, new Dictionary<string, string?>(), args);
 
     /// <summary>The same with some environment variables set (or removed, when null).</summary>
+    /// <remarks>Other programs on the machine may take the virtual display xvfb-run chose meanwhile: such a run is tried again.</remarks>
     public static (int Code, string Output) Run(bool inWindow, IReadOnlyDictionary<string, string?> environment, params string[] args)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            var result = RunOnce(inWindow, environment, args);
+            if (!inWindow || attempt == 4 || !result.Output.Contains("Failed to open display", StringComparison.Ordinal))
+            {
+                return result;
+            }
+            Thread.Sleep(200 * attempt);
+        }
+    }
+
+    private static (int Code, string Output) RunOnce(bool inWindow, IReadOnlyDictionary<string, string?> environment, string[] args)
     {
         var program = typeof(StartOptions).Assembly.Location;
         var info = new ProcessStartInfo(inWindow ? "xvfb-run" : "dotnet")
