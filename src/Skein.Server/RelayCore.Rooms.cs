@@ -102,6 +102,10 @@ public sealed partial class RelayCore
             SendSignal(link.Id, OpCodes.ServerLeft);
             return;
         }
+        if (OfferDirect(link, join, room))
+        {
+            return;
+        }
         room.Members.Add(link);
         _roomsVersion++;
         link.MemberOf = room;

@@ -15,7 +15,8 @@ public sealed partial class SkeinTransport
         }
         if (useLoadBalancer)
         {
-            SkeinLog.Warning("The load balancer is not available in this build; connecting to serverIP.");
+            StartTask(RelayConnect());
+            return;
         }
         Connect(serverIP, serverPort);
     }
@@ -84,6 +85,7 @@ public sealed partial class SkeinTransport
         if (_connectedToRelay)
         {
             SendToRelay((byte[] b, ref int p) => DeviceMessages.WriteHeartbeat(b, ref p));
+            PunchHeartbeat();
         }
     }
 

@@ -262,8 +262,6 @@ public class SkeinTransportTests
     [InlineData(0)]
     [InlineData(4)]
     [InlineData(19)]
-    [InlineData(20)]
-    [InlineData(21)]
     [InlineData(200)]
     public void Opcodes_not_handled_here_are_ignored(byte op)
     {
