@@ -1,15 +1,25 @@
-using Kova.Engine;
-using Kova.Engine.Backends.Headless;
-
 namespace Kova;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        using var app = new Application(new HeadlessPlatform());
-        var frames = FrameLoop.Run(app, maxFrames: 3);
-        Console.WriteLine($"Kova ran {frames} frames.");
-        return 0;
+        StartOptions options;
+        try
+        {
+            options = StartOptions.Parse(args);
+        }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine(StartOptions.Usage);
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(StartOptions.Usage);
+            return 0;
+        }
+        return Startup.Run(options);
     }
 }

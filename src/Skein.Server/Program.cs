@@ -1,10 +1,28 @@
 namespace Skein.Server;
 
+/// <summary>The relay service: runs until it is stopped.</summary>
 public static class Program
 {
-    public static int Main(string[] args)
+    public static async Task<int> Main(string[] args)
     {
-        Console.WriteLine("Skein relay: not built yet.");
+        var config = new ConfigurationBuilder()
+            .SetBasePath(AppContext.BaseDirectory)
+            .AddJsonFile("appsettings.json", optional: true)
+            .AddEnvironmentVariables("SKEIN_")
+            .AddCommandLine(args)
+            .Build();
+        var options = config.GetSection(RelayOptions.Section).Get<RelayOptions>() ?? new RelayOptions();
+        if (string.IsNullOrEmpty(options.AuthenticationKey))
+        {
+            await Console.Error.WriteLineAsync(
+                "No authentication key is configured: set Relay:AuthenticationKey or SKEIN_Relay__AuthenticationKey.").ConfigureAwait(false);
+            return 2;
+        }
+        await using var host = new RelayHost(options, logging => logging
+            .AddConfiguration(config.GetSection("Logging"))
+            .AddSimpleConsole(o => o.SingleLine = true));
+        await host.StartAsync().ConfigureAwait(false);
+        await host.WaitForShutdownAsync().ConfigureAwait(false);
         return 0;
     }
 }

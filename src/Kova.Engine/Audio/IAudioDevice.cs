@@ -5,4 +5,7 @@ public interface IAudioDevice
 {
     /// <summary>True when sound reaches a device.</summary>
     bool IsReady { get; }
+
+    /// <summary>Starts playing a clip once from its start; without a device the voice is silent and already over.</summary>
+    IAudioVoice Play(AudioClip clip, float volume);
 }

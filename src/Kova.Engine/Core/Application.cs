@@ -62,6 +62,9 @@ public sealed partial class Application : IDisposable
     public Scene Scene { get; }
     public TaskScheduler Tasks { get; }
 
+    /// <summary>True when the program draws into a real window (not the headless backend).</summary>
+    public bool IsRunningInWindow => Platform.Graphics.IsReal;
+
     /// <summary>Frames per second the frame loop aims for.</summary>
     public int TargetFrameRate { get; set; } = 30;
 

@@ -1,0 +1,10 @@
+namespace Kova.Engine;
+
+/// <summary>Encodings of audio files the engine decodes.</summary>
+public enum AudioType
+{
+    Unknown,
+    Mpeg,
+    Wav,
+    OggVorbis,
+}

@@ -1,0 +1,14 @@
+namespace Kova.Engine;
+
+/// <summary>One playing of a clip.</summary>
+public interface IAudioVoice
+{
+    /// <summary>The clip being played.</summary>
+    AudioClip Clip { get; }
+
+    /// <summary>True until the clip has played to its end or was stopped.</summary>
+    bool IsPlaying { get; }
+
+    /// <summary>Stops the sound at once.</summary>
+    void Stop();
+}

@@ -1,0 +1,91 @@
+using System.Numerics;
+using RL = Raylib_cs.Raylib;
+
+namespace Kova.Engine.Backends.Raylib;
+
+/// <summary>Draws into the raylib window with raylib's built-in font.</summary>
+public sealed class RaylibGraphics : IGraphics
+{
+    private readonly RaylibPlatform _platform;
+    private string? _screenshotPath;
+    private bool _inFrame;
+
+    internal RaylibGraphics(RaylibPlatform platform) => _platform = platform;
+
+    public bool IsReal => true;
+
+    public bool ScreenshotPending => _screenshotPath is not null;
+
+    /// <summary>Path of the last screenshot saved, or null.</summary>
+    public string? LastScreenshot { get; private set; }
+
+    public void BeginFrame(Color clear)
+    {
+        if (_inFrame)
+        {
+            throw new InvalidOperationException("A frame is already being drawn.");
+        }
+        _inFrame = true;
+        RL.BeginDrawing();
+        RL.ClearBackground(RaylibConvert.ToRaylib(clear));
+    }
+
+    public void EndFrame()
+    {
+        if (!_inFrame)
+        {
+            throw new InvalidOperationException("No frame is being drawn.");
+        }
+        _inFrame = false;
+        if (_screenshotPath is { } path)
+        {
+            _screenshotPath = null;
+            SaveScreen(path);
+        }
+        RL.EndDrawing();
+        _platform.MarkPresented();
+    }
+
+    public void FillRect(Rect rect, Color color) => RL.DrawRectangleRec(RaylibConvert.ToRaylib(rect), RaylibConvert.ToRaylib(color));
+
+    public void DrawText(string text, float x, float y, float size, Color color) =>
+        RL.DrawTextEx(RL.GetFontDefault(), text, new Vector2(x, y), size, Spacing(size), RaylibConvert.ToRaylib(color));
+
+    public Vector2 MeasureText(string text, float size) => RL.MeasureTextEx(RL.GetFontDefault(), text, size, Spacing(size));
+
+    public void RequestScreenshot(string path)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(path);
+        _screenshotPath = Path.GetFullPath(path);
+    }
+
+    // The built-in font is 10 pixels high with one pixel between letters.
+    private static float Spacing(float size) => size / 10f;
+
+    private void SaveScreen(string path)
+    {
+        // What was drawn so far is still batched: flush it so the read-back sees the whole frame.
+        Raylib_cs.Rlgl.DrawRenderBatchActive();
+        var image = RL.LoadImageFromScreen();
+        try
+        {
+            var folder = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+            if (RL.ExportImage(image, path))
+            {
+                LastScreenshot = path;
+            }
+            else
+            {
+                Log.Error($"The screenshot could not be saved to {path}.");
+            }
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+        }
+    }
+}

@@ -1,0 +1,115 @@
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Kova.Engine.Backends.Raylib;
+
+/// <summary>The desktop window: a resizable raylib window with its input, monitors, drawing and audio.</summary>
+public sealed class RaylibPlatform : IPlatform, IDisposable
+{
+    /// <summary>The window's title.</summary>
+    public const string Title = "Kova";
+
+    private readonly RaylibGraphics _graphics;
+    private readonly RaylibAudio _audio = new();
+    private bool _presentedSincePoll;
+    private bool _disposed;
+
+    /// <summary>Opens the window; it stays open until <see cref="Dispose"/>.</summary>
+    public RaylibPlatform(int width = 1280, int height = 720)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        RaylibNative.QuietLog();
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow);
+        RL.InitWindow(width, height, Title);
+        if (!RL.IsWindowReady())
+        {
+            throw new InvalidOperationException("The window could not be opened (is there a display?).");
+        }
+        // Escape belongs to the application (it closes dialogs), not to raylib.
+        RL.SetExitKey(KeyboardKey.Null);
+        RL.SetWindowMinSize(320, 240);
+        _graphics = new RaylibGraphics(this);
+    }
+
+    public IRealClock RealClock { get; } = new StopwatchClock();
+    public IScreen Screen { get; } = new RaylibScreen();
+    public IGraphics Graphics => _graphics;
+    public IAudioDevice Audio => _audio;
+
+    public string ClipboardText
+    {
+        get => RL.GetClipboardText_() ?? "";
+        set => RL.SetClipboardText(value ?? "");
+    }
+
+    public bool CloseRequested => RL.WindowShouldClose();
+
+    public void OpenUrl(string url) => BrowserLauncher.Open(url);
+
+    public void PollInput(InputState input)
+    {
+        // Ending a drawn frame already polled the window's events; a second poll would lose this frame's presses.
+        if (!_presentedSincePoll)
+        {
+            RL.PollInputEvents();
+        }
+        _presentedSincePoll = false;
+        input.BeginFrame();
+        ReadKeys(input);
+        ReadText(input);
+        input.SetPointer(RL.GetMousePosition());
+        input.SetButton(PointerButton.Left, RL.IsMouseButtonDown(MouseButton.Left));
+        input.SetButton(PointerButton.Right, RL.IsMouseButtonDown(MouseButton.Right));
+        input.SetButton(PointerButton.Middle, RL.IsMouseButtonDown(MouseButton.Middle));
+        var wheel = RL.GetMouseWheelMoveV();
+        input.AddWheel(wheel.Y);
+        if (input.GetKeyDown(Key.F11))
+        {
+            Screen.FullScreen = !Screen.FullScreen;
+        }
+    }
+
+    /// <summary>Called after a frame was shown: showing it polled the window's events.</summary>
+    internal void MarkPresented() => _presentedSincePoll = true;
+
+    private static void ReadKeys(InputState input)
+    {
+        foreach (var (key, code) in RaylibKeyMap.Pairs)
+        {
+            input.SetKey(key, RL.IsKeyDown(code));
+        }
+        // A key pressed and released between two polls is no longer down: report it as a tap.
+        for (var code = RL.GetKeyPressed(); code != 0; code = RL.GetKeyPressed())
+        {
+            var key = RaylibKeyMap.FromCode((KeyboardKey)code);
+            if (key != Key.None && !input.GetKey(key))
+            {
+                input.SetKey(key, true);
+                input.SetKey(key, false);
+            }
+        }
+    }
+
+    private static void ReadText(InputState input)
+    {
+        for (var c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed())
+        {
+            if (c is > 0 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF))
+            {
+                input.AddText(char.ConvertFromUtf32(c));
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+        _disposed = true;
+        _audio.Dispose();
+        RL.CloseWindow();
+    }
+}

@@ -1,0 +1,99 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Kova.Engine.Backends.Raylib;
+
+/// <summary>The raylib window and the monitors it can move between.</summary>
+public sealed partial class RaylibScreen : IScreen
+{
+    private bool _neverSleep;
+
+    internal RaylibScreen() { }
+
+    public int Width => RL.GetScreenWidth();
+    public int Height => RL.GetScreenHeight();
+
+    public float Scale
+    {
+        get
+        {
+            var dpi = RL.GetWindowScaleDPI().X;
+            return dpi > 0 ? dpi : 1;
+        }
+    }
+
+    public PlatformKind Kind => PlatformKind.Desktop;
+
+    /// <summary>The monitors as raylib reports them; the work area is the monitor's whole area (raylib knows no task bars).</summary>
+    public IReadOnlyList<DisplayInfo> Displays
+    {
+        get
+        {
+            var count = RL.GetMonitorCount();
+            var list = new List<DisplayInfo>(count);
+            for (var i = 0; i < count; i++)
+            {
+                var position = RL.GetMonitorPosition(i);
+                var width = RL.GetMonitorWidth(i);
+                var height = RL.GetMonitorHeight(i);
+                var name = RL.GetMonitorName_(i);
+                list.Add(new DisplayInfo(string.IsNullOrEmpty(name) ? $"Display {i + 1}" : name, width, height,
+                    RL.GetMonitorRefreshRate(i), new RectInt((int)position.X, (int)position.Y, width, height)));
+            }
+            return list;
+        }
+    }
+
+    public int CurrentDisplay => Math.Max(0, RL.GetCurrentMonitor());
+
+    public void MoveWindowToDisplay(int index)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(index);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(index, RL.GetMonitorCount());
+        var wasFull = FullScreen;
+        if (wasFull)
+        {
+            FullScreen = false;
+        }
+        RL.SetWindowMonitor(index);
+        if (wasFull)
+        {
+            FullScreen = true;
+        }
+    }
+
+    /// <summary>Borderless full screen on the window's monitor, which keeps the monitor's own resolution.</summary>
+    public bool FullScreen
+    {
+        get => RL.IsWindowState(ConfigFlags.BorderlessWindowMode) || RL.IsWindowFullscreen();
+        set
+        {
+            if (value != FullScreen)
+            {
+                RL.ToggleBorderlessWindowed();
+            }
+        }
+    }
+
+    /// <summary>Best effort: Windows is asked to keep the display on; elsewhere the flag is only kept.</summary>
+    public bool NeverSleep
+    {
+        get => _neverSleep;
+        set
+        {
+            _neverSleep = value;
+            if (OperatingSystem.IsWindows())
+            {
+                const uint Continuous = 0x80000000, DisplayRequired = 0x00000002;
+                SetThreadExecutionState(value ? Continuous | DisplayRequired : Continuous);
+            }
+        }
+    }
+
+    /// <summary>Desktops do not vibrate.</summary>
+    public void Vibrate() { }
+
+    [LibraryImport("kernel32.dll")]
+    private static partial uint SetThreadExecutionState(uint flags);
+}

@@ -1,0 +1,132 @@
+using Kova.Engine;
+
+namespace Kova.Networking;
+
+/// <summary>
+/// The connection manager: starts and stops a server and a client over one transport, drives the
+/// transport from the frame's early and late updates and calls the overridable connection callbacks.
+/// </summary>
+/// <remarks>One manager per application; <see cref="singleton"/> reads it from the current application.</remarks>
+public partial class NetworkManager : Component
+{
+    private Action? _earlyUpdate;
+    private Action? _lateUpdate;
+
+    public NetworkManager()
+    {
+        Server = new NetworkServer(this);
+        Client = new NetworkClient(this);
+    }
+
+    /// <summary>The transport; when not set, the one on the same object is taken.</summary>
+    public Transport? transport;
+
+    /// <summary>The authenticator; without one every connection is authenticated as it connects.</summary>
+    public NetworkAuthenticator? authenticator;
+
+    /// <summary>The address the client connects to.</summary>
+    public string networkAddress = "localhost";
+
+    /// <summary>Connections the server keeps at once; later ones are closed.</summary>
+    public int maxConnections = 100;
+
+    /// <summary>The largest message in bytes, type id included; bigger ones are refused when sent and dropped when received.</summary>
+    public int maxMessageSize = 64 * 1024;
+
+    /// <summary>The manager of the current application, or null.</summary>
+    public static NetworkManager? singleton =>
+        Application.CurrentOrNull?.GetService<NetworkManager>() is { IsDestroyed: false } manager ? manager : null;
+
+    /// <summary>The server side.</summary>
+    public NetworkServer Server { get; }
+
+    /// <summary>The client side.</summary>
+    public NetworkClient Client { get; }
+
+    /// <summary>Whether a server or a client is running.</summary>
+    public bool isNetworkActive => Server.active || Client.active;
+
+    protected override void Awake()
+    {
+        if (singleton is { } other && other != this)
+        {
+            Log.Warning("A second connection manager was destroyed; only one can exist.");
+            DestroyComponent();
+            return;
+        }
+        App.SetService(this);
+        SceneObject.DontDestroyOnLoad();
+        transport ??= SceneObject.GetComponent<Transport>();
+        _earlyUpdate = EarlyUpdate;
+        _lateUpdate = LateUpdate;
+        App.AddEarlyUpdate(_earlyUpdate);
+        App.AddLateUpdate(_lateUpdate);
+    }
+
+    protected override void OnDestroy()
+    {
+        StopClient();
+        StopServer();
+        if (_earlyUpdate is not null)
+        {
+            App.RemoveEarlyUpdate(_earlyUpdate);
+        }
+        if (_lateUpdate is not null)
+        {
+            App.RemoveLateUpdate(_lateUpdate);
+        }
+        if (App.GetService<NetworkManager>() == this)
+        {
+            App.SetService<NetworkManager>(null);
+        }
+    }
+
+    private Transport RequireTransport()
+    {
+        transport ??= SceneObject.GetComponent<Transport>();
+        if (authenticator is not null)
+        {
+            authenticator.manager = this;
+        }
+        return transport ?? throw new InvalidOperationException("The connection manager has no transport.");
+    }
+
+    private void EarlyUpdate()
+    {
+        if (transport is not { } t)
+        {
+            return;
+        }
+        if (Server.active)
+        {
+            Guarded(t.ServerEarlyUpdate);
+        }
+        // Always: a relay transport services its link from the client updates, client or not.
+        Guarded(t.ClientEarlyUpdate);
+    }
+
+    private void LateUpdate()
+    {
+        if (transport is not { } t)
+        {
+            return;
+        }
+        if (Server.active)
+        {
+            Guarded(t.ServerLateUpdate);
+        }
+        Guarded(t.ClientLateUpdate);
+    }
+
+    private static void Guarded(Action update)
+    {
+        try
+        {
+            update();
+        }
+        catch (Exception e)
+        {
+            Log.Error("Network update failed: " + e);
+        }
+    }
+}

@@ -1,0 +1,106 @@
+using System.Net;
+using LiteNetLib;
+
+namespace Kova.Networking.Transports;
+
+/// <summary>
+/// Reliable UDP through LiteNetLib: channel 0 is reliable and ordered, channel 1 unreliable. Events are
+/// queued by LiteNetLib's threads and delivered on the main thread when the early updates poll them.
+/// </summary>
+/// <remarks>Server connection ids count from 1,000,001 so that they never meet the relay's, which count from 1.</remarks>
+public sealed partial class ReliableUdpTransport : Transport, IPortTransport
+{
+    /// <summary>The first server-side connection id.</summary>
+    public const int FirstConnectionId = 1_000_001;
+
+    /// <summary>The unreliable channel.</summary>
+    public const int UnreliableChannel = 1;
+
+    /// <summary>The URI scheme of <see cref="ServerUri"/>.</summary>
+    public const string Scheme = "kova-udp";
+
+    /// <summary>Key a client sends with its connection request; the server refuses other keys.</summary>
+    public string connectKey = "Kova";
+
+    /// <summary>Milliseconds without a packet after which a peer counts as gone.</summary>
+    public int disconnectTimeoutMs = 5000;
+
+    /// <summary>Milliseconds between keep-alive pings.</summary>
+    public int pingIntervalMs = 1000;
+
+    /// <summary>Connection requests a client sends before it gives up.</summary>
+    public int maxConnectAttempts = 10;
+
+    /// <summary>Milliseconds between two connection requests.</summary>
+    public int reconnectDelayMs = 500;
+
+    /// <summary>Milliseconds between two ticks of LiteNetLib's own thread (resends, acknowledgements).</summary>
+    public int updateTimeMs = 15;
+
+    /// <summary>Local address the server listens on.</summary>
+    public string bindAddress = "0.0.0.0";
+
+    /// <summary>The largest payload of the reliable channel; bigger ones are split into fragments on the way.</summary>
+    public int reliableMaxPacketSize = 256 * 1024;
+
+    /// <inheritdoc />
+    public ushort Port { get; set; } = 7777;
+
+    /// <summary>The port the server is bound to (the system's choice when <see cref="Port"/> is 0); 0 when it is not running.</summary>
+    public int BoundPort => _server is { IsRunning: true } ? _server.LocalPort : 0;
+
+    /// <inheritdoc />
+    public override bool Available() => true;
+
+    /// <inheritdoc />
+    public override int GetMaxPacketSize(int channelId = ReliableChannel) =>
+        channelId == ReliableChannel ? reliableMaxPacketSize : NetConstants.MaxUnreliableDataSize;
+
+    /// <inheritdoc />
+    public override void ClientEarlyUpdate()
+    {
+        PollResolver();
+        _client?.PollEvents();
+    }
+
+    /// <inheritdoc />
+    public override void ServerEarlyUpdate() => _server?.PollEvents();
+
+    // LiteNetLib's thread flushes on its own tick; triggering it at the end of the frame sends at once.
+    /// <inheritdoc />
+    public override void ClientLateUpdate() => _client?.TriggerUpdate();
+
+    /// <inheritdoc />
+    public override void ServerLateUpdate() => _server?.TriggerUpdate();
+
+    /// <inheritdoc />
+    public override void Shutdown()
+    {
+        ClientDisconnect();
+        ServerStop();
+    }
+
+    private NetManager NewManager(EventBasedNetListener listener) => new(listener)
+    {
+        DisconnectTimeout = disconnectTimeoutMs,
+        PingInterval = Math.Min(pingIntervalMs, Math.Max(1, disconnectTimeoutMs / 2)),
+        MaxConnectAttempts = maxConnectAttempts,
+        ReconnectDelay = reconnectDelayMs,
+        UpdateTime = updateTimeMs,
+        AutoRecycle = true,
+        IPv6Enabled = false,
+        UnconnectedMessagesEnabled = false,
+    };
+
+    private static DeliveryMethod Delivery(int channelId) => channelId switch
+    {
+        ReliableChannel => DeliveryMethod.ReliableOrdered,
+        UnreliableChannel => DeliveryMethod.Unreliable,
+        _ => throw new ArgumentOutOfRangeException(nameof(channelId), channelId, "The reliable-UDP transport has channels 0 and 1."),
+    };
+
+    private static int Channel(DeliveryMethod method) =>
+        method is DeliveryMethod.ReliableOrdered or DeliveryMethod.ReliableUnordered ? ReliableChannel : UnreliableChannel;
+
+    private static string Describe(IPEndPoint endPoint) => endPoint.Address.ToString();
+}

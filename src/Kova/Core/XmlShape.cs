@@ -1,0 +1,106 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+using Kova.Engine;
+
+namespace Kova;
+
+/// <summary>How a type is written in the record XML form: a value, a colour, a list or a record of members.</summary>
+internal sealed class XmlShape
+{
+    private static readonly ConcurrentDictionary<Type, XmlShape> s_cache = new();
+
+    private XmlShape(Type type) => Type = type;
+
+    public Type Type { get; }
+    public XmlShapeKind Kind { get; private set; }
+
+    /// <summary>Name of the element of one item of this type inside a list.</summary>
+    public string ItemName { get; private set; } = "";
+
+    /// <summary>Shape of the items, for lists.</summary>
+    public XmlShape? Item { get; private set; }
+
+    /// <summary>Stored members in element order, for records.</summary>
+    public IReadOnlyList<XmlMember> Members { get; private set; } = [];
+
+    /// <summary>Members by element name, for records.</summary>
+    public IReadOnlyDictionary<string, XmlMember> MembersByName { get; private set; } = new Dictionary<string, XmlMember>();
+
+    public bool IsList => Kind is XmlShapeKind.Array or XmlShapeKind.List;
+
+    /// <summary>The shape of a type; built once per type (immutable metadata, shared by every application).</summary>
+    public static XmlShape Of(Type type)
+    {
+        if (s_cache.TryGetValue(type, out var shape))
+        {
+            return shape;
+        }
+        shape = new XmlShape(type);
+        // Registered before its members are built, so a record may hold lists of itself.
+        s_cache[type] = shape;
+        shape.Build();
+        return shape;
+    }
+
+    /// <summary>A fresh instance of a record (its plain constructor).</summary>
+    public object Create() => Activator.CreateInstance(Type)!;
+
+    private void Build()
+    {
+        if (XmlValue.Name(Type) is { } valueName)
+        {
+            Kind = XmlShapeKind.Value;
+            ItemName = valueName;
+        }
+        else if (Type == typeof(Color))
+        {
+            Kind = XmlShapeKind.Color;
+            ItemName = "Color";
+        }
+        else if (Type.IsArray && Type.GetArrayRank() == 1)
+        {
+            Kind = XmlShapeKind.Array;
+            BuildList(Type.GetElementType()!);
+        }
+        else if (Type.IsGenericType && Type.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            Kind = XmlShapeKind.List;
+            BuildList(Type.GetGenericArguments()[0]);
+        }
+        else if (Type.IsValueType || Type.GetConstructor(Type.EmptyTypes) is not null)
+        {
+            Kind = XmlShapeKind.Record;
+            ItemName = Type.Name;
+            BuildMembers();
+        }
+        else
+        {
+            throw new NotSupportedException($"The type {Type.FullName} has no XML form.");
+        }
+    }
+
+    private void BuildList(Type itemType)
+    {
+        Item = Of(itemType);
+        ItemName = "ArrayOf" + char.ToUpperInvariant(Item.ItemName[0]) + Item.ItemName[1..];
+    }
+
+    private void BuildMembers()
+    {
+        const BindingFlags flags = BindingFlags.Public | BindingFlags.Instance;
+        var fields = Type.GetFields(flags)
+            .Where(f => !f.IsInitOnly && !f.IsLiteral)
+            .OrderBy(f => f.MetadataToken)
+            .Select(f => new XmlMember(f.Name, f.FieldType, f.GetValue, f.SetValue));
+        var properties = Type.GetProperties(flags)
+            .Where(p => p.GetIndexParameters().Length == 0 && p.GetGetMethod() is not null && p.GetSetMethod() is not null)
+            .OrderBy(p => p.MetadataToken)
+            // Setter rules raise their own errors, not the reflection wrapper.
+            .Select(p => new XmlMember(p.Name, p.PropertyType,
+                o => p.GetValue(o, BindingFlags.DoNotWrapExceptions, null, null, null),
+                (o, v) => p.SetValue(o, v, BindingFlags.DoNotWrapExceptions, null, null, null)));
+        var members = fields.Concat(properties).ToList();
+        Members = members;
+        MembersByName = members.ToDictionary(m => m.Name, StringComparer.Ordinal);
+    }
+}

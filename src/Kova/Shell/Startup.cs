@@ -1,0 +1,76 @@
+using Kova.Engine;
+using Kova.Engine.Backends.Headless;
+using Kova.Engine.Backends.Raylib;
+
+namespace Kova;
+
+/// <summary>Runs the program with its options: picks the backend, builds the scene and steps the frame loop.</summary>
+public static class Startup
+{
+    /// <summary>Runs until the window closes or the frames are done; returns the exit code.</summary>
+    public static int Run(StartOptions options)
+    {
+        IPlatform platform;
+        try
+        {
+            platform = options.Headless ? new HeadlessPlatform() : new RaylibPlatform(options.WindowWidth, options.WindowHeight);
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine($"{e.Message} Run with --headless --frames N to go without a window.");
+            return 1;
+        }
+        try
+        {
+            using var app = new Application(platform);
+            CompositionRoot.Build(app);
+            return options.Headless ? RunHeadless(app, options.Frames!.Value) : RunWindow(app, options);
+        }
+        finally
+        {
+            (platform as IDisposable)?.Dispose();
+        }
+    }
+
+    private static int RunHeadless(Application app, int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            app.Step(1f / app.TargetFrameRate);
+        }
+        Console.WriteLine($"Kova ran {frames} frames without a window.");
+        return 0;
+    }
+
+    private static int RunWindow(Application app, StartOptions options)
+    {
+        var graphics = app.Platform.Graphics;
+        var frames = options.Frames;
+        if (options.Screenshot is { } old && File.Exists(old))
+        {
+            File.Delete(old);
+        }
+        if (options.Screenshot is { } first && frames == 1)
+        {
+            graphics.RequestScreenshot(first);
+        }
+        FrameLoop.Run(app, frames, done =>
+        {
+            if (options.Screenshot is { } path && done == frames - 1)
+            {
+                graphics.RequestScreenshot(path);
+            }
+        });
+        if (options.Screenshot is null)
+        {
+            return 0;
+        }
+        if (graphics.ScreenshotPending || !File.Exists(options.Screenshot))
+        {
+            Console.Error.WriteLine($"No screenshot was saved to {options.Screenshot}.");
+            return 1;
+        }
+        Console.WriteLine($"Screenshot saved to {Path.GetFullPath(options.Screenshot)}.");
+        return 0;
+    }
+}

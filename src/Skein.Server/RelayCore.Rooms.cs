@@ -1,0 +1,145 @@
+
+namespace Skein.Server;
+
+public sealed partial class RelayCore
+{
+    /// <summary>The public rooms as the room list shows them.</summary>
+    public Room[] PublicRooms()
+    {
+        lock (_gate)
+        {
+            var address = new RelayAddress
+            {
+                address = _options.PublicAddress,
+                port = (ushort)AdvertisedServerPort,
+                endpointPort = (ushort)AdvertisedEndpointPort,
+                serverRegion = _options.Region,
+            };
+            return _rooms.Values.Where(r => r.IsPublic).Select(r => new Room
+            {
+                serverName = r.Name,
+                maxPlayers = r.MaxPlayers,
+                serverId = r.Code,
+                serverData = r.ExtraData,
+                hostId = r.Host.Id,
+                clients = r.Members.Select(m => m.Id).ToList(),
+                currentPlayers = r.Members.Count + 1,
+                relayInfo = address,
+            }).ToArray();
+        }
+    }
+
+    /// <summary>The message port shown in the room list (the bound one when the setting is 0).</summary>
+    public int AdvertisedServerPort { get; set; }
+
+    /// <summary>The HTTP port shown in the room list (the bound one when the setting is 0).</summary>
+    public int AdvertisedEndpointPort { get; set; }
+
+    private void CreateRoom(RelayLink link, in CreateRoomRequest request)
+    {
+        if (link.MemberOf is not null || link.HostedRooms.Count >= _options.MaxRoomsPerLink || _rooms.Count >= _options.MaxRooms)
+        {
+            _log.LogWarning("Link {Link} asked for a room it may not have (member of a room, or a room limit reached); refused.", link.Id);
+            return;
+        }
+        var code = RoomCodes.Next(_rooms.ContainsKey);
+        var room = new RelayRoom(code, link, request);
+        _rooms.Add(code, room);
+        link.HostedRooms.Add(room);
+        _log.LogInformation("Link {Link} hosts room {Code}.", link.Id, code);
+        var position = 0;
+        RelayMessages.WriteRoomCreated(_out, ref position, code);
+        _sender.Send(link.Id, _out.AsSpan(0, position), LinkChannel.Control);
+    }
+
+    private void Join(RelayLink link, in JoinRequest join)
+    {
+        if (link.MemberOf is not null || link.HostedRooms.Count > 0)
+        {
+            _log.LogWarning("Link {Link} asked to join while hosting or in a room; refused.", link.Id);
+            return;
+        }
+        if (join.ServerCode is null || !_rooms.TryGetValue(join.ServerCode, out var room))
+        {
+            _log.LogInformation("Link {Link} asked for a room that does not exist.", link.Id);
+            SendSignal(link.Id, OpCodes.ServerLeft);
+            return;
+        }
+        if (room.Members.Count >= Math.Min(Math.Max(room.MaxPlayers, 1), _options.MaxMembersPerRoom))
+        {
+            _log.LogWarning("Link {Link} asked to join the full room {Code}; refused.", link.Id, room.Code);
+            SendSignal(link.Id, OpCodes.ServerLeft);
+            return;
+        }
+        room.Members.Add(link);
+        link.MemberOf = room;
+        _log.LogInformation("Link {Link} joined room {Code}.", link.Id, room.Code);
+        SendIdMessage(link.Id, OpCodes.ServerJoined, link.Id);
+        SendIdMessage(room.Host.Id, OpCodes.ServerJoined, link.Id);
+    }
+
+    private void Forward(RelayLink link, ReadOnlySpan<byte> message, in DataFrame frame, LinkChannel channel)
+    {
+        var position = 0;
+        if (link.MemberOf is { } room)
+        {
+            RelayMessages.WriteGetData(_out, ref position, frame.Payload(message), link.Id);
+            _sender.Send(room.Host.Id, _out.AsSpan(0, position), channel);
+        }
+        else if (_links.TryGetValue(frame.RelayId, out var target) && target.MemberOf?.Host == link)
+        {
+            RelayMessages.WriteGetData(_out, ref position, frame.Payload(message), null);
+            _sender.Send(target.Id, _out.AsSpan(0, position), channel);
+        }
+    }
+
+    private void Leave(RelayLink link)
+    {
+        if (link.MemberOf is not null)
+        {
+            LeaveMembership(link);
+        }
+        else
+        {
+            CloseRooms(link);
+        }
+    }
+
+    private void Kick(RelayLink host, int memberId)
+    {
+        if (!_links.TryGetValue(memberId, out var member) || member.MemberOf?.Host != host)
+        {
+            return;
+        }
+        _log.LogInformation("Link {Link} removed member {Member}.", host.Id, memberId);
+        LeaveMembership(member);
+        SendSignal(member.Id, OpCodes.ServerLeft);
+    }
+
+    private void LeaveMembership(RelayLink member)
+    {
+        if (member.MemberOf is not { } room)
+        {
+            return;
+        }
+        room.Members.Remove(member);
+        member.MemberOf = null;
+        SendIdMessage(room.Host.Id, OpCodes.PlayerDisconnected, member.Id);
+    }
+
+    private void CloseRooms(RelayLink host)
+    {
+        foreach (var room in host.HostedRooms)
+        {
+            _rooms.Remove(room.Code);
+            foreach (var member in room.Members)
+            {
+                member.MemberOf = null;
+                SendSignal(member.Id, OpCodes.ServerLeft);
+            }
+            room.Members.Clear();
+            _log.LogInformation("Room {Code} closed.", room.Code);
+        }
+        host.HostedRooms.Clear();
+    }
+}

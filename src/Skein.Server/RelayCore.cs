@@ -1,0 +1,186 @@
+using System.Security.Cryptography;
+using System.Text;
+
+namespace Skein.Server;
+
+/// <summary>The relay's rooms and the handling of every relay message; safe to call from several threads.</summary>
+public sealed partial class RelayCore
+{
+    private readonly object _gate = new();
+    private readonly Dictionary<int, RelayLink> _links = new();
+    private readonly Dictionary<string, RelayRoom> _rooms = new(StringComparer.Ordinal);
+    private readonly RelayOptions _options;
+    private readonly byte[] _key;
+    private readonly ILinkSender _sender;
+    private readonly ILogger _log;
+    private readonly Func<long> _nowMs;
+    private readonly byte[] _out;
+
+    public RelayCore(RelayOptions options, ILinkSender sender, ILogger log, Func<long>? nowMs = null)
+    {
+        if (string.IsNullOrEmpty(options.AuthenticationKey))
+        {
+            throw new InvalidOperationException("The relay needs an authentication key (Relay:AuthenticationKey).");
+        }
+        _options = options;
+        _key = Encoding.UTF8.GetBytes(options.AuthenticationKey);
+        _sender = sender;
+        _log = log;
+        _nowMs = nowMs ?? (() => Environment.TickCount64);
+        _out = new byte[options.MaxMessageBytes + 16];
+    }
+
+    /// <summary>The number of links now open.</summary>
+    public int LinkCount
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _links.Count;
+            }
+        }
+    }
+
+    /// <summary>A new link: the relay asks it for the authentication key.</summary>
+    public void LinkConnected(int linkId, string endpoint)
+    {
+        lock (_gate)
+        {
+            _links[linkId] = new RelayLink(linkId, endpoint);
+            _log.LogInformation("Link {Link} connected from {Endpoint}.", linkId, endpoint);
+            SendSignal(linkId, OpCodes.AuthenticationRequest);
+        }
+    }
+
+    /// <summary>A link is gone: its member place and its rooms end with it.</summary>
+    public void LinkDisconnected(int linkId)
+    {
+        lock (_gate)
+        {
+            if (!_links.Remove(linkId, out var link))
+            {
+                return;
+            }
+            LeaveMembership(link);
+            CloseRooms(link);
+            _log.LogInformation("Link {Link} disconnected.", linkId);
+        }
+    }
+
+    /// <summary>Handles one relay message of a link; bad, oversized and excess messages are dropped.</summary>
+    public void MessageReceived(int linkId, ReadOnlySpan<byte> message, LinkChannel channel)
+    {
+        lock (_gate)
+        {
+            if (!_links.TryGetValue(linkId, out var link) || !Admit(link, message))
+            {
+                return;
+            }
+            var op = (OpCodes)message[0];
+            try
+            {
+                Dispatch(link, op, message, channel);
+            }
+            catch (ArgumentOutOfRangeException)
+            {
+                _log.LogWarning("Link {Link} sent a malformed {Op} message of {Length} bytes; dropped.", link.Id, op, message.Length);
+            }
+        }
+    }
+
+    private bool Admit(RelayLink link, ReadOnlySpan<byte> message)
+    {
+        if (!link.CountMessage(_nowMs(), _options.MaxMessagesPerSecond, out var firstRefusal))
+        {
+            if (firstRefusal)
+            {
+                _log.LogWarning("Link {Link} sent more than {Limit} messages in a second; the excess is dropped.", link.Id, _options.MaxMessagesPerSecond);
+            }
+            return false;
+        }
+        if (message.Length > _options.MaxMessageBytes)
+        {
+            _log.LogWarning("Link {Link} sent a message of {Length} bytes, over the limit of {Limit}; dropped.", link.Id, message.Length, _options.MaxMessageBytes);
+            return false;
+        }
+        return message.Length > 0;
+    }
+
+    private void Dispatch(RelayLink link, OpCodes op, ReadOnlySpan<byte> message, LinkChannel channel)
+    {
+        if (message[0] == DeviceMessages.Heartbeat)
+        {
+            return;
+        }
+        var position = 1;
+        if (!link.IsAuthenticated)
+        {
+            if (op == OpCodes.AuthenticationResponse)
+            {
+                Authenticate(link, DeviceMessages.ReadAuthenticationResponse(message, ref position));
+            }
+            return;
+        }
+        switch (op)
+        {
+            case OpCodes.CreateRoom:
+                CreateRoom(link, DeviceMessages.ReadCreateRoom(message, ref position));
+                break;
+            case OpCodes.JoinServer:
+                Join(link, DeviceMessages.ReadJoinServer(message, ref position));
+                break;
+            case OpCodes.SendData:
+                Forward(link, message, DeviceMessages.ReadSendData(message, ref position), channel);
+                break;
+            case OpCodes.LeaveRoom:
+                Leave(link);
+                break;
+            case OpCodes.KickPlayer:
+                Kick(link, SkeinTools.ReadInt(message, ref position));
+                break;
+            case OpCodes.UpdateRoomData:
+                var update = DeviceMessages.ReadUpdateRoomData(message, ref position);
+                foreach (var room in link.HostedRooms)
+                {
+                    room.Apply(update);
+                }
+                break;
+        }
+    }
+
+    private void Authenticate(RelayLink link, string? key)
+    {
+        var given = Encoding.UTF8.GetBytes(key ?? "");
+        if (!CryptographicOperations.FixedTimeEquals(given, _key))
+        {
+            _log.LogWarning("Link {Link} answered with a wrong authentication key; closing it.", link.Id);
+            _sender.Close(link.Id);
+            return;
+        }
+        link.IsAuthenticated = true;
+        _log.LogInformation("Link {Link} authenticated.", link.Id);
+        SendSignal(link.Id, OpCodes.Authenticated);
+    }
+
+    private void SendSignal(int linkId, OpCodes op)
+    {
+        var position = 0;
+        RelayMessages.WriteSignal(_out, ref position, op);
+        _sender.Send(linkId, _out.AsSpan(0, position), LinkChannel.Control);
+    }
+
+    private void SendIdMessage(int linkId, OpCodes op, int relayId)
+    {
+        var position = 0;
+        if (op == OpCodes.ServerJoined)
+        {
+            RelayMessages.WriteServerJoined(_out, ref position, relayId);
+        }
+        else
+        {
+            RelayMessages.WritePlayerDisconnected(_out, ref position, relayId);
+        }
+        _sender.Send(linkId, _out.AsSpan(0, position), LinkChannel.Control);
+    }
+}

@@ -1,0 +1,82 @@
+using System.Text.Json;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+
+namespace Skein.Server;
+
+/// <summary>A running relay: the message links, the rooms and the HTTP endpoints, started and stopped together.</summary>
+public sealed class RelayHost : IAsyncDisposable
+{
+    /// <summary>The path of the compressed room list.</summary>
+    public const string RoomListPath = "/api/compressed/servers";
+
+    /// <summary>The path of the health endpoint.</summary>
+    public const string HealthPath = "/health";
+
+    private static readonly JsonSerializerOptions RoomJson = new() { IncludeFields = true };
+
+    private readonly RelayOptions _options;
+    private readonly Action<ILoggingBuilder> _logging;
+    private WebApplication? _app;
+    private UdpLinkLayer? _links;
+
+    public RelayHost(RelayOptions options, Action<ILoggingBuilder>? logging = null)
+    {
+        _options = options;
+        _logging = logging ?? (b => b.AddSimpleConsole(o => o.SingleLine = true));
+    }
+
+    /// <summary>The rooms and links, once started.</summary>
+    public RelayCore Core { get; private set; } = null!;
+
+    /// <summary>The bound UDP port of the message links.</summary>
+    public int ServerPort { get; private set; }
+
+    /// <summary>The bound HTTP port.</summary>
+    public int EndpointServerPort { get; private set; }
+
+    /// <summary>Opens the links and the HTTP endpoints; ports of 0 are chosen by the system.</summary>
+    public async Task StartAsync(CancellationToken cancel = default)
+    {
+        var builder = WebApplication.CreateSlimBuilder();
+        builder.Logging.ClearProviders();
+        _logging(builder.Logging);
+        builder.WebHost.UseUrls($"http://{_options.ListenAddress}:{_options.EndpointServerPort}");
+        _app = builder.Build();
+        var log = _app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Skein.Relay");
+
+        _links = new UdpLinkLayer(_options, log);
+        Core = new RelayCore(_options, _links, log);
+        _links.Start(Core);
+        ServerPort = _links.LocalPort;
+
+        _app.MapGet(RoomListPath, () => Results.Text(JsonSerializer.Serialize(Core.PublicRooms(), RoomJson).Compress()));
+        _app.MapGet(HealthPath, () => Results.Json(new { status = "ok", links = Core.LinkCount, rooms = Core.PublicRooms().Length }));
+        await _app.StartAsync(cancel).ConfigureAwait(false);
+
+        var address = _app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+        EndpointServerPort = new Uri(address).Port;
+        Core.AdvertisedServerPort = ServerPort;
+        Core.AdvertisedEndpointPort = EndpointServerPort;
+        log.LogInformation("Relay listening: links on UDP {Address}:{Port}, HTTP on port {HttpPort}.",
+            _options.ListenAddress, ServerPort, EndpointServerPort);
+    }
+
+    /// <summary>Waits until the program is asked to stop (Ctrl+C, SIGTERM).</summary>
+    public Task WaitForShutdownAsync() => _app?.WaitForShutdownAsync() ?? Task.CompletedTask;
+
+    /// <summary>Closes every link and the HTTP endpoints.</summary>
+    public async Task StopAsync()
+    {
+        _links?.Dispose();
+        _links = null;
+        if (_app is not null)
+        {
+            await _app.StopAsync().ConfigureAwait(false);
+            await _app.DisposeAsync().ConfigureAwait(false);
+            _app = null;
+        }
+    }
+
+    public ValueTask DisposeAsync() => new(StopAsync());
+}

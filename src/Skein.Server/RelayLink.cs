@@ -1,0 +1,42 @@
+namespace Skein.Server;
+
+/// <summary>One device's link to the relay and its role there.</summary>
+public sealed class RelayLink
+{
+    private long _windowStart;
+    private int _windowCount;
+
+    public RelayLink(int id, string endpoint)
+    {
+        Id = id;
+        Endpoint = endpoint;
+    }
+
+    /// <summary>The relay id: the link's number towards the devices.</summary>
+    public int Id { get; }
+
+    /// <summary>The remote endpoint as text, for the log.</summary>
+    public string Endpoint { get; }
+
+    /// <summary>Whether the device answered with the right key.</summary>
+    public bool IsAuthenticated { get; set; }
+
+    /// <summary>The rooms this link hosts.</summary>
+    public List<RelayRoom> HostedRooms { get; } = new();
+
+    /// <summary>The room this link is a member of, if any.</summary>
+    public RelayRoom? MemberOf { get; set; }
+
+    /// <summary>Whether a message at this time stays within the per-second budget; the first refusal of a window says so.</summary>
+    public bool CountMessage(long nowMs, int perSecond, out bool firstRefusal)
+    {
+        if (nowMs - _windowStart >= 1000)
+        {
+            _windowStart = nowMs;
+            _windowCount = 0;
+        }
+        _windowCount++;
+        firstRefusal = _windowCount == perSecond + 1;
+        return _windowCount <= perSecond;
+    }
+}

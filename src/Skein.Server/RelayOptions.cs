@@ -1,0 +1,47 @@
+namespace Skein.Server;
+
+/// <summary>Settings of the relay, read from the "Relay" section of appsettings.json and SKEIN_Relay__* variables.</summary>
+public sealed class RelayOptions
+{
+    /// <summary>The configuration section that holds these settings.</summary>
+    public const string Section = "Relay";
+
+    /// <summary>Address the message link and the HTTP endpoints listen on.</summary>
+    public string ListenAddress { get; set; } = "127.0.0.1";
+
+    /// <summary>UDP port of the message link; 0 lets the system choose.</summary>
+    public int ServerPort { get; set; } = 7777;
+
+    /// <summary>HTTP port of the room list and health endpoints; 0 lets the system choose.</summary>
+    public int EndpointServerPort { get; set; } = 8080;
+
+    /// <summary>The address devices reach this relay at, as advertised in the room list.</summary>
+    public string PublicAddress { get; set; } = "127.0.0.1";
+
+    /// <summary>The region advertised in the room list.</summary>
+    public SkeinRegions Region { get; set; } = SkeinRegions.Any;
+
+    /// <summary>Connection key of the reliable-UDP link, as the device's inner transport sends it.</summary>
+    public string ConnectionKey { get; set; } = "Kova";
+
+    /// <summary>The shared key devices must answer with; no built-in value, and never logged.</summary>
+    public string? AuthenticationKey { get; set; }
+
+    /// <summary>Rooms one link may hold open at a time.</summary>
+    public int MaxRoomsPerLink { get; set; } = 1;
+
+    /// <summary>Members one room may hold, whatever the host asks for.</summary>
+    public int MaxMembersPerRoom { get; set; } = 32;
+
+    /// <summary>Rooms the relay holds in total.</summary>
+    public int MaxRooms { get; set; } = 10_000;
+
+    /// <summary>The largest relay message accepted, in bytes.</summary>
+    public int MaxMessageBytes { get; set; } = 64 * 1024;
+
+    /// <summary>Messages accepted per link in one second; the excess is dropped.</summary>
+    public int MaxMessagesPerSecond { get; set; } = 200;
+
+    /// <summary>Seconds without traffic after which the link layer drops a device.</summary>
+    public int LinkTimeoutSeconds { get; set; } = 10;
+}

@@ -1,0 +1,122 @@
+using Kova.Networking;
+
+namespace Skein;
+
+public sealed partial class SkeinTransport
+{
+    private delegate void MessageWriter(byte[] buffer, ref int position);
+
+    /// <summary>Connects to the relay unless the link is already up.</summary>
+    public void ConnectToRelay()
+    {
+        if (_connectedToRelay)
+        {
+            return;
+        }
+        if (useLoadBalancer)
+        {
+            SkeinLog.Warning("The load balancer is not available in this build; connecting to serverIP.");
+        }
+        Connect(serverIP, serverPort);
+    }
+
+    /// <summary>Connects the inner transport to a relay.</summary>
+    public void Connect(string? serverIP, ushort port)
+    {
+        if (clientToServerTransport is SkeinTransport)
+        {
+            throw new InvalidOperationException("Skein | Client to Server Transport cannot be Skein.");
+        }
+        SetTransportPort(port);
+        this.serverIP = serverIP;
+        if (clientToServerTransport is null)
+        {
+            return;
+        }
+        SetupCallbacks();
+        serverStatus = "Connecting to relay...";
+        _clientSendBuffer = new byte[clientToServerTransport.GetMaxPacketSize(ReliableChannel)];
+        if (string.IsNullOrEmpty(serverIP))
+        {
+            SkeinLog.Warning("No relay address is configured.");
+            return;
+        }
+        clientToServerTransport.ClientConnect(serverIP);
+    }
+
+    /// <summary>Closes the relay link, only when authenticated.</summary>
+    public void DisconnectFromRelay()
+    {
+        if (!_isAuthenticated || clientToServerTransport is null)
+        {
+            return;
+        }
+        clientToServerTransport.ClientDisconnect();
+        // An inner transport may not report a close it was asked for; the link is down all the same.
+        if (_connectedToRelay && !clientToServerTransport.ClientConnected())
+        {
+            Disconnected();
+        }
+    }
+
+    /// <summary>Sets the inner transport's port when it has one.</summary>
+    public void SetTransportPort(ushort port)
+    {
+        if (clientToServerTransport is IPortTransport withPort)
+        {
+            withPort.Port = port;
+        }
+    }
+
+    /// <summary>Answers the relay's authentication request with the key.</summary>
+    public void SendAuthKey() => SendToRelay((byte[] b, ref int p) => DeviceMessages.WriteAuthenticationResponse(b, ref p, authenticationKey));
+
+    /// <summary>Sends the heartbeat while the link is up.</summary>
+    public void SendHeartbeat()
+    {
+        if (_connectedToRelay)
+        {
+            SendToRelay((byte[] b, ref int p) => DeviceMessages.WriteHeartbeat(b, ref p));
+        }
+    }
+
+    /// <summary>The device's local IP address as text, or null when it has none.</summary>
+    public string? GetLocalIp() => LocalAddress.GetLocalIPv4();
+
+    private void OnConnectedToRelay()
+    {
+        _connectedToRelay = true;
+        connectedToRelay?.Invoke();
+    }
+
+    private void Disconnected()
+    {
+        _connectedToRelay = false;
+        _isAuthenticated = false;
+        disconnectedFromRelay?.Invoke();
+        serverStatus = "Disconnected from relay.";
+        // Without the link the relay has ended the room and the membership; say so, or the
+        // networking library would wait for a peer that is gone.
+        if (_isClient && !_directConnected)
+        {
+            _isClient = false;
+            OnClientDisconnected();
+        }
+        if (_isServer)
+        {
+            foreach (var relayId in _connectedRelayClients.GetAllKeys().ToList())
+            {
+                var connectionId = _connectedRelayClients.GetByFirst(relayId);
+                _connectedRelayClients.Remove(relayId);
+                OnServerDisconnected(connectionId);
+            }
+        }
+    }
+
+    private void SendToRelay(MessageWriter write, int channelId = ReliableChannel)
+    {
+        var position = 0;
+        write(_clientSendBuffer, ref position);
+        clientToServerTransport!.ClientSend(new ArraySegment<byte>(_clientSendBuffer, 0, position), channelId);
+    }
+}

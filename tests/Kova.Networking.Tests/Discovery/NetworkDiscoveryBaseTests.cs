@@ -1,0 +1,119 @@
+using System.Net;
+using System.Net.Sockets;
+using Kova.Engine;
+using Kova.Networking.Tests.Support;
+
+namespace Kova.Networking.Tests.Discovery;
+
+public sealed class NetworkDiscoveryBaseTests : IDisposable
+{
+    private readonly NetworkFixture _net = new();
+
+    public void Dispose() => _net.Dispose();
+
+    [Fact]
+    public void Two_servers_on_different_ports_both_answer_with_their_address()
+    {
+        var alpha = Advertiser("alpha");
+        var beta = Advertiser("beta");
+        var asker = Asker($"127.0.0.1:{alpha.ListenPort}, 127.0.0.1:{beta.ListenPort}");
+
+        Assert.True(_net.RunUntil(() => asker.Responses.Count >= 2));
+
+        var byName = asker.Responses.ToDictionary(r => r.Response.name!, r => r.From);
+        Assert.Equal(new IPEndPoint(IPAddress.Loopback, alpha.ListenPort), byName["alpha"]);
+        Assert.Equal(new IPEndPoint(IPAddress.Loopback, beta.ListenPort), byName["beta"]);
+        Assert.Equal("id-alpha", asker.Responses.First(r => r.Response.name == "alpha").Response.id);
+    }
+
+    [Fact]
+    public void Requests_repeat_at_the_interval_until_discovery_stops()
+    {
+        var server = Advertiser("alpha");
+        var asker = Asker($"127.0.0.1:{server.ListenPort}");
+        // The interval is in engine time: half a second is fifteen frames.
+        Assert.True(_net.RunUntil(() => server.Requests >= 3));
+        In(asker, asker.StopDiscovery);
+        var answers = asker.Responses.Count;
+        _net.RunFor(0.2);
+
+        Assert.False(asker.isDiscovering);
+        Assert.Equal(answers, asker.Responses.Count);
+    }
+
+    [Fact]
+    public void Foreign_and_broken_datagrams_are_dropped_with_a_log_line_and_answers_go_on()
+    {
+        var server = Advertiser("alpha");
+        var serverApp = server.App;
+        using var log = serverApp.Logger.Capture();
+        using var raw = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
+        var target = new IPEndPoint(IPAddress.Loopback, server.ListenPort);
+        byte[][] junk =
+        [
+            [1, 2, 3],
+            [.. BitConverter.GetBytes(12345L), 0, 0, 0, 0],
+            [.. BitConverter.GetBytes(server.secretHandshake), 9, 9, 9, 9],
+            [.. BitConverter.GetBytes(server.secretHandshake), .. BitConverter.GetBytes(Kova.Networking.Messages.MessageId.Of<ServerInfoRequest>()), 7],
+            new byte[2000],
+        ];
+        foreach (var datagram in junk)
+        {
+            raw.Send(datagram, datagram.Length, target);
+        }
+        Assert.True(_net.RunUntil(() => log.Texts(LogLevel.Warning).Count(t => t.StartsWith("LAN discovery: dropped")) == junk.Length));
+
+        var asker = Asker($"127.0.0.1:{server.ListenPort}");
+        Assert.True(_net.RunUntil(() => asker.Responses.Count >= 1));
+        Assert.Contains(log.Texts(LogLevel.Warning), t => t.EndsWith("wrong handshake."));
+        Assert.Contains(log.Texts(LogLevel.Warning), t => t.EndsWith("too large."));
+    }
+
+    [Fact]
+    public void Settings_come_from_the_deployment()
+    {
+        var app = _net.AddApp(new Dictionary<string, string?>
+        {
+            [DeploymentSettings.LanDiscoveryPort] = "47001",
+            [DeploymentSettings.LanBroadcastAddress] = "127.0.0.1",
+            ["LAN_DISCOVERY_HANDSHAKE"] = "99",
+            ["LAN_DISCOVERY_INTERVAL"] = "2.5",
+        });
+
+        var discovery = NetworkFixture.In(app, () => new SceneObject("discovery").AddComponent(new TestDiscovery()));
+
+        Assert.Equal(47001, discovery.serverBroadcastListenPort);
+        Assert.Equal("127.0.0.1", discovery.broadcastAddress);
+        Assert.Equal(99, discovery.secretHandshake);
+        Assert.Equal(2.5f, discovery.activeDiscoveryInterval);
+    }
+
+    private TestDiscovery Advertiser(string name)
+    {
+        var discovery = Discovery(name, "127.0.0.1");
+        discovery.listenAddress = "127.0.0.1";
+        In(discovery, discovery.AdvertiseServer);
+        Assert.True(discovery.isAdvertising);
+        return discovery;
+    }
+
+    private TestDiscovery Asker(string targets)
+    {
+        var discovery = Discovery("asker", targets);
+        In(discovery, discovery.StartDiscovery);
+        return discovery;
+    }
+
+    private TestDiscovery Discovery(string name, string targets)
+    {
+        var app = _net.AddApp(new Dictionary<string, string?>
+        {
+            [DeploymentSettings.LanDiscoveryPort] = "0",
+            [DeploymentSettings.LanBroadcastAddress] = targets,
+            ["LAN_DISCOVERY_INTERVAL"] = "0.5",
+        });
+        return NetworkFixture.In(app, () => new SceneObject("discovery").AddComponent(new TestDiscovery { name = name }));
+    }
+
+    private static void In(Component component, Action action) => component.App.RunAsCurrent(action);
+}

@@ -1,0 +1,73 @@
+using Kova.Engine;
+using Kova.Networking.Tests.Support;
+
+namespace Kova.Networking.Tests;
+
+public sealed class NetworkAuthenticationTests : IDisposable
+{
+    private readonly NetworkFixture _net = new();
+    private readonly TestNode _server;
+    private readonly ushort _port;
+    private readonly List<string?> _guarded = new();
+    private readonly List<string?> _open = new();
+
+    public NetworkAuthenticationTests()
+    {
+        _server = TestNode.Udp(_net, new PasswordAuthenticator());
+        _port = _server.StartServer();
+        _server.Server.RegisterHandler<TextMessage>((_, m) => _guarded.Add(m.text));
+        _server.Server.RegisterHandler<SequenceMessage>((_, m) => _open.Add(m.index.ToString()), requireAuthentication: false);
+    }
+
+    public void Dispose() => _net.Dispose();
+
+    [Fact]
+    public void An_authenticated_client_reaches_the_guarded_handlers_and_is_reported_connected()
+    {
+        var client = Client(PasswordAuthenticator.Secret);
+
+        Assert.True(_net.RunUntil(() => client.Manager.Calls.Contains("OnClientConnect")));
+        client.Client.Send(new TextMessage("guarded", 1));
+        Assert.True(_net.RunUntil(() => _guarded.Count == 1));
+
+        Assert.Equal(["guarded"], _guarded);
+        Assert.Single(_server.Manager.Connected);
+        Assert.True(_server.Manager.Connected[0].isAuthenticated);
+    }
+
+    [Fact]
+    public void A_client_that_skips_authentication_is_disconnected_by_a_guarded_handler_but_not_by_an_open_one()
+    {
+        var client = Client(password: null);
+        Assert.True(_net.RunUntil(() => client.Client.isConnected && _server.Server.connections.Count == 1));
+        using var log = _server.App.Logger.Capture();
+
+        client.Client.Send(new SequenceMessage { index = 7 });
+        Assert.True(_net.RunUntil(() => _open.Count == 1));
+        client.Client.Send(new TextMessage("sneaky", 2));
+
+        Assert.True(_net.RunUntil(() => !client.Manager.isNetworkActive && _server.Server.connections.Count == 0));
+        Assert.Empty(_guarded);
+        Assert.Equal(["7"], _open);
+        Assert.Empty(_server.Manager.Connected);
+        Assert.DoesNotContain("OnClientConnect", client.Manager.Calls);
+        Assert.Contains(log.Texts(LogLevel.Warning), t => t.Contains("before it was authenticated"));
+    }
+
+    [Fact]
+    public void A_wrong_password_is_rejected()
+    {
+        var client = Client("guess");
+
+        Assert.True(_net.RunUntil(() => !client.Manager.isNetworkActive && _server.Server.connections.Count == 0));
+        Assert.Empty(_server.Manager.Connected);
+        Assert.DoesNotContain("OnClientConnect", client.Manager.Calls);
+    }
+
+    private TestNode Client(string? password)
+    {
+        var client = TestNode.Udp(_net, new PasswordAuthenticator { password = password });
+        client.StartClient(_port);
+        return client;
+    }
+}

@@ -1,0 +1,166 @@
+using Kova.Networking.Tests.Support;
+
+namespace Kova.Networking.Tests;
+
+public sealed class NetworkManagerTests : IDisposable
+{
+    private readonly NetworkFixture _net = new();
+
+    public void Dispose() => _net.Dispose();
+
+    [Theory]
+    [InlineData("udp")]
+    [InlineData("tcp")]
+    public void Server_and_three_clients_exchange_messages_both_ways(string kind)
+    {
+        var server = TestNode.Of(kind, _net);
+        var received = new List<(int Connection, TextMessage Message)>();
+        var port = server.StartServer();
+        server.Server.RegisterHandler<TextMessage>((conn, msg) => received.Add((conn.connectionId, msg)));
+        var clients = Enumerable.Range(0, 3).Select(_ => TestNode.Of(kind, _net)).ToList();
+        var inbox = clients.Select(_ => new List<TextMessage>()).ToList();
+        for (var i = 0; i < clients.Count; i++)
+        {
+            var box = inbox[i];
+            clients[i].Client.RegisterHandler<TextMessage>(box.Add);
+            clients[i].StartClient(port);
+        }
+
+        Assert.True(_net.RunUntil(() => clients.All(c => c.Manager.Calls.Contains("OnClientConnect")) && server.Server.connections.Count == 3));
+        for (var i = 0; i < clients.Count; i++)
+        {
+            clients[i].Client.Send(new TextMessage("hello from " + i, i));
+        }
+        Assert.True(_net.RunUntil(() => received.Count == 3));
+        server.Server.SendToAll(new TextMessage("to all", 42));
+        Assert.True(_net.RunUntil(() => inbox.All(b => b.Count == 1)));
+
+        Assert.Equal(["hello from 0", "hello from 1", "hello from 2"], received.Select(r => r.Message.text).Order());
+        Assert.Equal(3, received.Select(r => r.Connection).Distinct().Count());
+        Assert.All(inbox, b => Assert.Equal(new TextMessage("to all", 42), b[0]));
+        Assert.All(server.Server.connections.Values, c => Assert.Equal("127.0.0.1", c.address));
+        Assert.Equal(3, server.Manager.Connected.Count);
+        Assert.All(clients, c => Assert.Equal(["OnStartClient", "OnClientConnect"], c.Manager.Calls));
+    }
+
+    [Fact]
+    public void Reliable_udp_numbers_server_connections_from_one_million_and_one()
+    {
+        var server = TestNode.Udp(_net);
+        var port = server.StartServer();
+        var a = TestNode.Udp(_net);
+        var b = TestNode.Udp(_net);
+        a.StartClient(port);
+        b.StartClient(port);
+
+        Assert.True(_net.RunUntil(() => server.Server.connections.Count == 2));
+
+        Assert.Equal([1_000_001, 1_000_002], server.Server.connections.Keys.Order());
+    }
+
+    [Theory]
+    [InlineData("udp")]
+    [InlineData("tcp")]
+    public void Ten_thousand_reliable_messages_arrive_complete_and_in_order(string kind)
+    {
+        const int count = 10_000;
+        var server = TestNode.Of(kind, _net);
+        var port = server.StartServer();
+        var atServer = new List<int>(count);
+        server.Server.RegisterHandler<SequenceMessage>((_, m) => atServer.Add(m.index));
+        var client = TestNode.Of(kind, _net);
+        var atClient = new List<int>(count);
+        client.Client.RegisterHandler<SequenceMessage>(m => atClient.Add(m.index));
+        client.StartClient(port);
+        Assert.True(_net.RunUntil(() => client.Client.isConnected && server.Server.connections.Count == 1));
+
+        for (var i = 0; i < count; i++)
+        {
+            client.Client.Send(new SequenceMessage { index = i });
+            server.Server.SendToAll(new SequenceMessage { index = i });
+        }
+
+        Assert.True(_net.RunUntil(() => atServer.Count == count && atClient.Count == count, 30));
+        Assert.Equal(Enumerable.Range(0, count), atServer);
+        Assert.Equal(Enumerable.Range(0, count), atClient);
+    }
+
+    [Fact]
+    public void A_client_that_vanishes_is_reported_disconnected_within_the_time_out()
+    {
+        const int timeoutMs = 500;
+        var server = TestNode.Udp(_net, timeoutMs: timeoutMs);
+        var port = server.StartServer();
+        var client = TestNode.Udp(_net, timeoutMs: timeoutMs);
+        client.StartClient(port);
+        Assert.True(_net.RunUntil(() => server.Server.connections.Count == 1));
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+
+        ((Kova.Networking.Transports.ReliableUdpTransport)client.Transport).ClientVanish();
+
+        Assert.True(_net.RunUntil(() => server.Manager.Disconnected.Count == 1, seconds: 5));
+        // Loose bound: the transport counts the time-out from the last packet it got.
+        Assert.InRange(watch.Elapsed.TotalMilliseconds, timeoutMs / 2, timeoutMs * 4);
+        Assert.Empty(server.Server.connections);
+    }
+
+    [Theory]
+    [InlineData("udp")]
+    [InlineData("tcp")]
+    public void A_stopped_server_makes_its_clients_stop(string kind)
+    {
+        var server = TestNode.Of(kind, _net);
+        var port = server.StartServer();
+        var client = TestNode.Of(kind, _net);
+        client.StartClient(port);
+        Assert.True(_net.RunUntil(() => client.Client.isConnected));
+
+        server.Do(server.Manager.StopServer);
+
+        Assert.True(_net.RunUntil(() => !client.Manager.isNetworkActive, seconds: 15));
+        Assert.Equal(["OnStartClient", "OnClientConnect", "OnClientDisconnect", "OnStopClient"], client.Manager.Calls);
+        Assert.Equal(["OnStartServer", "OnServerConnect", "OnStopServer"], server.Manager.Calls);
+        Assert.False(server.Transport.ServerActive());
+    }
+
+    [Theory]
+    [InlineData("udp")]
+    [InlineData("tcp")]
+    public void A_client_with_nobody_to_connect_to_stops(string kind)
+    {
+        var nobody = TestNode.Of(kind, _net);
+        var port = nobody.StartServer();
+        nobody.Do(nobody.Manager.StopServer);
+        var client = TestNode.Of(kind, _net);
+
+        client.StartClient(port);
+
+        Assert.True(_net.RunUntil(() => !client.Manager.isNetworkActive, seconds: 15));
+        Assert.Equal(["OnStartClient", "OnClientDisconnect", "OnStopClient"], client.Manager.Calls);
+    }
+
+    [Fact]
+    public void The_singleton_is_the_manager_of_the_current_application()
+    {
+        var first = TestNode.Udp(_net);
+        var second = TestNode.Udp(_net);
+
+        Assert.Same(first.Manager, NetworkFixture.In(first.App, () => NetworkManager.singleton));
+        Assert.Same(second.Manager, NetworkFixture.In(second.App, () => NetworkManager.singleton));
+    }
+
+    [Fact]
+    public void A_message_over_the_size_limit_is_refused_to_its_sender()
+    {
+        var server = TestNode.Udp(_net);
+        var port = server.StartServer();
+        var client = TestNode.Udp(_net);
+        client.Manager.maxMessageSize = 100;
+        client.StartClient(port);
+        Assert.True(_net.RunUntil(() => client.Client.isConnected));
+
+        var error = Assert.Throws<InvalidOperationException>(() => client.Client.Send(new TextMessage(new string('x', 200), 1)));
+
+        Assert.Contains("TextMessage", error.Message);
+    }
+}

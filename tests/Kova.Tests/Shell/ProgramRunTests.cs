@@ -1,0 +1,57 @@
+using Kova.Engine;
+
+namespace Kova.Tests.Shell;
+
+public sealed class ProgramRunTests
+{
+    [Fact]
+    public void Headless_the_program_runs_its_frames_and_exits_cleanly()
+    {
+        var (code, output) = KovaProcess.Run(false, "--headless", "--frames", "5");
+
+        Assert.True(code == 0, output);
+        Assert.Contains("Kova ran 5 frames without a window.", output);
+    }
+
+    [Fact]
+    public void An_unknown_option_stops_the_program_with_the_usage()
+    {
+        var (code, output) = KovaProcess.Run(false, "--colour", "red");
+
+        Assert.Equal(2, code);
+        Assert.Contains("Unknown option \"--colour\".", output);
+        Assert.Contains("Usage: Kova", output);
+    }
+
+    [WindowFact]
+    public void The_window_opens_draws_the_placeholder_and_saves_a_screenshot()
+    {
+        var shot = Path.Combine(Path.GetTempPath(), $"kova-shot-{Guid.NewGuid():N}.png");
+        try
+        {
+            var (code, output) = KovaProcess.Run(true, "--frames", "10", "--screenshot", shot, "--window", "960x540");
+
+            Assert.True(code == 0, output);
+            var image = ImageData.FromFile(shot);
+            Assert.Equal((960, 540), (image.Width, image.Height));
+            foreach (var (x, y) in new[] { (0, 0), (959, 0), (0, 539), (959, 539), (480, 20) })
+            {
+                Assert.Equal(PlaceholderScreen.Background.ToHex(), image.GetPixel(x, y).ToHex());
+            }
+            // The title is drawn in light text across the middle.
+            var light = 0;
+            for (var x = 0; x < image.Width; x++)
+            {
+                for (var y = image.Height / 3; y < image.Height / 2; y++)
+                {
+                    light += image.GetPixel(x, y).R > 0.8f ? 1 : 0;
+                }
+            }
+            Assert.True(light > 500, $"only {light} light pixels where the title should be");
+        }
+        finally
+        {
+            File.Delete(shot);
+        }
+    }
+}

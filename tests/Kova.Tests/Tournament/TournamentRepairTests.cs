@@ -1,0 +1,112 @@
+using Kova.Engine;
+using Kova.Tests.Core;
+
+namespace Kova.Tests.Tournament;
+
+/// <summary>Tournaments from storage, files and peers are made usable before anything uses them.</summary>
+public sealed class TournamentRepairTests : IDisposable
+{
+    private const string Level = "<Levels><TournamentLevel><SmallBlind>1</SmallBlind><Duration>10</Duration></TournamentLevel></Levels>";
+
+    private readonly FreshApplication _app = new();
+
+    public void Dispose() => _app.Dispose();
+
+    private static TournamentManager Library => TournamentManager.Instance;
+
+    private static string Entry(string id, string body) => $"<Tournament><Id>{id}</Id><Name>{id}</Name>{body}</Tournament>";
+
+    private string ExportFile(params string[] tournaments)
+    {
+        var path = Path.Combine(_app.DataFolder, "import.xml");
+        File.WriteAllText(path, "<?xml version=\"1.0\" encoding=\"us-ascii\"?><TournamentExportData><Version>1.7.9.0</Version><Tournaments>"
+            + string.Concat(tournaments) + "</Tournaments></TournamentExportData>");
+        return path;
+    }
+
+    [Fact]
+    public void A_stored_tournament_without_percentages_or_with_a_zero_step_can_be_used_and_saved()
+    {
+        Preferences.SetString("kova_tournaments", "<ArrayOfTournament>" + Entry("a", "<PriceRoundingFactor>0</PriceRoundingFactor><NbEntries>3</NbEntries><BuyInPrice>500</BuyInPrice>") + "</ArrayOfTournament>");
+
+        Library.LoadTournaments();
+        var t = Library.GetTournament(0);
+
+        Assert.Empty(t.PayOutPercentages);
+        Assert.Equal(1, t.PriceRoundingFactor);
+        Assert.Equal(0, t.TotalPrize);
+        Library.SaveTournaments();
+        Assert.Contains("<PayOutPercentages />", Preferences.GetString("kova_tournaments"));
+    }
+
+    [Fact]
+    public void A_zero_step_becomes_one_so_payouts_stay_numbers()
+    {
+        var t = new Kova.Tournament { NbEntries = 10, BuyInPrice = 100, PayOutPercentages = [50, 50], PriceRoundingFactor = 0, Levels = [new()] };
+
+        Assert.Null(t.MakeUsable());
+
+        Assert.Equal(5, t.GetPayoutAtIndex(1));
+        Assert.Equal(5, t.GetPayoutAtIndex(0));
+    }
+
+    [Fact]
+    public void Unusable_or_unreadable_tournaments_of_an_import_are_skipped_with_a_log_line()
+    {
+        var path = ExportFile(
+            Entry("no-levels", "<PayOutPercentages><float>100</float></PayOutPercentages>"),
+            Entry("empty-levels", "<Levels />"),
+            Entry("huge", Level + "<NumberOfPaidPositions>2000000000</NumberOfPaidPositions>"),
+            Entry("many", Level + "<PayOutPercentages>" + string.Concat(Enumerable.Repeat("<float>0</float>", 1001)) + "</PayOutPercentages>"),
+            Entry("bad-number", Level + "<BuyInPrice>lots</BuyInPrice>"),
+            Entry("good", Level + "<PayOutPercentages><float>100</float></PayOutPercentages>"),
+            Entry("no-percentages", Level));
+
+        Assert.True(Library.ImportTournaments(path));
+
+        Assert.Equal(["good", "no-percentages"], Library.Tournaments.Select(t => t.Id));
+        Assert.Empty(Library.GetTournament(1).PayOutPercentages);
+        var warnings = _app.Log.Texts(LogLevel.Warning).ToList();
+        Assert.Equal(5, warnings.Count);
+        Assert.Contains(warnings, w => w.Contains("\"no-levels\"") && w.EndsWith("it has no levels."));
+        Assert.Contains(warnings, w => w.Contains("\"many\"") && w.EndsWith("it has more than 1000 paid places."));
+    }
+
+    [Theory]
+    [InlineData("good", true)]
+    [InlineData("no levels", false)]
+    [InlineData("huge", false)]
+    [InlineData("not xml", false)]
+    [InlineData("other root", false)]
+    public void A_tournament_from_a_peer_is_refused_when_it_cannot_be_used(string kind, bool accepted)
+    {
+        var text = kind switch
+        {
+            "good" => XmlSerializer.SerializeToXml(Kova.Tournament.CreateDefault()),
+            "no levels" => "<Tournament><PayOutPercentages /></Tournament>",
+            "huge" => "<Tournament>" + Level + "<NumberOfPaidPositions>100000000</NumberOfPaidPositions></Tournament>",
+            "other root" => "<Settings />",
+            _ => "{ \"json\": true }",
+        };
+
+        Assert.Equal(accepted, TournamentManager.TryReadTournament(text, out var tournament));
+
+        Assert.Equal(accepted, tournament is not null);
+        Assert.Equal(accepted ? 0 : 1, _app.Log.Texts(LogLevel.Warning).Count());
+    }
+
+    [Fact]
+    public void An_unreadable_stored_library_is_copied_aside_and_the_list_stays()
+    {
+        var existing = Library.CreateNewTournament();
+        const string stored = "<ArrayOfTournament><Tournament><NbEntries>many</NbEntries></Tournament></ArrayOfTournament>";
+        Preferences.SetString("kova_tournaments", stored);
+
+        Library.LoadTournaments();
+
+        Assert.Equal([existing], Library.Tournaments);
+        var copy = Assert.Single(Directory.GetFiles(_app.DataFolder, "unreadable-kova_tournaments-*.xml"));
+        Assert.Equal(stored, File.ReadAllText(copy));
+        Assert.StartsWith("The stored \"kova_tournaments\" could not be read", Assert.Single(_app.Errors));
+    }
+}

@@ -1,0 +1,65 @@
+using System.Text.Json;
+using Skein.Server.Tests.Support;
+
+namespace Skein.Server.Tests;
+
+public class RelayHostTests
+{
+    private static readonly HttpClient Http = new();
+
+    [Fact]
+    public async Task A_device_authenticates_hosts_a_room_and_finds_it_in_the_http_room_list()
+    {
+        await using var relay = await RelayFixture.StartAsync();
+        using var device = new RawDevice(relay.Host.ServerPort);
+        Assert.Equal(new[] { (byte)OpCodes.AuthenticationRequest }, device.Next());
+        device.Send((byte[] b, ref int p) => DeviceMessages.WriteAuthenticationResponse(b, ref p, FakeLinks.Key));
+        Assert.Equal(new[] { (byte)OpCodes.Authenticated }, device.Next());
+        device.Send(new byte[] { DeviceMessages.Heartbeat });
+        device.Send((byte[] b, ref int p) =>
+            DeviceMessages.WriteCreateRoom(b, ref p, new CreateRoomRequest(10, "Friday", true, "Map 1", false, "0.0.0.0", false, 1)));
+        var created = device.Next();
+        var position = 1;
+        var code = SkeinTools.ReadString(created, ref position);
+
+        var rooms = JsonUtilityHelper.FromJson<Room>((await Http.GetStringAsync(relay.RoomListUrl)).Decompress());
+        var room = Assert.Single(rooms);
+        Assert.Equal(code, room.serverId);
+        Assert.Equal(relay.Host.ServerPort, room.relayInfo!.port);
+        Assert.Equal(relay.Host.EndpointServerPort, room.relayInfo.endpointPort);
+        Assert.DoesNotContain(relay.Log.Lines, l => l.Contains(FakeLinks.Key, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task A_wrong_authentication_key_closes_the_link()
+    {
+        await using var relay = await RelayFixture.StartAsync();
+        using var device = new RawDevice(relay.Host.ServerPort);
+        device.Next();
+        device.Send((byte[] b, ref int p) => DeviceMessages.WriteAuthenticationResponse(b, ref p, "guess"));
+        device.PollUntil(() => device.Disconnected);
+        Assert.Empty(device.Received);
+    }
+
+    [Fact]
+    public async Task A_link_with_the_wrong_connection_key_is_refused()
+    {
+        await using var relay = await RelayFixture.StartAsync(o => o.ConnectionKey = "Other");
+        using var device = new RawDevice(relay.Host.ServerPort, "Kova");
+        device.PollUntil(() => device.Disconnected);
+        Assert.False(device.Connected);
+    }
+
+    [Fact]
+    public async Task The_health_endpoint_counts_links_and_rooms()
+    {
+        await using var relay = await RelayFixture.StartAsync();
+        using var device = new RawDevice(relay.Host.ServerPort);
+        device.Next();
+        var body = await Http.GetStringAsync($"http://127.0.0.1:{relay.Host.EndpointServerPort}{RelayHost.HealthPath}");
+        using var json = JsonDocument.Parse(body);
+        Assert.Equal("ok", json.RootElement.GetProperty("status").GetString());
+        Assert.Equal(1, json.RootElement.GetProperty("links").GetInt32());
+        Assert.Equal(0, json.RootElement.GetProperty("rooms").GetInt32());
+    }
+}

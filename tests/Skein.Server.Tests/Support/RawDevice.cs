@@ -1,0 +1,77 @@
+using System.Net;
+using System.Net.Sockets;
+using LiteNetLib;
+
+namespace Skein.Server.Tests.Support;
+
+/// <summary>A bare reliable-UDP link to a relay, polled by hand, that collects the relay's messages.</summary>
+internal sealed class RawDevice : INetEventListener, IDisposable
+{
+    private readonly NetManager _net;
+    private NetPeer? _peer;
+
+    public RawDevice(int port, string connectionKey = "Kova")
+    {
+        _net = new NetManager(this) { ChannelsCount = 4, IPv6Enabled = false };
+        _net.Start(IPAddress.Loopback, IPAddress.IPv6Loopback, 0);
+        _net.Connect("127.0.0.1", port, connectionKey);
+    }
+
+    public List<byte[]> Received { get; } = new();
+
+    public bool Connected { get; private set; }
+
+    public bool Disconnected { get; private set; }
+
+    public void Send(byte[] message) => _peer!.Send(message, 0, DeliveryMethod.ReliableOrdered);
+
+    public void Send(FakeLinks.Writer write) => Send(FakeLinks.Write(write));
+
+    /// <summary>Polls until the condition holds; fails after five seconds.</summary>
+    public void PollUntil(Func<bool> condition)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(5);
+        while (!condition())
+        {
+            Assert.True(DateTime.UtcNow < deadline, "The relay did not answer in time.");
+            _net.PollEvents();
+            Thread.Sleep(2);
+        }
+    }
+
+    /// <summary>Waits for the next message and returns it.</summary>
+    public byte[] Next()
+    {
+        PollUntil(() => Received.Count > 0);
+        var message = Received[0];
+        Received.RemoveAt(0);
+        return message;
+    }
+
+    public void OnPeerConnected(NetPeer peer)
+    {
+        _peer = peer;
+        Connected = true;
+    }
+
+    public void OnPeerDisconnected(NetPeer peer, DisconnectInfo disconnectInfo) => Disconnected = true;
+
+    public void OnNetworkReceive(NetPeer peer, NetPacketReader reader, byte channelNumber, DeliveryMethod deliveryMethod) =>
+        Received.Add(reader.GetRemainingBytes());
+
+    public void OnNetworkError(IPEndPoint endPoint, SocketError socketError) { }
+
+    public void OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType) { }
+
+    public void OnNetworkLatencyUpdate(NetPeer peer, int latency) { }
+
+    public void OnConnectionRequest(ConnectionRequest request) => request.Reject();
+
+    public void OnMessageDelivered(NetPeer peer, object userData) { }
+
+    public void OnNtpResponse(LiteNetLib.Utils.NtpPacket packet) { }
+
+    public void OnPeerAddressChanged(NetPeer peer, IPEndPoint previousAddress) { }
+
+    public void Dispose() => _net.Stop();
+}

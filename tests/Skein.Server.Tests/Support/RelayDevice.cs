@@ -1,0 +1,58 @@
+using Kova.Engine;
+using Kova.Engine.Backends.Headless;
+using Kova.Networking.Transports;
+
+namespace Skein.Server.Tests.Support;
+
+/// <summary>One application with a relay transport over reliable UDP to a relay, and a recorder in place of the networking library.</summary>
+internal sealed class RelayDevice
+{
+    private readonly List<string> _events = new();
+
+    public RelayDevice(Application app, string folder)
+    {
+        App = app;
+        Folder = folder;
+        Logs = app.Logger.Capture();
+        app.RunAsCurrent(() =>
+        {
+            var obj = new SceneObject("relay");
+            Inner = obj.AddComponent(new ReliableUdpTransport { disconnectTimeoutMs = 2000, reconnectDelayMs = 100, maxConnectAttempts = 5 });
+            Skein = obj.AddComponent(new SkeinTransport { clientToServerTransport = Inner });
+        });
+        Skein.OnClientConnected = () => _events.Add("client connected");
+        Skein.OnClientDataReceived = (data, channel) => _events.Add($"client data {Convert.ToHexString(data)}");
+        Skein.OnClientDisconnected = () => _events.Add("client disconnected");
+        Skein.OnServerConnected = id => _events.Add($"server connected {id}");
+        Skein.OnServerDataReceived = (id, data, channel) => _events.Add($"server data {id} {Convert.ToHexString(data)}");
+        Skein.OnServerDisconnected = id => _events.Add($"server disconnected {id}");
+        // The networking library calls the client updates every frame, also on a host.
+        app.AddEarlyUpdate(() => Skein.ClientEarlyUpdate());
+        app.AddLateUpdate(() => Skein.ClientLateUpdate());
+    }
+
+    public Application App { get; }
+
+    public string Folder { get; }
+
+    public LogCapture Logs { get; }
+
+    public ReliableUdpTransport Inner { get; private set; } = null!;
+
+    public SkeinTransport Skein { get; private set; } = null!;
+
+    public IReadOnlyList<string> Events => _events;
+
+    public bool Has(string line) => _events.Contains(line);
+
+    public void Do(Action action) => App.RunAsCurrent(action);
+
+    public static Application NewApp(string folder, IReadOnlyDictionary<string, string?> deployment) =>
+        new(new HeadlessPlatform(), new ApplicationOptions
+        {
+            DataFolder = folder,
+            LogToConsole = false,
+            ReadEnvironment = false,
+            DeploymentOverrides = deployment,
+        });
+}

@@ -1,0 +1,31 @@
+using Microsoft.Extensions.Logging;
+
+namespace Skein.Server.Tests.Support;
+
+/// <summary>An in-process relay on loopback with system-chosen ports, stopped with the test.</summary>
+internal sealed class RelayFixture : IAsyncDisposable
+{
+    private RelayFixture(RelayHost host, ListLogger log)
+    {
+        Host = host;
+        Log = log;
+    }
+
+    public RelayHost Host { get; }
+
+    public ListLogger Log { get; }
+
+    public string RoomListUrl => $"http://127.0.0.1:{Host.EndpointServerPort}{RelayHost.RoomListPath}";
+
+    public static async Task<RelayFixture> StartAsync(Action<RelayOptions>? configure = null)
+    {
+        var options = new RelayOptions { ServerPort = 0, EndpointServerPort = 0, AuthenticationKey = FakeLinks.Key };
+        configure?.Invoke(options);
+        var log = new ListLogger();
+        var host = new RelayHost(options, logging => logging.AddProvider(log));
+        await host.StartAsync();
+        return new RelayFixture(host, log);
+    }
+
+    public ValueTask DisposeAsync() => Host.DisposeAsync();
+}

@@ -1,0 +1,84 @@
+using System.Diagnostics;
+using System.Globalization;
+using Kova.Engine;
+
+namespace Skein.Server.Tests.Support;
+
+/// <summary>An in-process relay on loopback and devices that reach it, stepped in turn on the test's thread.</summary>
+internal sealed class RelayWorld : IAsyncDisposable
+{
+    private readonly List<RelayDevice> _devices = new();
+
+    private RelayWorld(RelayFixture relay) => Relay = relay;
+
+    public RelayFixture Relay { get; }
+
+    public static async Task<RelayWorld> StartAsync() => new(await RelayFixture.StartAsync());
+
+    /// <summary>A device whose deployment settings point at the relay, with the right key unless another is given.</summary>
+    public RelayDevice AddDevice(string key = FakeLinks.Key)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "skein-relay-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        var app = RelayDevice.NewApp(folder, new Dictionary<string, string?>
+        {
+            [DeploymentSettings.RelayHost] = "127.0.0.1",
+            [DeploymentSettings.RelayPort] = Relay.Host.ServerPort.ToString(CultureInfo.InvariantCulture),
+            [DeploymentSettings.RelayEndpointPort] = Relay.Host.EndpointServerPort.ToString(CultureInfo.InvariantCulture),
+            [DeploymentSettings.RelayAuthenticationKey] = key,
+        });
+        var device = new RelayDevice(app, folder);
+        _devices.Add(device);
+        return device;
+    }
+
+    /// <summary>A device that has linked and authenticated, with its first room list in.</summary>
+    public RelayDevice AddAuthenticatedDevice()
+    {
+        var device = AddDevice();
+        var listed = false;
+        device.Skein.serverListUpdated += () => listed = true;
+        RunUntil(() => device.Skein.IsAuthenticated() && listed);
+        return device;
+    }
+
+    /// <summary>Steps every device until the condition holds; fails after ten seconds.</summary>
+    public void RunUntil(Func<bool> condition, string? what = null)
+    {
+        var watch = Stopwatch.StartNew();
+        while (!condition())
+        {
+            Assert.True(watch.Elapsed.TotalSeconds < 10, "Timed out waiting" + (what is null ? "." : " for " + what));
+            foreach (var device in _devices)
+            {
+                device.App.Step(1f / 30);
+            }
+            Thread.Sleep(1);
+        }
+    }
+
+    /// <summary>Steps every device for a while of real time.</summary>
+    public void RunFor(double seconds)
+    {
+        var watch = Stopwatch.StartNew();
+        RunUntil(() => watch.Elapsed.TotalSeconds >= seconds);
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        foreach (var device in _devices)
+        {
+            device.Logs.Dispose();
+            device.App.Shutdown();
+            try
+            {
+                Directory.Delete(device.Folder, recursive: true);
+            }
+            catch (IOException)
+            {
+                // A folder still held open is left to the temporary-file cleanup.
+            }
+        }
+        await Relay.DisposeAsync();
+    }
+}

@@ -1,0 +1,120 @@
+using Kova.Engine;
+using Skein.Server.Tests.Support;
+
+namespace Skein.Server.Tests;
+
+public class TransportAgainstRelayTests
+{
+    private static string HostRoom(RelayWorld world, RelayDevice host)
+    {
+        host.Do(host.Skein.ServerStart);
+        world.RunUntil(() => host.Skein.serverId.Length == 5, "the room code");
+        return host.Skein.serverId;
+    }
+
+    private static void Join(RelayWorld world, RelayDevice member, string code)
+    {
+        var listed = false;
+        member.Skein.serverListUpdated += () => listed = true;
+        member.Do(() => member.Skein.RequestServerList(SkeinRegions.Any));
+        world.RunUntil(() => listed, "a fresh room list");
+        Assert.NotNull(member.Skein.GetServerForID(code));
+        member.Do(() => member.Skein.ClientConnect(code));
+        world.RunUntil(() => member.Has("client connected"), "the join");
+    }
+
+    [Fact]
+    public async Task A_device_with_the_right_key_is_authenticated_and_one_with_a_wrong_key_is_cut_off()
+    {
+        await using var world = await RelayWorld.StartAsync();
+        var good = world.AddAuthenticatedDevice();
+        Assert.Equal("Authenticated! Good to go!", good.Skein.serverStatus);
+
+        var bad = world.AddDevice(key: "not-the-key");
+        world.RunUntil(() => bad.Skein.serverStatus == "Disconnected from relay.", "the relay to close the link");
+        Assert.False(bad.Skein.IsAuthenticated());
+        Assert.False(bad.Skein.Available());
+        Assert.DoesNotContain(world.Relay.Log.Lines, l => l.Contains("not-the-key", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task Two_members_join_a_hosted_room_by_its_code_and_data_flows_both_ways()
+    {
+        await using var world = await RelayWorld.StartAsync();
+        var host = world.AddAuthenticatedDevice();
+        var first = world.AddAuthenticatedDevice();
+        var second = world.AddAuthenticatedDevice();
+        var code = HostRoom(world, host);
+
+        Join(world, first, code);
+        Join(world, second, code);
+        world.RunUntil(() => host.Has("server connected 2"), "both members at the host");
+        Assert.Equal(new[] { "server connected 1", "server connected 2" }, host.Events);
+        Assert.NotEqual(host.Skein.ServerGetClientAddress(1), host.Skein.ServerGetClientAddress(2));
+        Assert.Equal("?", host.Skein.ServerGetClientAddress(3));
+
+        first.Do(() => first.Skein.ClientSend(new ArraySegment<byte>(new byte[] { 0xA1 })));
+        second.Do(() => second.Skein.ClientSend(new ArraySegment<byte>(new byte[] { 0xB2 })));
+        host.Do(() => host.Skein.ServerSend(2, new ArraySegment<byte>(new byte[] { 0xC3, 0xC4 })));
+        world.RunUntil(() => host.Has("server data 1 A1") && host.Has("server data 2 B2") && second.Has("client data C3C4"), "the data");
+        Assert.DoesNotContain(first.Events, e => e.StartsWith("client data", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task A_kicked_member_is_disconnected_on_both_sides()
+    {
+        await using var world = await RelayWorld.StartAsync();
+        var host = world.AddAuthenticatedDevice();
+        var member = world.AddAuthenticatedDevice();
+        Join(world, member, HostRoom(world, host));
+        world.RunUntil(() => host.Has("server connected 1"));
+
+        host.Do(() => host.Skein.ServerDisconnect(1));
+        world.RunUntil(() => member.Has("client disconnected") && host.Has("server disconnected 1"), "the kick");
+        Assert.False(member.Skein.ClientConnected());
+    }
+
+    [Fact]
+    public async Task When_the_host_stops_its_members_are_disconnected_and_the_room_leaves_the_list()
+    {
+        await using var world = await RelayWorld.StartAsync();
+        var host = world.AddAuthenticatedDevice();
+        var member = world.AddAuthenticatedDevice();
+        var code = HostRoom(world, host);
+        Join(world, member, code);
+
+        host.Do(host.Skein.ServerStop);
+        world.RunUntil(() => member.Has("client disconnected"), "the room to close");
+        Assert.Empty(world.Relay.Host.Core.PublicRooms());
+
+        host.Do(host.Skein.ServerStart);
+        world.RunUntil(() => host.Skein.serverId != code && host.Skein.serverId.Length == 5, "a new room");
+        Join(world, member, host.Skein.serverId);
+        world.RunUntil(() => host.Events.Count(e => e == "server connected 1") == 2, "the member at the new room as 1");
+    }
+
+    [Fact]
+    public async Task When_the_relay_goes_away_members_and_hosts_report_their_connections_gone()
+    {
+        var world = await RelayWorld.StartAsync();
+        try
+        {
+            var host = world.AddAuthenticatedDevice();
+            var member = world.AddAuthenticatedDevice();
+            Join(world, member, HostRoom(world, host));
+            world.RunUntil(() => host.Has("server connected 1"));
+
+            await world.Relay.Host.StopAsync();
+            world.RunUntil(() => member.Has("client disconnected") && host.Has("server disconnected 1"), "the link drop");
+            Assert.False(host.Skein.Available());
+
+            member.Do(() => member.Skein.ClientConnect("ABCDE"));
+            Assert.Equal("client disconnected", member.Events[^1]);
+            Assert.Contains("Skein | Not connected to relay!", member.Logs.Texts(LogLevel.Warning));
+        }
+        finally
+        {
+            await world.DisposeAsync();
+        }
+    }
+}
