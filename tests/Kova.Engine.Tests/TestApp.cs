@@ -3,11 +3,14 @@ using Kova.Engine.Backends.Headless;
 
 namespace Kova.Engine.Tests;
 
-/// <summary>A headless application with a fresh data folder, removed again on dispose.</summary>
+/// <summary>A headless application with a fresh data folder (removed again on dispose) or a given one.</summary>
 internal sealed class TestApp : IDisposable
 {
+    private readonly bool _ownsFolder;
+
     public TestApp(IReadOnlyDictionary<string, string?>? deployment = null, string? dataFolder = null)
     {
+        _ownsFolder = dataFolder is null;
         DataFolder = dataFolder ?? Directory.CreateTempSubdirectory("kova-test-").FullName;
         App = new Application(Platform, new ApplicationOptions
         {
@@ -51,6 +54,10 @@ internal sealed class TestApp : IDisposable
     public void Dispose()
     {
         App.Dispose();
+        if (!_ownsFolder)
+        {
+            return;
+        }
         try
         {
             Directory.Delete(DataFolder, recursive: true);

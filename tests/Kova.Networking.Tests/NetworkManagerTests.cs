@@ -113,7 +113,8 @@ public sealed class NetworkManagerTests : IDisposable
         var port = server.StartServer();
         var client = TestNode.Of(kind, _net);
         client.StartClient(port);
-        Assert.True(_net.RunUntil(() => client.Client.isConnected));
+        // Both ends must have seen the connection before the server stops.
+        Assert.True(_net.RunUntil(() => client.Client.isConnected && server.Server.connections.Count == 1));
 
         server.Do(server.Manager.StopServer);
 

@@ -73,6 +73,9 @@ public sealed class AudioClip
         return FromBytes(File.ReadAllBytes(path), type, Path.GetFileNameWithoutExtension(path));
     }
 
+    /// <summary>Decodes a file off the main thread; a task waits on the result.</summary>
+    public static BackgroundWork<AudioClip> StartLoading(string path) => BackgroundWork.Run(() => FromFile(path));
+
     /// <summary>Decodes the bytes of an audio file of the given type.</summary>
     /// <exception cref="InvalidDataException">The bytes do not decode, or the sound is too long.</exception>
     public static AudioClip FromBytes(byte[] data, AudioType type, string name = "")

@@ -55,6 +55,9 @@ public sealed class ImageData
         return FromBytes(File.ReadAllBytes(path));
     }
 
+    /// <summary>Decodes a file off the main thread; a task waits on the result.</summary>
+    public static BackgroundWork<ImageData> StartLoading(string path) => BackgroundWork.Run(() => FromFile(path));
+
     /// <summary>Decodes the bytes of a PNG or JPEG picture; the format is read from the data, not a name.</summary>
     /// <exception cref="InvalidDataException">The bytes are not a PNG or JPEG picture, or do not decode.</exception>
     public static ImageData FromBytes(byte[] data)

@@ -48,6 +48,7 @@ public sealed class PreferenceStore
     public void DeleteKey(string key) => _dirty |= _values.Remove(key);
 
     /// <summary>Writes the values to disk if anything changed since the last flush.</summary>
+    /// <remarks>A failed write (full disk, no rights) is logged and leaves the old file whole; the values stay dirty.</remarks>
     public void Flush()
     {
         if (!_dirty)
@@ -55,23 +56,49 @@ public sealed class PreferenceStore
             return;
         }
         var temp = FilePath + ".tmp";
-        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        try
         {
-            using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
-            {
-                writer.WriteStartObject();
-                foreach (var (key, value) in _values)
-                {
-                    writer.WritePropertyName(key);
-                    value.WriteTo(writer);
-                }
-                writer.WriteEndObject();
-            }
-            stream.Flush(flushToDisk: true);
+            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            WriteTo(temp);
+            File.Move(temp, FilePath, overwrite: true);
+            _dirty = false;
         }
-        File.Move(temp, FilePath, overwrite: true);
-        _dirty = false;
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _logger.Write(LogLevel.Error, $"The preferences could not be saved ({e.Message}); the previous file is kept.");
+            TryDelete(temp);
+        }
+    }
+
+    private void WriteTo(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
+        using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+        {
+            writer.WriteStartObject();
+            foreach (var (key, value) in _values)
+            {
+                writer.WritePropertyName(key);
+                value.WriteTo(writer);
+            }
+            writer.WriteEndObject();
+        }
+        stream.Flush(flushToDisk: true);
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            if (File.Exists(path))
+            {
+                File.Delete(path);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // What is left is overwritten by the next flush.
+        }
     }
 
     private void Load()

@@ -8,7 +8,7 @@ public sealed partial class GameController : ComponentSingleton<GameController>
     /// <summary>The settings in force; replaced by <see cref="ReloadSettings"/>, edited in place by the screens.</summary>
     public Settings CurrentSettings { get; set; } = new();
 
-    /// <summary>Loads the settings and the language table, selects the stored language and keeps "tournament_updated".</summary>
+    /// <summary>Loads the settings and the language table, selects the stored language, keeps "tournament_updated", then sets up the device.</summary>
     public override void Init()
     {
         base.Init();
@@ -16,6 +16,7 @@ public sealed partial class GameController : ComponentSingleton<GameController>
         TextLocalization.Init();
         TextLocalization.SelectLanguage(CurrentSettings.LanguageIndex);
         Messenger.MarkAsPermanent(Messages.TournamentUpdated);
+        InitDevice();
     }
 
     /// <summary>Stores <see cref="CurrentSettings"/>.</summary>

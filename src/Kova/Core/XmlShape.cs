@@ -35,11 +35,11 @@ internal sealed class XmlShape
         {
             return shape;
         }
+        // Published only once complete: tests and several applications read shapes from many threads.
+        // Member shapes are looked up lazily, so building never recurses into the type itself.
         shape = new XmlShape(type);
-        // Registered before its members are built, so a record may hold lists of itself.
-        s_cache[type] = shape;
         shape.Build();
-        return shape;
+        return s_cache.GetOrAdd(type, shape);
     }
 
     /// <summary>A fresh instance of a record (its plain constructor).</summary>

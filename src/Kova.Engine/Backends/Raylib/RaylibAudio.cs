@@ -29,7 +29,13 @@ public sealed class RaylibAudio : IAudioDevice, IDisposable
             return new SilentVoice(clip);
         }
         _voices.RemoveAll(v => !v.IsPlaying);
-        var voice = new Voice(clip, LoadSound(clip));
+        var sound = LoadSound(clip);
+        if (!RL.IsSoundValid(sound))
+        {
+            Log.Warning($"The clip {clip.Name} could not be prepared for the audio device.");
+            return new SilentVoice(clip);
+        }
+        var voice = new Voice(clip, sound);
         RL.SetSoundVolume(voice.Sound, volume);
         RL.PlaySound(voice.Sound);
         _voices.Add(voice);

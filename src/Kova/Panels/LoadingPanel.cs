@@ -1,0 +1,64 @@
+using System.Collections;
+using Kova.Engine;
+
+namespace Kova.Panels;
+
+/// <summary>The waiting screen of a client until the first tournament data arrives from the server.</summary>
+public sealed class LoadingPanel : UIDialog
+{
+    /// <summary>The panel's name in the scene.</summary>
+    public const string Name = "Loading";
+
+#pragma warning disable IDE1006 // the scene's field names
+    /// <summary>Seconds to wait for the tournament before the client gives up.</summary>
+    public float timeout = 20;
+
+    /// <summary>Seconds left before the client gives up.</summary>
+    public float remainingTime;
+#pragma warning restore IDE1006
+
+    /// <summary>Makes the parameters of the clock screen opened as an online client; set by the scene.</summary>
+    public Func<PanelParams> OnlineClockParams { get; set; } = () => new PanelParams();
+
+    /// <summary>Listens for the tournament and starts the time-out.</summary>
+    public override void Open(PanelParams? parameters)
+    {
+        base.Open(parameters);
+        Messenger.AddListener(Messages.TournamentUpdated, TournamentUpdated);
+        StartTask(Timeout());
+    }
+
+    /// <summary>The tournament arrived: the waiting ends and the clock opens as an online client.</summary>
+    public void TournamentUpdated()
+    {
+        var ui = UIController.Instance;
+        if (ui is null)
+        {
+            return;
+        }
+        ui.ClosePanel(Name);
+        var parameters = OnlineClockParams();
+        parameters.PreviousPanelName = PanelNames.TournamentSelection;
+        ui.OpenPanel(PanelNames.GameControl, parameters);
+    }
+
+    /// <summary>Stops the time-out, runs the exit callback and stops listening.</summary>
+    public override void OnClose()
+    {
+        StopAllTasks();
+        base.OnClose();
+        Messenger.RemoveListener(Messages.TournamentUpdated, TournamentUpdated);
+    }
+
+    // The panel does not close itself: stopping the client brings the selection screen back, which closes it.
+    private IEnumerator Timeout()
+    {
+        remainingTime = timeout;
+        while (remainingTime > 0)
+        {
+            remainingTime -= Time.deltaTime;
+            yield return Wait.Frame;
+        }
+        App.GetService<IServerConnection>()?.Disconnect();
+    }
+}

@@ -1,0 +1,14 @@
+namespace Kova.Panels;
+
+/// <summary>What the message dialog shows and whom it tells the answer.</summary>
+public class MessagePanelParams : PanelParams
+{
+    /// <summary>An information with OK, or a question with Yes and No.</summary>
+    public MessageType Type = MessageType.Message;
+
+    /// <summary>Receives the answer after the dialog has closed; may be empty.</summary>
+    public Action<DialogResult>? AnswerHandler;
+
+    /// <summary>The text to show, already localized.</summary>
+    public string Message = "";
+}

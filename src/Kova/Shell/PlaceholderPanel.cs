@@ -1,0 +1,8 @@
+using Kova.Panels;
+
+namespace Kova;
+
+/// <summary>Holds the place of a screen whose own panel is not part of the program yet.</summary>
+public sealed class PlaceholderPanel : UIDialog
+{
+}

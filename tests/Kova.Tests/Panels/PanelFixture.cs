@@ -1,0 +1,79 @@
+using Kova.Engine;
+using Kova.Panels;
+using Kova.Panels.Files;
+using Kova.Tests.Core;
+
+namespace Kova.Tests.Panels;
+
+/// <summary>A fresh application with the controller and a panel manager over the panels a test adds.</summary>
+public sealed class PanelFixture : IDisposable
+{
+    private readonly FreshApplication _fresh;
+    private readonly SceneObject _ui;
+    private readonly SceneObject _panels;
+
+    public PanelFixture(string? assetsFolder = null)
+    {
+        _fresh = new FreshApplication(assetsFolder);
+        _ui = new SceneObject("UI");
+        _ui.SetActive(false);
+        Background = new SceneObject("Background", _ui).AddComponent<BackgroundPicture>();
+        _panels = new SceneObject("Panels", _ui);
+    }
+
+    public Application App => _fresh.App;
+    public FreshApplication Fresh => _fresh;
+    public UIController Ui { get; private set; } = null!;
+    public BackgroundPicture Background { get; }
+    public IEnumerable<string> Errors => _fresh.Errors;
+
+    /// <summary>Adds a panel object of that name before the manager starts.</summary>
+    public T Add<T>(string name) where T : UIDialog, new() => new SceneObject(name, _panels).AddComponent<T>();
+
+    /// <summary>Adds the message dialog, the loading panel and the file dialog.</summary>
+    public PanelFixture WithShellPanels()
+    {
+        Add<MessagePanel>(MessagePanel.Name);
+        Add<LoadingPanel>(LoadingPanel.Name);
+        Add<FileDialogPanel>(FileDialogPanel.Name);
+        return this;
+    }
+
+    /// <summary>Creates the controller and wakes the manager, then runs one frame so every component has started.</summary>
+    public PanelFixture Start(bool withBackground = true)
+    {
+        GameController.Main();
+        Ui = _ui.AddComponent<UIController>();
+        Ui.panelsParent = _panels;
+        Ui.background = withBackground ? Background : null;
+        _ui.SetActive(true);
+        Step();
+        return this;
+    }
+
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            App.Step(1f / 30);
+        }
+    }
+
+    public void Run(float seconds) => _fresh.Run(seconds);
+
+    public void Resize(int width, int height) => _fresh.Platform.HeadlessScreen.Resize(width, height);
+
+    public void Press(Key key)
+    {
+        _fresh.Platform.KeyDown(key);
+        Step();
+    }
+
+    public void Release(Key key)
+    {
+        _fresh.Platform.KeyUp(key);
+        Step();
+    }
+
+    public void Dispose() => _fresh.Dispose();
+}
