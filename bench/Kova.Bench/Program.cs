@@ -4,5 +4,14 @@ namespace Kova.Bench;
 
 public static class Program
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    public static void Main(string[] args)
+    {
+        // Harnesses that measure real sockets run outside BenchmarkDotNet.
+        if (args is ["networking", .. var rest])
+        {
+            Networking.NetworkingHarness.Run(rest);
+            return;
+        }
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    }
 }

@@ -12,6 +12,7 @@ public partial class NetworkManager : Component
     private Action? _earlyUpdate;
     private Action? _lateUpdate;
 
+    /// <summary>Creates a manager with its server and client sides, both stopped.</summary>
     public NetworkManager()
     {
         Server = new NetworkServer(this);

@@ -85,6 +85,28 @@ public sealed class NetworkManagerTests : IDisposable
         Assert.Equal(Enumerable.Range(0, count), atClient);
     }
 
+    [Theory]
+    [InlineData("udp")]
+    [InlineData("tcp")]
+    public void Echoes_sent_from_a_handler_keep_coming_back_one_after_another(string kind)
+    {
+        const int rounds = 3000;
+        var server = TestNode.Of(kind, _net);
+        var port = server.StartServer();
+        server.Server.RegisterHandler<SequenceMessage>((conn, m) => conn.Send(m));
+        var client = TestNode.Of(kind, _net);
+        var last = -1;
+        client.Client.RegisterHandler<SequenceMessage>(m => last = m.index);
+        client.StartClient(port);
+        Assert.True(_net.RunUntil(() => client.Client.isConnected));
+
+        for (var i = 0; i < rounds; i++)
+        {
+            client.Client.Send(new SequenceMessage { index = i });
+            Assert.True(_net.RunUntil(() => last == i, seconds: 5, sleep: false), $"echo {i} did not come back");
+        }
+    }
+
     [Fact]
     public void A_client_that_vanishes_is_reported_disconnected_within_the_time_out()
     {
@@ -122,6 +144,53 @@ public sealed class NetworkManagerTests : IDisposable
         Assert.Equal(["OnStartClient", "OnClientConnect", "OnClientDisconnect", "OnStopClient"], client.Manager.Calls);
         Assert.Equal(["OnStartServer", "OnServerConnect", "OnStopServer"], server.Manager.Calls);
         Assert.False(server.Transport.ServerActive());
+    }
+
+    [Theory]
+    [InlineData("udp")]
+    [InlineData("tcp")]
+    public void A_handler_may_stop_the_server_it_runs_in(string kind)
+    {
+        var server = TestNode.Of(kind, _net);
+        var port = server.StartServer();
+        server.Server.RegisterHandler<TextMessage>((_, _) => server.Manager.StopServer());
+        var client = TestNode.Of(kind, _net);
+        client.StartClient(port);
+        Assert.True(_net.RunUntil(() => client.Client.isConnected));
+
+        client.Client.Send(new TextMessage("stop", 1));
+        client.Client.Send(new TextMessage("too late", 2));
+
+        Assert.True(_net.RunUntil(() => !server.Manager.isNetworkActive && !client.Manager.isNetworkActive, seconds: 15));
+        Assert.False(server.Transport.ServerActive());
+        Assert.Equal(["OnStartServer", "OnServerConnect", "OnStopServer"], server.Manager.Calls);
+    }
+
+    [Fact]
+    public void Random_datagrams_at_the_reliable_udp_port_do_not_disturb_its_clients()
+    {
+        var server = TestNode.Udp(_net);
+        var port = server.StartServer();
+        var seen = new List<int>();
+        server.Server.RegisterHandler<SequenceMessage>((_, m) => seen.Add(m.index));
+        var client = TestNode.Udp(_net);
+        client.StartClient(port);
+        Assert.True(_net.RunUntil(() => client.Client.isConnected && server.Server.connections.Count == 1));
+        using var noise = new System.Net.Sockets.UdpClient(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, 0));
+        var random = new Random(7);
+
+        for (var i = 0; i < 500; i++)
+        {
+            var datagram = new byte[random.Next(0, 200)];
+            random.NextBytes(datagram);
+            noise.Send(datagram, datagram.Length, new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, port));
+            client.Client.Send(new SequenceMessage { index = i });
+            _net.StepAll();
+        }
+
+        Assert.True(_net.RunUntil(() => seen.Count == 500));
+        Assert.Equal(Enumerable.Range(0, 500), seen);
+        Assert.Single(server.Server.connections);
     }
 
     [Theory]

@@ -12,6 +12,12 @@ public static class Screen
     public static int CurrentDisplay => Current.CurrentDisplay;
     public static void MoveWindowToDisplay(int index) => Current.MoveWindowToDisplay(index);
     public static bool FullScreen { get => Current.FullScreen; set => Current.FullScreen = value; }
+
+    /// <summary>Keeps the display awake while the program runs.</summary>
+    public static bool NeverSleep { get => Current.NeverSleep; set => Current.NeverSleep = value; }
+
+    /// <summary>Pixels per layout unit.</summary>
+    public static float Scale => Current.Scale;
     public static void Vibrate() => Current.Vibrate();
     public static void OpenUrl(string url) => Application.Current.Platform.OpenUrl(url);
     public static void Quit() => Application.Current.RequestQuit();

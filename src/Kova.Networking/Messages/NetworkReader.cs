@@ -29,8 +29,10 @@ public sealed class NetworkReader
         Position = 0;
     }
 
+    /// <summary>Reads a byte.</summary>
     public byte ReadByte() => Take(1)[0];
 
+    /// <summary>Reads a signed byte.</summary>
     public sbyte ReadSByte() => (sbyte)ReadByte();
 
     /// <summary>Reads a flag; any byte other than 0 or 1 is refused.</summary>
@@ -41,20 +43,28 @@ public sealed class NetworkReader
         var b => throw new NetworkReaderException($"Invalid flag byte {b}."),
     };
 
+    /// <summary>Reads a 16-bit integer.</summary>
     public short ReadShort() => BinaryPrimitives.ReadInt16LittleEndian(Take(2));
 
+    /// <summary>Reads an unsigned 16-bit integer.</summary>
     public ushort ReadUShort() => BinaryPrimitives.ReadUInt16LittleEndian(Take(2));
 
+    /// <summary>Reads a 32-bit integer.</summary>
     public int ReadInt() => BinaryPrimitives.ReadInt32LittleEndian(Take(4));
 
+    /// <summary>Reads an unsigned 32-bit integer.</summary>
     public uint ReadUInt() => BinaryPrimitives.ReadUInt32LittleEndian(Take(4));
 
+    /// <summary>Reads a 64-bit integer.</summary>
     public long ReadLong() => BinaryPrimitives.ReadInt64LittleEndian(Take(8));
 
+    /// <summary>Reads an unsigned 64-bit integer.</summary>
     public ulong ReadULong() => BinaryPrimitives.ReadUInt64LittleEndian(Take(8));
 
+    /// <summary>Reads a 32-bit float.</summary>
     public float ReadFloat() => BinaryPrimitives.ReadSingleLittleEndian(Take(4));
 
+    /// <summary>Reads a 64-bit float.</summary>
     public double ReadDouble() => BinaryPrimitives.ReadDoubleLittleEndian(Take(8));
 
     /// <summary>Reads a text, null included.</summary>

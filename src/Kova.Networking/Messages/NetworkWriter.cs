@@ -27,26 +27,37 @@ public sealed class NetworkWriter
     /// <summary>A copy of the bytes written so far.</summary>
     public byte[] ToArray() => ToArraySegment().ToArray();
 
+    /// <summary>Writes a byte.</summary>
     public void WriteByte(byte value) => Reserve(1)[0] = value;
 
+    /// <summary>Writes a signed byte.</summary>
     public void WriteSByte(sbyte value) => WriteByte((byte)value);
 
+    /// <summary>Writes a flag as one byte, 0 or 1.</summary>
     public void WriteBool(bool value) => WriteByte(value ? (byte)1 : (byte)0);
 
+    /// <summary>Writes a 16-bit integer.</summary>
     public void WriteShort(short value) => BinaryPrimitives.WriteInt16LittleEndian(Reserve(2), value);
 
+    /// <summary>Writes an unsigned 16-bit integer.</summary>
     public void WriteUShort(ushort value) => BinaryPrimitives.WriteUInt16LittleEndian(Reserve(2), value);
 
+    /// <summary>Writes a 32-bit integer.</summary>
     public void WriteInt(int value) => BinaryPrimitives.WriteInt32LittleEndian(Reserve(4), value);
 
+    /// <summary>Writes an unsigned 32-bit integer.</summary>
     public void WriteUInt(uint value) => BinaryPrimitives.WriteUInt32LittleEndian(Reserve(4), value);
 
+    /// <summary>Writes a 64-bit integer.</summary>
     public void WriteLong(long value) => BinaryPrimitives.WriteInt64LittleEndian(Reserve(8), value);
 
+    /// <summary>Writes an unsigned 64-bit integer.</summary>
     public void WriteULong(ulong value) => BinaryPrimitives.WriteUInt64LittleEndian(Reserve(8), value);
 
+    /// <summary>Writes a 32-bit float.</summary>
     public void WriteFloat(float value) => BinaryPrimitives.WriteSingleLittleEndian(Reserve(4), value);
 
+    /// <summary>Writes a 64-bit float.</summary>
     public void WriteDouble(double value) => BinaryPrimitives.WriteDoubleLittleEndian(Reserve(8), value);
 
     /// <summary>Writes a text, null included.</summary>

@@ -92,14 +92,16 @@ public sealed partial class ReliableUdpTransport
         listener.PeerDisconnectedEvent += (_, info) => OnDisconnectedFromServer(manager, info);
         listener.NetworkReceiveEvent += (_, reader, _, method) => OnServerData(manager, reader.GetRemainingBytesSegment(), method);
         listener.NetworkErrorEvent += (_, error) => OnClientSocketError(manager, error);
-        if (!manager.Start())
+        if (!manager.StartInManualMode(0))
         {
             OnClientError(new SocketException((int)SocketError.AddressNotAvailable));
             OnClientDisconnected();
             return;
         }
         _client = manager;
+        _clientWatch.Restart();
         _serverPeer = manager.Connect(endPoint, connectKey);
+        Tick(manager, _clientWatch);
     }
 
     private void OnConnectedToServer(NetManager manager, NetPeer peer)

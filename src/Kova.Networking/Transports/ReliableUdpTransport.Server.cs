@@ -30,11 +30,12 @@ public sealed partial class ReliableUdpTransport
         listener.PeerDisconnectedEvent += (peer, _) => OnPeerDisconnected(manager, peer);
         listener.NetworkReceiveEvent += (peer, reader, _, method) => OnPeerData(manager, peer, reader.GetRemainingBytesSegment(), method);
         listener.NetworkErrorEvent += (endPoint, error) => OnServerNetworkError(manager, endPoint, error);
-        if (!manager.Start(IPAddress.Parse(bindAddress), IPAddress.IPv6Any, Port))
+        if (!manager.StartInManualMode(IPAddress.Parse(bindAddress), IPAddress.IPv6Any, Port))
         {
             throw new SocketException((int)SocketError.AddressAlreadyInUse);
         }
         _server = manager;
+        _serverWatch.Restart();
         _nextConnectionId = FirstConnectionId;
     }
 

@@ -1,13 +1,18 @@
+using System.Diagnostics;
 using System.Net;
 using LiteNetLib;
 
 namespace Kova.Networking.Transports;
 
 /// <summary>
-/// Reliable UDP through LiteNetLib: channel 0 is reliable and ordered, channel 1 unreliable. Events are
-/// queued by LiteNetLib's threads and delivered on the main thread when the early updates poll them.
+/// Reliable UDP through LiteNetLib: channel 0 is reliable and ordered, channel 1 unreliable. LiteNetLib
+/// runs in its manual mode, on the main thread only: the early updates poll the socket and deliver the
+/// events, the late updates run its logic (resends, acknowledgements, time-outs) and send what was queued.
 /// </summary>
-/// <remarks>Server connection ids count from 1,000,001 so that they never meet the relay's, which count from 1.</remarks>
+/// <remarks>
+/// Server connection ids count from 1,000,001 so that they never meet the relay's, which count from 1.
+/// Without frames nothing moves: a peer whose application stops stepping times out on the other side.
+/// </remarks>
 public sealed partial class ReliableUdpTransport : Transport, IPortTransport
 {
     /// <summary>The first server-side connection id.</summary>
@@ -34,14 +39,17 @@ public sealed partial class ReliableUdpTransport : Transport, IPortTransport
     /// <summary>Milliseconds between two connection requests.</summary>
     public int reconnectDelayMs = 500;
 
-    /// <summary>Milliseconds between two ticks of LiteNetLib's own thread (resends, acknowledgements).</summary>
-    public int updateTimeMs = 15;
+    /// <summary>Datagrams read from the socket per update at most, so a flood cannot hold the frame.</summary>
+    public int maxPacketsPerUpdate = 1024;
 
     /// <summary>Local address the server listens on.</summary>
     public string bindAddress = "0.0.0.0";
 
     /// <summary>The largest payload of the reliable channel; bigger ones are split into fragments on the way.</summary>
     public int reliableMaxPacketSize = 256 * 1024;
+
+    private readonly Stopwatch _serverWatch = new();
+    private readonly Stopwatch _clientWatch = new();
 
     /// <inheritdoc />
     public ushort Port { get; set; } = 7777;
@@ -66,12 +74,11 @@ public sealed partial class ReliableUdpTransport : Transport, IPortTransport
     /// <inheritdoc />
     public override void ServerEarlyUpdate() => _server?.PollEvents();
 
-    // LiteNetLib's thread flushes on its own tick; triggering it at the end of the frame sends at once.
     /// <inheritdoc />
-    public override void ClientLateUpdate() => _client?.TriggerUpdate();
+    public override void ClientLateUpdate() => Tick(_client, _clientWatch);
 
     /// <inheritdoc />
-    public override void ServerLateUpdate() => _server?.TriggerUpdate();
+    public override void ServerLateUpdate() => Tick(_server, _serverWatch);
 
     /// <inheritdoc />
     public override void Shutdown()
@@ -86,11 +93,21 @@ public sealed partial class ReliableUdpTransport : Transport, IPortTransport
         PingInterval = Math.Min(pingIntervalMs, Math.Max(1, disconnectTimeoutMs / 2)),
         MaxConnectAttempts = maxConnectAttempts,
         ReconnectDelay = reconnectDelayMs,
-        UpdateTime = updateTimeMs,
         AutoRecycle = true,
+        MaxPacketPerManualReceive = maxPacketsPerUpdate,
         IPv6Enabled = false,
         UnconnectedMessagesEnabled = false,
     };
+
+    private static void Tick(NetManager? manager, Stopwatch watch)
+    {
+        if (manager is null)
+        {
+            return;
+        }
+        manager.ManualUpdate((float)watch.Elapsed.TotalMilliseconds);
+        watch.Restart();
+    }
 
     private static DeliveryMethod Delivery(int channelId) => channelId switch
     {

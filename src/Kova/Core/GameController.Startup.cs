@@ -55,5 +55,6 @@ public sealed partial class GameController
     {
         App.Platform.Screen.NeverSleep = true;
         App.TargetFrameRate = FrameRate;
+        SetupTTS();
     }
 }

@@ -1,3 +1,4 @@
+using Kova.Clock;
 using Kova.Engine;
 using Kova.Panels;
 using Kova.Panels.Files;
@@ -33,6 +34,32 @@ public static class CompositionRoot
         controller.panelsParent = panels;
         controller.background = background;
         ui.SetActive(true);
+
+        var sounds = new SceneObject("SoundsPlayer");
+        sounds.SetActive(false);
+        sounds.AddComponent<SoundsPlayer>().defaultSounds = LoadDefaultSounds();
+        sounds.SetActive(true);
+
+        new SceneObject("Analytics").AddComponent<AnalyticsStartup>();
+    }
+
+    /// <summary>The built-in clip of each sound, from "Sounds/{name}.wav" in the assets; a missing or broken file leaves the sound silent.</summary>
+    public static AudioClip?[] LoadDefaultSounds()
+    {
+        var clips = new AudioClip?[SoundsPlayer.SoundCount];
+        foreach (var id in Enum.GetValues<SoundsPlayer.Sounds>())
+        {
+            var asset = "Sounds/" + id + ".wav";
+            try
+            {
+                clips[(int)id] = AudioClip.FromFile(Application.Current.Resources.FullPath(asset));
+            }
+            catch (Exception e) when (e is IOException or InvalidDataException)
+            {
+                Log.Error($"The default sound {asset} cannot be loaded: {e.Message}");
+            }
+        }
+        return clips;
     }
 
     private static void AddPanels(SceneObject parent)

@@ -50,7 +50,8 @@ public sealed class NetworkFixture : IDisposable
     }
 
     /// <summary>Steps all applications until the condition holds or the deadline passes; true when it held.</summary>
-    public bool RunUntil(Func<bool> condition, double seconds = 10)
+    /// <param name="sleep">Whether to sleep a millisecond between rounds; without it frames follow back to back.</param>
+    public bool RunUntil(Func<bool> condition, double seconds = 10, bool sleep = true)
     {
         var watch = Stopwatch.StartNew();
         while (watch.Elapsed.TotalSeconds < seconds)
@@ -60,7 +61,10 @@ public sealed class NetworkFixture : IDisposable
             {
                 return true;
             }
-            Thread.Sleep(1);
+            if (sleep)
+            {
+                Thread.Sleep(1);
+            }
         }
         return condition();
     }

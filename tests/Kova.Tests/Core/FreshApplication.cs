@@ -6,7 +6,7 @@ namespace Kova.Tests.Core;
 /// <summary>A headless application with its own empty data folder, current for the test; removed on dispose.</summary>
 public sealed class FreshApplication : IDisposable
 {
-    public FreshApplication(string? assetsFolder = null)
+    public FreshApplication(string? assetsFolder = null, IReadOnlyDictionary<string, string?>? deployment = null)
     {
         DataFolder = Path.Combine(Path.GetTempPath(), "kova-tests", Guid.NewGuid().ToString("N"));
         Platform = new HeadlessPlatform();
@@ -16,6 +16,7 @@ public sealed class FreshApplication : IDisposable
             AssetsFolder = assetsFolder,
             LogToConsole = false,
             ReadEnvironment = false,
+            DeploymentOverrides = deployment,
         });
         App.MakeCurrent();
         Log = App.Logger.Capture();

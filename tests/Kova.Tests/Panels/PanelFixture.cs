@@ -12,9 +12,9 @@ public sealed class PanelFixture : IDisposable
     private readonly SceneObject _ui;
     private readonly SceneObject _panels;
 
-    public PanelFixture(string? assetsFolder = null)
+    public PanelFixture(IReadOnlyDictionary<string, string?>? deployment = null)
     {
-        _fresh = new FreshApplication(assetsFolder);
+        _fresh = new FreshApplication(deployment: deployment);
         _ui = new SceneObject("UI");
         _ui.SetActive(false);
         Background = new SceneObject("Background", _ui).AddComponent<BackgroundPicture>();

@@ -1,3 +1,4 @@
+using Kova.Clock;
 using Kova.Panels;
 using Kova.Tests.Core;
 
@@ -14,9 +15,23 @@ public sealed class CompositionRootTests
         f.Run(1);
 
         var ui = UIController.Instance!;
-        Assert.Equal([PanelNames.TournamentSelection], ui.activePanels.Select(p => p.SceneObject.Name));
+        Assert.Equal(PanelNames.TournamentSelection, ui.activePanels[0].SceneObject.Name);
         Assert.Equal("background0", ui.background!.PictureName);
         Assert.NotNull(f.App.Scene.FindRoot(GameController.SharingManagerTemplate));
+        Assert.All(Enum.GetValues<SoundsPlayer.Sounds>(), id => Assert.Equal(id.ToString(), SoundsPlayer.GetClip(id)?.Name));
         Assert.Empty(f.Errors);
+    }
+
+    [Fact]
+    public void At_first_start_the_consent_question_opens_over_the_selection_screen_and_a_sound_reaches_the_device()
+    {
+        using var f = new FreshApplication();
+        CompositionRoot.Build(f.App);
+        f.Run(0.2f);
+
+        Assert.Equal([PanelNames.TournamentSelection, MessagePanel.Name], UIController.Instance!.activePanels.Select(p => p.SceneObject.Name));
+
+        SoundsPlayer.PlayClip(SoundsPlayer.Sounds.NextLevel);
+        Assert.Equal("NextLevel", f.Platform.HeadlessAudio.Played.Single().Clip.Name);
     }
 }

@@ -8,7 +8,10 @@ internal static class KovaProcess
     public static bool HasXvfb { get; } = OnPath("xvfb-run");
 
     /// <summary>Exit code and output of the program; under xvfb-run when <paramref name="inWindow"/>.</summary>
-    public static (int Code, string Output) Run(bool inWindow, params string[] args)
+    public static (int Code, string Output) Run(bool inWindow, params string[] args) => Run(inWindow, new Dictionary<string, string?>(), args);
+
+    /// <summary>The same with some environment variables set (or removed, when null).</summary>
+    public static (int Code, string Output) Run(bool inWindow, IReadOnlyDictionary<string, string?> environment, params string[] args)
     {
         var program = typeof(StartOptions).Assembly.Location;
         var info = new ProcessStartInfo(inWindow ? "xvfb-run" : "dotnet")
@@ -35,6 +38,17 @@ internal static class KovaProcess
         if (alsa is not null && Environment.GetEnvironmentVariable("ALSA_CONFIG_PATH") is null)
         {
             info.Environment["ALSA_CONFIG_PATH"] = alsa;
+        }
+        foreach (var (name, value) in environment)
+        {
+            if (value is null)
+            {
+                info.Environment.Remove(name);
+            }
+            else
+            {
+                info.Environment[name] = value;
+            }
         }
         try
         {

@@ -23,6 +23,15 @@ public sealed class ProgramRunTests
         Assert.Contains("Usage: Kova", output);
     }
 
+    [Fact]
+    public void Without_a_display_the_program_says_so_instead_of_crashing()
+    {
+        var (code, output) = KovaProcess.Run(false, new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null }, "--frames", "2");
+
+        Assert.True(code == 1, output);
+        Assert.Contains("Run with --headless --frames N to go without a window.", output);
+    }
+
     [WindowFact]
     public void The_window_opens_draws_the_placeholder_and_saves_a_screenshot()
     {

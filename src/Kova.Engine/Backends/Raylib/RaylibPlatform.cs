@@ -15,10 +15,15 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
     private bool _disposed;
 
     /// <summary>Opens the window; it stays open until <see cref="Dispose"/>.</summary>
+    /// <exception cref="InvalidOperationException">There is no display to open it on.</exception>
     public RaylibPlatform(int width = 1280, int height = 720)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        if (DisplayCheck.WhyNoWindow() is { } reason)
+        {
+            throw new InvalidOperationException(reason);
+        }
         RaylibNative.QuietLog();
         RL.SetConfigFlags(ConfigFlags.ResizableWindow);
         RL.InitWindow(width, height, Title);

@@ -38,9 +38,16 @@ public sealed partial class SpeechService
     /// <summary>One requested sentence: its voice, the id of its request and, once arrived, its audio.</summary>
     public sealed class VoiceLineCache
     {
+        /// <summary>Id the client gave the synthesis request.</summary>
         public long RequestId { get; init; }
+
+        /// <summary>The sentence.</summary>
         public string Text { get; init; } = "";
+
+        /// <summary>The decoded audio; none until the answer arrived.</summary>
         public AudioClip? VoiceClip { get; set; }
+
+        /// <summary>The voice the sentence was asked for with.</summary>
         public VoiceConfiguration Config { get; init; } = new("", "", SsmlVoiceGender.Unspecified);
 
         /// <summary>Rate asked for, used for audio that comes without a header.</summary>

@@ -17,6 +17,7 @@ public sealed class AnalyticsEvent : IEnumerable<KeyValuePair<string, object>>
 
     private readonly List<KeyValuePair<string, object>> _parameters = new();
 
+    /// <summary>An event without parameters yet.</summary>
     public AnalyticsEvent(string name)
     {
         CheckName(name, nameof(name));
@@ -58,6 +59,7 @@ public sealed class AnalyticsEvent : IEnumerable<KeyValuePair<string, object>>
         return this;
     }
 
+    /// <summary>The parameters in order.</summary>
     public IEnumerator<KeyValuePair<string, object>> GetEnumerator() => _parameters.GetEnumerator();
 
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();

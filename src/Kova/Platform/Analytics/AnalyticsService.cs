@@ -20,6 +20,7 @@ public sealed class AnalyticsService : IAnalyticsService, IDisposable
     private readonly Func<DateTimeOffset> _now;
     private string _environment = "";
 
+    /// <summary>A service writing into the given data folder; the clock is for tests.</summary>
     public AnalyticsService(string dataFolder, Func<DateTimeOffset>? now = null)
     {
         FilePath = Path.Combine(dataFolder, FileName);
@@ -39,13 +40,16 @@ public sealed class AnalyticsService : IAnalyticsService, IDisposable
     /// <summary>Where the events are written.</summary>
     public string FilePath { get; }
 
+    /// <inheritdoc/>
     public bool IsInitialized { get; private set; }
 
+    /// <inheritdoc/>
     public bool IsCollecting { get; private set; }
 
     /// <summary>Events recorded but not yet written.</summary>
     public int PendingCount => _queue.Count;
 
+    /// <inheritdoc/>
     public AnalyticsInitialization Initialize(AnalyticsOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
@@ -61,12 +65,14 @@ public sealed class AnalyticsService : IAnalyticsService, IDisposable
         return new AnalyticsInitialization(readyFrame, CheckFolder());
     }
 
+    /// <inheritdoc/>
     public void StartDataCollection()
     {
         RequireInitialized();
         IsCollecting = true;
     }
 
+    /// <inheritdoc/>
     public void StopDataCollection()
     {
         RequireInitialized();
@@ -75,6 +81,7 @@ public sealed class AnalyticsService : IAnalyticsService, IDisposable
         IsCollecting = false;
     }
 
+    /// <inheritdoc/>
     public void RecordEvent(AnalyticsEvent analyticsEvent)
     {
         ArgumentNullException.ThrowIfNull(analyticsEvent);
@@ -89,6 +96,7 @@ public sealed class AnalyticsService : IAnalyticsService, IDisposable
         }
     }
 
+    /// <inheritdoc/>
     public void Flush()
     {
         if (_queue.Count == 0)
@@ -108,6 +116,7 @@ public sealed class AnalyticsService : IAnalyticsService, IDisposable
         _queue.Clear();
     }
 
+    /// <summary>Writes what is still queued; the application does this at shutdown.</summary>
     public void Dispose() => Flush();
 
     private string ToJsonLine(AnalyticsEvent analyticsEvent)

@@ -1,0 +1,14 @@
+using System.Numerics;
+
+namespace Kova.Engine;
+
+/// <summary>A vertex of a UI mesh: position (x, y downwards, depth), tint, and texture coordinates with v = 0 at the bottom of the picture.</summary>
+public struct Vertex
+{
+    /// <summary>The depth UI vertices are drawn at.</summary>
+    public const float NearZ = -1f;
+
+    public Vector3 Position;
+    public Color32 Tint;
+    public Vector2 Uv;
+}

@@ -1,0 +1,6 @@
+namespace Kova.UI.Events;
+
+/// <summary>The pointer moved.</summary>
+public sealed class PointerMoveEvent : PointerEventBase
+{
+}

@@ -1,0 +1,8 @@
+namespace Kova.UI;
+
+/// <summary>Whether the pointer can hit the element itself (its children are hit either way).</summary>
+public enum PickingMode
+{
+    Position,
+    Ignore,
+}

@@ -1,0 +1,9 @@
+namespace Kova.UI.Styles;
+
+/// <summary>How a picture fills its box.</summary>
+public enum ScaleMode
+{
+    Stretch,
+    Contain,
+    Cover,
+}

@@ -1,0 +1,12 @@
+using Kova.Engine;
+
+namespace Kova.UI.Styles;
+
+/// <summary>A background picture: an asset path from a style sheet, or a texture set by code.</summary>
+public sealed record StyleImage(string? Path, Texture? Texture)
+{
+    /// <summary>No picture.</summary>
+    public static StyleImage None { get; } = new(null, null);
+
+    public bool IsNone => Path is null && Texture is null;
+}

@@ -1,0 +1,9 @@
+namespace Kova.UI.Styles;
+
+/// <summary>Horizontal alignment of text in its box.</summary>
+public enum TextAlign
+{
+    Left,
+    Center,
+    Right,
+}

@@ -1,0 +1,7 @@
+namespace Kova.UI.Styles;
+
+/// <summary>A move of the drawn element by two lengths (percentages of its own size).</summary>
+public readonly record struct Translate(Length X, Length Y)
+{
+    public static Translate Zero => new(Length.Px(0), Length.Px(0));
+}

@@ -1,0 +1,9 @@
+namespace Kova.UI.Styles;
+
+/// <summary>Vertical alignment of text in its box.</summary>
+public enum VerticalAlign
+{
+    Top,
+    Middle,
+    Bottom,
+}

@@ -1,0 +1,8 @@
+namespace Kova.UI.Styles;
+
+/// <summary>Whether flex items break into several lines.</summary>
+public enum Wrap
+{
+    NoWrap,
+    Wrap,
+}

@@ -1,0 +1,213 @@
+using Kova.Engine;
+using Kova.UI.Documents;
+using Kova.UI.Layout;
+using Kova.UI.Rendering;
+using Kova.UI.Styles;
+using Kova.UI.Text;
+using Kova.UI.Theme;
+
+namespace Kova.UI;
+
+/// <summary>The UI of one application: the element tree, its styles, layout, input, focus and drawing.</summary>
+/// <remarks>A service of the application; its render step runs input, styles, layout and, when something changed, drawing.</remarks>
+public sealed partial class UIRoot
+{
+    private readonly FlexLayout _layout = new();
+    private bool _styleRequested = true;
+    private bool _layoutRequested = true;
+    private bool _transformsRequested = true;
+    private bool _repaintRequested = true;
+    private float _lastWidth = -1;
+    private float _lastHeight = -1;
+
+    public UIRoot(Application app, ITextMetrics? metrics = null)
+    {
+        App = app;
+        Graphics = app.Platform.Graphics;
+        Metrics = metrics ?? UIGraphics.CreateMetrics(Graphics);
+        Textures = new TextureCache(path => UIGraphics.LoadTexture(Graphics, app.Resources.FullPath(path)));
+        Documents = new DocumentLoader(app.Resources.Root);
+        Renderer = new UIRenderer(this);
+        Root = new Element { Name = "root" };
+        Root.AddToClassList("root");
+        Root.AddStyleSheet(DefaultTheme.Sheet);
+        Overlay = new Element { Name = "overlay", PickingMode = PickingMode.Ignore };
+        Overlay.Style.Position = Position.Absolute;
+        Overlay.Style.Left = 0;
+        Overlay.Style.Top = 0;
+        Overlay.Style.Right = 0;
+        Overlay.Style.Bottom = 0;
+        Root.AttachAsRoot(this);
+        Root.HierarchyInsert(0, Overlay);
+    }
+
+    /// <summary>The UI root of the current application, or null when it has none.</summary>
+    public static UIRoot? Current => Application.CurrentOrNull?.GetService<UIRoot>();
+
+    public Application App { get; }
+
+    public IGraphics Graphics { get; }
+
+    /// <summary>Text sizes used by layout.</summary>
+    public ITextMetrics Metrics { get; }
+
+    public TextureCache Textures { get; }
+
+    /// <summary>Reads UI documents and style sheets; custom element types are registered here.</summary>
+    public DocumentLoader Documents { get; }
+
+    public UIRenderer Renderer { get; }
+
+    /// <summary>The top element: screens are added to it.</summary>
+    public Element Root { get; }
+
+    /// <summary>A layer above everything else for pop-ups (a drop-down's list).</summary>
+    public Element Overlay { get; }
+
+    /// <summary>Layout units per window pixel are 1 / this.</summary>
+    public float Scale => Math.Max(0.5f, App.Platform.Screen.Scale);
+
+    /// <summary>Width of the UI in layout units.</summary>
+    public float Width => App.Platform.Screen.Width / Scale;
+
+    /// <summary>Height of the UI in layout units.</summary>
+    public float Height => App.Platform.Screen.Height / Scale;
+
+    /// <summary>Frames drawn so far (idle frames draw nothing).</summary>
+    public int DrawnFrames { get; private set; }
+
+    /// <summary>Elements laid out again in the last layout pass.</summary>
+    public int LastLayoutCount { get; private set; }
+
+    /// <summary>True when the next frame has to be drawn.</summary>
+    public bool NeedsRepaint => _repaintRequested;
+
+    /// <summary>Creates the UI root of <paramref name="app"/>, registers it and hooks it into the frame loop.</summary>
+    public static UIRoot Install(Application app, ITextMetrics? metrics = null)
+    {
+        var root = new UIRoot(app, metrics);
+        app.SetService(root);
+        app.AddRender(root.Frame);
+        return root;
+    }
+
+    /// <summary>One frame: input events, tweens and styles, layout, then drawing when anything changed.</summary>
+    public void Frame()
+    {
+        ProcessInput(App.Input);
+        Update();
+        if (_repaintRequested)
+        {
+            _repaintRequested = false;
+            if (Graphics.IsReal)
+            {
+                Renderer.Draw();
+                DrawnFrames++;
+            }
+        }
+    }
+
+    /// <summary>Brings styles, layout and transforms up to date (without drawing).</summary>
+    public void Update()
+    {
+        var w = Width;
+        var h = Height;
+        if (w != _lastWidth || h != _lastHeight)
+        {
+            _lastWidth = w;
+            _lastHeight = h;
+            Root.MarkLayoutDirty();
+            _repaintRequested = true;
+        }
+        var laidOut = 0;
+        for (var round = 0; round < 8; round++)
+        {
+            ResolveStyles();
+            if (!_layoutRequested)
+            {
+                break;
+            }
+            _layoutRequested = false;
+            _layout.Run(Root, w, h);
+            laidOut += _layout.ArrangedCount;
+            _transformsRequested = true;
+            RaiseGeometryChanged(Root);
+            if (round == 7 && (_layoutRequested || _styleRequested))
+            {
+                Log.Warning("UI: layout keeps changing (a geometry handler changes sizes every time); it continues next frame");
+            }
+        }
+        LastLayoutCount = laidOut;
+        if (_transformsRequested)
+        {
+            _transformsRequested = false;
+            Root.UpdateWorldMatrix(System.Numerics.Matrix3x2.Identity, System.Numerics.Vector2.Zero);
+        }
+    }
+
+    internal void RequestStyle()
+    {
+        _styleRequested = true;
+        _repaintRequested = true;
+    }
+
+    internal void RequestLayout()
+    {
+        _layoutRequested = true;
+        _repaintRequested = true;
+    }
+
+    internal void RequestTransforms()
+    {
+        _transformsRequested = true;
+        _repaintRequested = true;
+    }
+
+    /// <summary>Asks for the next frame to be drawn.</summary>
+    public void RequestRepaint() => _repaintRequested = true;
+
+    private void ResolveStyles()
+    {
+        if (!_styleRequested)
+        {
+            return;
+        }
+        _styleRequested = false;
+        ResolveStyles(Root, null, new List<StyleSheet>(), force: false);
+    }
+
+    private static void ResolveStyles(Element e, ComputedStyle? parent, List<StyleSheet> scope, bool force)
+    {
+        var added = e.StyleSheets.Count;
+        scope.AddRange(e.StyleSheets);
+        if (force || e.StyleDirty)
+        {
+            e.StyleDirty = false;
+            e.SetComputedStyle(StyleResolver.Compute(e, parent, scope));
+            force = true;
+        }
+        e.DescendantStyleDirty = false;
+        foreach (var c in e.HierarchyChildren)
+        {
+            if (force || c.StyleDirty || c.DescendantStyleDirty)
+            {
+                ResolveStyles(c, e.ResolvedStyle, scope, force);
+            }
+        }
+        scope.RemoveRange(scope.Count - added, added);
+    }
+
+    private void RaiseGeometryChanged(Element e)
+    {
+        if (e.LastReportedRect != e.LayoutRect)
+        {
+            var old = e.LastReportedRect;
+            e.LastReportedRect = e.LayoutRect;
+            e.SendEvent(new Events.GeometryChangedEvent { OldRect = old, NewRect = e.LayoutRect });
+        }
+        foreach (var c in e.HierarchyChildren.ToArray())
+        {
+            RaiseGeometryChanged(c);
+        }
+    }
+}

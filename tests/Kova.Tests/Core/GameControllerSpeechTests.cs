@@ -1,0 +1,73 @@
+using Kova.Engine;
+using Kova.Tests.Panels;
+using Kova.Tests.Platform.Speech;
+using static Kova.Tests.Platform.Speech.FakeSpeechServer;
+
+namespace Kova.Tests.Core;
+
+public sealed class GameControllerSpeechTests
+{
+    private const string Key = "AIzaTestKey-0123456789abcdefghijklmnopqr";
+
+    private static Answer Answer(Request request)
+    {
+        if (request.Method == "POST")
+        {
+            var wav = Kova.Tests.Platform.Speech.Linear16AudioTests.Wav(new byte[4800], 24000);
+            return new Answer(200, $"{{\"audioContent\":\"{Convert.ToBase64String(wav)}\"}}");
+        }
+        var names = new[] { "en-GB-Standard-B", "en-GB-Wavenet-A", "en-US-Standard-A", "en-GB-Neural2-C" };
+        var list = names.Select(n => $"{{\"languageCodes\":[\"{n[..5]}\"],\"name\":\"{n}\",\"ssmlGender\":\"MALE\",\"naturalSampleRateHertz\":24000}}");
+        return new Answer(200, $"{{\"voices\":[{string.Join(",", list)}]}}");
+    }
+
+    private static void StepUntil(PanelFixture f, Func<bool> condition)
+    {
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+        while (!condition() && DateTime.UtcNow < deadline)
+        {
+            f.Step();
+            Thread.Sleep(2);
+        }
+        Assert.True(condition(), "No answer within ten seconds.");
+    }
+
+    [Fact]
+    public void Start_up_asks_for_the_stored_locale_and_spoken_lines_interrupt_the_effect_player()
+    {
+        using var server = new FakeSpeechServer(Answer);
+        using var f = new PanelFixture(new Dictionary<string, string?>
+        {
+            [DeploymentSettings.SpeechApiKey] = Key,
+            [DeploymentSettings.SpeechEndpoint] = server.Endpoint,
+        }).Start();
+        var controller = GameController.Instance!;
+
+        StepUntil(f, () => controller.LoadedVoices.Length > 0);
+        Assert.Equal(["en-GB-Neural2-C", "en-GB-Standard-B"], controller.LoadedVoices.Select(v => v.Name));
+        Assert.Equal("/v1/voices?languageCode=en-GB", Assert.Single(server.Requests).Target);
+        Assert.NotNull(controller.SceneObject.GetComponent<Kova.Platform.Speech.TextToSpeechClient>());
+
+        var audio = f.App.Platform.Audio as Kova.Engine.Backends.Headless.HeadlessAudio;
+        controller.SynthesizeSpeech("Blinds up");
+        StepUntil(f, () => audio!.Played.Count == 1);
+        controller.SynthesizeSpeech("Blinds up");
+
+        Assert.Equal(2, audio!.Played.Count);
+        Assert.True(audio.Played[0].WasStopped);
+        Assert.Single(server.Requests, r => r.Method == "POST");
+    }
+
+    [Fact]
+    public void Without_a_key_nothing_is_asked_and_speech_stays_silent()
+    {
+        using var f = new PanelFixture().Start();
+        f.Run(1);
+
+        GameController.Instance!.SynthesizeSpeech("Blinds up");
+        f.Run(1);
+
+        Assert.Empty(GameController.Instance.LoadedVoices);
+        Assert.Empty(f.Errors);
+    }
+}
