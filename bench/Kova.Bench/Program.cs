@@ -12,6 +12,10 @@ public static class Program
             Networking.NetworkingHarness.Run(rest);
             return;
         }
+        if (args is ["clock-drift"])
+        {
+            Environment.Exit(Clock.ClockDrift.Run());
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Kova.Bench.Clock;
 
 /// <summary>Runs a clock for 12 hours of simulated frames with jitter and reports how far it drifted.</summary>
-/// <remarks>Run with: dotnet run -c Release --project bench/Kova.Bench -- --clock-drift</remarks>
+/// <remarks>Run with: dotnet run -c Release --project bench/Kova.Bench -- clock-drift</remarks>
 public static class ClockDrift
 {
     private const double Hours = 12;

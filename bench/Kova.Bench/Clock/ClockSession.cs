@@ -1,6 +1,7 @@
 using Kova.Clock;
 using Kova.Engine;
 using Kova.Engine.Backends.Headless;
+using Kova.UI;
 
 namespace Kova.Bench.Clock;
 
@@ -13,6 +14,8 @@ internal sealed class ClockSession : IDisposable
     {
         Platform = new HeadlessPlatform();
         App = new Application(Platform, new ApplicationOptions { DataFolder = _folder, LogToConsole = false, ReadEnvironment = false });
+        UIRoot.Install(App);
+        GameController.Main();
         setup?.Invoke(TournamentManager.Instance.CreateNewTournament());
         Panel = ClockScene.OpenStandalone(App);
     }

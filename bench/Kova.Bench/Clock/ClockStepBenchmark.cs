@@ -1,7 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using Kova.Clock;
-using Kova.Engine;
-using Kova.Engine.Backends.Headless;
 
 namespace Kova.Bench.Clock;
 

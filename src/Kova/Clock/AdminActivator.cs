@@ -1,6 +1,7 @@
 using Kova.Engine;
 using Kova.Panels;
-using Kova.UI;
+using Kova.UI.Controls;
+using Kova.UI.Events;
 
 namespace Kova.Clock;
 
@@ -19,7 +20,7 @@ public sealed class AdminActivator
     {
         this.controller = controller;
         this.label = label;
-        label.text = TournamentManager.Current?.Name ?? "";
+        label.Text = TournamentManager.Current?.Name ?? "";
         label.RegisterCallback<PointerDownEvent>(_ => Press());
         label.RegisterCallback<PointerUpEvent>(_ => Release());
         label.RegisterCallback<PointerLeaveEvent>(_ => Release());
@@ -36,9 +37,9 @@ public sealed class AdminActivator
     public void Step(float deltaTime)
     {
         var name = TournamentManager.Current?.Name ?? "";
-        if (!ReferenceEquals(label.text, name))
+        if (!ReferenceEquals(label.Text, name))
         {
-            label.text = name;
+            label.Text = name;
         }
         if (!isPointerDown || controller.IsAdminActive)
         {

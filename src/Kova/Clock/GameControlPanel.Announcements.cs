@@ -17,7 +17,7 @@ public partial class GameControlPanel
         PlayClip(SoundsPlayer.Sounds.Start);
         if (!IsVoiceMuted(SoundsPlayer.Sounds.Start))
         {
-            var first = Current.Levels[0];
+            var first = Current.Levels![0];
             Speak(first.Ante > 0 ? "Voice_Start_Ante" : "Voice_Start", first);
         }
         Vibrate();
@@ -37,7 +37,7 @@ public partial class GameControlPanel
             yield break;
         }
         // The blinds of the level that just started, even if the level changes during the wait.
-        var level = Current.Levels[CurrentLevel];
+        var level = Current.Levels![CurrentLevel];
         yield return Wait.Seconds(BlindsUpVoiceDelay);
         Speak(level.Ante > 0 ? "Voice_BlindsUp_Ante" : "Voice_BlindsUp", level);
         Vibrate();
@@ -72,7 +72,7 @@ public partial class GameControlPanel
             yield break;
         }
         yield return Wait.Seconds(BreakVoiceDelay);
-        Host?.SynthesizeSpeech(string.Format(CultureInfo.InvariantCulture, TextLocalization.Get("Voice_Break"), Array.Empty<object>()));
+        Host.SynthesizeSpeech(string.Format(CultureInfo.InvariantCulture, TextLocalization.Get("Voice_Break"), Array.Empty<object>()));
         Vibrate();
     }
 
@@ -82,23 +82,23 @@ public partial class GameControlPanel
         PlayClip(SoundsPlayer.Sounds.PlayerLeft);
         if (!IsVoiceMuted(SoundsPlayer.Sounds.PlayerLeft))
         {
-            Host?.SynthesizeSpeech(TextLocalization.Get("Voice_PlayerLeft"));
+            Host.SynthesizeSpeech(TextLocalization.Get("Voice_PlayerLeft"));
         }
     }
 
     /// <summary>Vibrates once when the user wants it and the device can.</summary>
     public void Vibrate()
     {
-        if (GameController.Instance.CurrentSettings.UseVibrateAnnouncements && Screen.Kind == PlatformKind.Mobile)
+        if (GameController.Instance?.CurrentSettings.UseVibrateAnnouncements == true && Screen.Kind == PlatformKind.Mobile)
         {
             Screen.Vibrate();
         }
     }
 
     private void Speak(string key, TournamentLevel level) =>
-        Host?.SynthesizeSpeech(string.Format(CultureInfo.InvariantCulture, TextLocalization.Get(key), level.SmallBlind, level.BigBlind, level.Ante));
+        Host.SynthesizeSpeech(string.Format(CultureInfo.InvariantCulture, TextLocalization.Get(key), level.SmallBlind, level.BigBlind, level.Ante));
 
-    private void PlayClip(SoundsPlayer.Sounds id) => Host?.PlayClip(id);
+    private void PlayClip(SoundsPlayer.Sounds id) => Host.PlayClip(id);
 
-    private bool IsVoiceMuted(SoundsPlayer.Sounds id) => Host?.IsVoiceMuted(id) ?? false;
+    private bool IsVoiceMuted(SoundsPlayer.Sounds id) => Host.IsVoiceMuted(id);
 }

@@ -1,5 +1,3 @@
-using Kova.Engine;
-
 namespace Kova.Clock;
 
 // The clock engine: who runs the clock, publishing and applying state records, level-end checks,
@@ -56,7 +54,7 @@ public partial class GameControlPanel
         var t = Current;
         if (data.currentLevel != CurrentLevel)
         {
-            currentLevelText.text = (data.currentLevel + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            currentLevelText.Text = (data.currentLevel + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
         CurrentLevel = data.currentLevel;
         float nextBreak = t.CalculateNextBreakTimeInSeconds(CurrentLevel);
@@ -64,7 +62,7 @@ public partial class GameControlPanel
         _gameTimeString.SetTime(g);
         var r = MathF.Ceiling(nextBreak - g);
         _breakTimeString.SetTime(Math.Max(r, 0f));
-        var level = t.Levels[CurrentLevel];
+        var level = t.Levels![CurrentLevel];
         if (r > 0)
         {
             if (level.Duration >= 1)
@@ -76,8 +74,8 @@ public partial class GameControlPanel
         {
             SetSliderWithoutNotify((g - t.CalculateEndTimeInSeconds(CurrentLevel)) / (level.Break * 60f));
         }
-        timeToBreakText.text = _breakTimeString.Str;
-        totalTimeText.text = _gameTimeString.Str;
+        timeToBreakText.Text = _breakTimeString.Str;
+        totalTimeText.Text = _gameTimeString.Str;
         return data.isPlaying != IsPlaying;
     }
 
@@ -94,7 +92,7 @@ public partial class GameControlPanel
             return;
         }
         var t = Current;
-        var level = t.Levels[CurrentLevel];
+        var level = t.Levels![CurrentLevel];
         float end = t.CalculateEndTimeInSeconds(CurrentLevel);
         if (gameTime > end)
         {
@@ -125,7 +123,7 @@ public partial class GameControlPanel
         {
             return;
         }
-        if (t.Levels[CurrentLevel].PauseAtEnd && !_didPause)
+        if (t.Levels![CurrentLevel].PauseAtEnd && !_didPause)
         {
             _didPause = true;
             TogglePlayState();
@@ -174,7 +172,7 @@ public partial class GameControlPanel
         TogglePlayState();
         if (IsPlaying)
         {
-            Host?.RecordEvent("tournamentStarted", "nbentries", Current.NbEntries);
+            Host.RecordEvent("tournamentStarted", "nbentries", Current.NbEntries);
         }
     }
 
@@ -182,7 +180,7 @@ public partial class GameControlPanel
     public void SlideToTime(float time)
     {
         var t = Current;
-        var level = t.Levels[CurrentLevel];
+        var level = t.Levels![CurrentLevel];
         double start = t.CalculateStartTimeInSeconds(CurrentLevel);
         double duration = level.Duration * 60;
         double breakLength = level.Break * 60;

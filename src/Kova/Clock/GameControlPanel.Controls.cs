@@ -1,6 +1,8 @@
 using System.Collections;
 using Kova.Engine;
 using Kova.Panels;
+using Kova.UI;
+using Kova.UI.Controls;
 
 namespace Kova.Clock;
 
@@ -99,7 +101,7 @@ public partial class GameControlPanel
             OnStartButtonClicked();
         }
         var data = Data;
-        Host?.OpenEditorWhileRunning(_ =>
+        Host.OpenEditorWhileRunning(_ =>
         {
             data.CurrentLevel = LevelForTime(Current, data.GameTime);
             CommunicateChanges();
@@ -107,7 +109,7 @@ public partial class GameControlPanel
         });
     }
 
-    private void OnSettingsClicked() => Host?.OpenSettingsWhileRunning();
+    private void OnSettingsClicked() => Host.OpenSettingsWhileRunning();
 
     /// <summary>Stops and saves the clock (unless following another device), then asks whether to leave.</summary>
     public void OnCloseClicked()
@@ -142,7 +144,7 @@ public partial class GameControlPanel
         }
         else
         {
-            Host?.BackToSelection();
+            GameController.BackToSelection();
         }
         Messenger.Broadcast(Messages.TournamentEnded);
     }
@@ -153,14 +155,15 @@ public partial class GameControlPanel
         SetDisplayed(clientCloseButton, Sharing is { IsClient: true } && !active);
         SetDisplayed(controls, active);
         IsAdminActive = active;
+        UpdateControlsSpace();
     }
 
     /// <summary>Starts serving this clock when sharing is available and wanted.</summary>
     public void StartAsServer()
     {
-        codeLabel.text = "";
+        codeLabel.Text = "";
         var sharing = Sharing;
-        if (sharing is null || !GameController.Instance.CurrentSettings.UseNetworking || sharing.IsServer)
+        if (sharing is null || GameController.Instance?.CurrentSettings.UseNetworking != true || sharing.IsServer)
         {
             return;
         }
@@ -204,6 +207,31 @@ public partial class GameControlPanel
 
     /// <summary>The connection is back.</summary>
     public void OnReconnected() => SetDisplayed(reconnectingLabel, false);
+
+    private void WireControls()
+    {
+        Wire("entries", OnEntriesMinusClicked, OnEntriesPlusClicked);
+        Wire("players", OnPlayersMinusClicked, OnPlayersPlusClicked);
+        Wire("rebuys", OnReBuysMinusClicked, OnReBuysPlusClicked);
+        Wire("addons", OnAddOnsMinusClicked, OnAddOnsPlusClicked);
+        Wire("level", OnLevelMinusClicked, OnLevelPlusClicked);
+        startButton = controls.Q<Button>("startButton")!;
+        startButton.Clicked += OnStartButtonClicked;
+        controls.Q<Button>("editButton")!.Clicked += OnEditClicked;
+        controls.Q<Button>("settingsButton")!.Clicked += OnSettingsClicked;
+        controls.Q<Button>("closeButton")!.Clicked += OnCloseClicked;
+        hideButton = controls.Q<Button>("hideButton")!;
+        hideButton.Clicked += OnHideControlsClicked;
+        timeSlider = controls.Q<Slider>("timeSlider")!;
+        timeSlider.RegisterValueChangedCallback(e => OnTimeSliderChanged(e.NewValue));
+    }
+
+    private void Wire(string group, Action minus, Action plus)
+    {
+        var element = controls.Q(group)!;
+        element.Q<Button>("dec")!.Clicked += minus;
+        element.Q<Button>("inc")!.Clicked += plus;
+    }
 
     /// <summary>The level a time belongs to; a time at or past the end of the schedule means the last level.</summary>
     internal static int LevelForTime(Tournament t, float time)

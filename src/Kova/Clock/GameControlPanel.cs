@@ -81,7 +81,7 @@ public partial class GameControlPanel : UIDialog
 
     private static IClockSharing? Sharing => Application.Current.GetService<IClockSharing>();
 
-    private static IClockHost? Host => Application.Current.GetService<IClockHost>();
+    private static IClockHost Host => Application.Current.GetService<IClockHost>() ?? DefaultClockHost.Instance;
 
     private static IPanelManager? PanelManager => Application.Current.GetService<IPanelManager>();
 
@@ -190,6 +190,7 @@ public partial class GameControlPanel : UIDialog
         }
         adminModeActivator?.Step(Time.deltaTime);
         SetText(codeLabel, Sharing?.ServerId ?? "");
+        SetDisplayed(_codeCaption, codeLabel.Text.Length > 0);
         SetDisplayed(pauseLabel, !IsPlaying && GameTime > 0);
         if (RunAsServer)
         {

@@ -18,9 +18,6 @@ public interface IClockHost
     /// <summary>Records an analytics event with one integer parameter and flushes the queue.</summary>
     void RecordEvent(string name, string parameter, int value);
 
-    /// <summary>Leaves the clock for the selection screen.</summary>
-    void BackToSelection();
-
     /// <summary>Opens the editor over the running clock; false when there is no editor.</summary>
     bool OpenEditorWhileRunning(Action<UIDialog> onExit);
 

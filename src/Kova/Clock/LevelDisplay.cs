@@ -1,5 +1,7 @@
 using System.Globalization;
+using Kova.Engine;
 using Kova.UI;
+using Kova.UI.Controls;
 
 namespace Kova.Clock;
 
@@ -29,7 +31,6 @@ public sealed class LevelDisplay
 #pragma warning restore IDE1006, CA1051
 
     private readonly Label? _title;
-    private readonly string _titlePrefix;
     private readonly Callback<RunningTournamentData> _onRecord;
     private int _currentLevel = -1;
     private int _startTime;
@@ -40,24 +41,24 @@ public sealed class LevelDisplay
     private bool _hasAnte;
     private bool _listening;
     private readonly TimeString _displayTimeString = new();
-    private ShowHide? _showHide;
+    private readonly ShowHide _showHide;
 
-    /// <summary>Binds a card element made from the level card template.</summary>
-    /// <param name="titlePrefix">Text before the level number in the card's title ("LEVEL ", "NEXT · LEVEL ").</param>
-    public LevelDisplay(Element card, string titlePrefix)
+    /// <summary>Binds a card element made from the level card template; it starts hidden.</summary>
+    /// <param name="owner">The component whose tasks run the card's fades.</param>
+    public LevelDisplay(Element card, Component owner)
     {
         Root = card;
-        _titlePrefix = titlePrefix;
-        timeText = card.Q<Label>("time")!;
-        blindsText = card.Q<Label>("blinds")!;
-        blindsTextNoAnte = card.Q<Label>("blindsNoAnte")!;
-        anteText = card.Q<Label>("ante")!;
-        timeImage = card.Q("gaugeFill")!;
-        levelTimeDisplay = card.Q("levelTime")!;
-        levelTimeNoAnteDisplay = card.Q("levelTimeNoAnte")!;
-        breakTimeDisplay = card.Q("breakTime")!;
-        _title = card.Q<Label>("cardTitle");
+        timeText = card.Q<Label>("cardTime")!;
+        blindsText = card.Q<Label>("cardBlinds")!;
+        blindsTextNoAnte = card.Q<Label>("cardBlindsNoAnte")!;
+        anteText = card.Q<Label>("cardAnte")!;
+        timeImage = card.Q("cardGaugeFill")!;
+        levelTimeDisplay = card.Q("cardWithAnte")!;
+        levelTimeNoAnteDisplay = card.Q("cardNoAnte")!;
+        breakTimeDisplay = card.Q("cardBreak")!;
+        _title = card.Q<Label>("cardLevel");
         _onRecord = OnTournamentRuntimeUpdated;
+        _showHide = new ShowHide(card, owner, DefaultFadeTime, DefaultFadeTime, isHidden: true, onActiveChanged: OnActiveChanged);
     }
 
     /// <summary>The card's element.</summary>
@@ -70,10 +71,10 @@ public sealed class LevelDisplay
     public float FillAmount { get; private set; } = 1;
 
     /// <summary>Whether the card's element is shown.</summary>
-    public bool IsActive => Root.IsDisplayed();
+    public bool IsActive => Root.IsDisplayedSelf();
 
     /// <summary>The card's fade component.</summary>
-    public IShowHide MyShowHide => _showHide ??= new ShowHide(Root, DefaultFadeTime, DefaultFadeTime, isHidden: true, onActiveChanged: OnActiveChanged);
+    public IShowHide MyShowHide => _showHide;
 
     /// <summary>Targets the card at a level; a level beyond the schedule deactivates the card.</summary>
     public void SetCurrentLevel(int levelIndex)
@@ -86,7 +87,7 @@ public sealed class LevelDisplay
             return;
         }
         SetActive(true);
-        var level = t.Levels[levelIndex];
+        var level = t.Levels![levelIndex];
         _myDuration = level.Duration * 60;
         _myBreakDuration = level.Break * 60;
         _myTime = _myDuration;
@@ -94,21 +95,21 @@ public sealed class LevelDisplay
         _startTime = t.CalculateStartTimeInSeconds(levelIndex);
         var abbreviate = level.BigBlind > 99999;
         var blinds = ToDisplay(level.SmallBlind, abbreviate) + "/" + ToDisplay(level.BigBlind, abbreviate);
-        blindsTextNoAnte.text = blinds;
-        blindsText.text = blinds;
+        blindsTextNoAnte.Text = blinds;
+        blindsText.Text = blinds;
         if (level.Ante <= 0)
         {
             _hasAnte = !t.HideAnteIfZero;
-            anteText.text = "-";
+            anteText.Text = "-";
         }
         else
         {
             _hasAnte = true;
-            anteText.text = ToDisplay(level.Ante, abbreviate);
+            anteText.Text = ToDisplay(level.Ante, abbreviate);
         }
         if (_title is not null)
         {
-            _title.text = _titlePrefix + (levelIndex + 1).ToString(CultureInfo.InvariantCulture);
+            _title.Text = (levelIndex + 1).ToString(CultureInfo.InvariantCulture);
         }
         ShowPlayLayout();
         MyShowHide.Show(false);
@@ -153,7 +154,7 @@ public sealed class LevelDisplay
         _displayTimeString.SetTime(Math.Max(remaining, 0));
         FillAmount = 1 - done;
         timeImage.SetFill(FillAmount);
-        timeText.text = _displayTimeString.Str;
+        timeText.Text = _displayTimeString.Str;
     }
 
     /// <summary>Listener of the clock's records.</summary>
@@ -181,6 +182,13 @@ public sealed class LevelDisplay
     {
         Root.SetDisplayed(active);
         OnActiveChanged(active);
+    }
+
+    /// <summary>The fade opacity of the card.</summary>
+    public float Alpha
+    {
+        get => _showHide.Alpha;
+        set => _showHide.Alpha = value;
     }
 
     private void OnActiveChanged(bool active)

@@ -9,7 +9,7 @@ namespace Kova.Panels;
 /// object, then calls <see cref="OnClose"/>. The same object serves every opening, so an override looks
 /// its elements up and registers its callbacks anew in each <see cref="Open"/>.
 /// </remarks>
-public abstract class UIDialog : Component
+public abstract partial class UIDialog : Component
 {
     /// <summary>The parameter record of the current opening; replaced at each opening.</summary>
     public PanelParams? Params { get; private set; }

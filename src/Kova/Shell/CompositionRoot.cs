@@ -2,6 +2,7 @@ using Kova.Clock;
 using Kova.Engine;
 using Kova.Panels;
 using Kova.Panels.Files;
+using Kova.UI;
 
 namespace Kova;
 
@@ -22,6 +23,10 @@ public static class CompositionRoot
     /// <summary>The objects of the first scene: the panel manager with its background and panels, the sound player, analytics.</summary>
     public static void Compose()
     {
+        if (UIRoot.Current is null)
+        {
+            UIRoot.Install(Application.Current);
+        }
         ObjectTemplates.Current.Register(GameController.SharingManagerTemplate, () => new SceneObject(GameController.SharingManagerTemplate));
 
         // Built inactive so the manager wakes with its parent and background already set.
@@ -70,5 +75,6 @@ public static class CompositionRoot
         new SceneObject(MessagePanel.Name, parent).AddComponent<MessagePanel>();
         new SceneObject(LoadingPanel.Name, parent).AddComponent<LoadingPanel>();
         new SceneObject(FileDialogPanel.Name, parent).AddComponent<FileDialogPanel>();
+        ClockScene.Compose(parent);
     }
 }

@@ -24,6 +24,10 @@ public static class Startup
         {
             using var app = new Application(platform);
             CompositionRoot.Build(app);
+            if (options.ClockDemo)
+            {
+                Clock.ClockDemo.Open(app);
+            }
             return options.Headless ? RunHeadless(app, options.Frames!.Value) : RunWindow(app, options);
         }
         finally

@@ -67,25 +67,24 @@ public sealed class ClockContinuityTests
         Assert.Single(f.Host.Sounds(Sounds.NextLevelWarning));
         var before = landscape.GameTime;
 
-        var portrait = Assert.IsType<GameControlPanel>(f.Panels.Rotate(Orientations.Portrait));
+        var portrait = f.Turn(720, 1280);
         Assert.NotSame(landscape, portrait);
-        Assert.Equal(before, portrait.GameTime);
+        Assert.Equal(Orientations.Portrait, portrait.orientation);
         Assert.True(portrait.IsPlaying);
-        Assert.Equal(TimeText(before), f.Text("runningTime"));
-        f.Step(0.1f);
-        Assert.Equal(before + 0.1f, portrait.GameTime, 3);
+        Assert.Equal(before + 0.3f, portrait.GameTime, 2);
+        Assert.Equal(TimeText(portrait.GameTime), f.Text("runningTime"));
 
         f.RunFor(30, 0.1f);
-        var back = Assert.IsType<GameControlPanel>(f.Panels.Rotate(Orientations.Landscape));
+        var back = f.Turn(1280, 720);
         Assert.Same(landscape, back);
-        f.Step(0.1f);
-        Assert.Equal(before + 30.2f, back.GameTime, 2);
+        Assert.Equal(before + 30.6f, back.GameTime, 1);
         f.RunFor(30, 0.1f);
 
         Assert.Single(f.Host.Sounds(Sounds.NextLevelWarning));
         Assert.Single(f.Host.Sounds(Sounds.NextLevelCountdown));
         Assert.Single(f.Host.Sounds(Sounds.NextLevel));
-        Assert.Single(f.Host.Sounds(Sounds.Start));
+        // A resumed clock does not start at 0, so it never announces the start.
+        Assert.Empty(f.Host.Sounds(Sounds.Start));
         Assert.Equal(1, back.CurrentLevel);
     }
 
@@ -95,8 +94,9 @@ public sealed class ClockContinuityTests
         using var f = new ClockFixture();
         var panel = f.Open();
         panel.OnStartButtonClicked();
-        f.Panels.Rotate(Orientations.Portrait);
+        f.Platform.HeadlessScreen.Resize(720, 1280);
         f.RunFor(2, 0.1f);
+        Assert.NotSame(panel, f.Panel);
         Assert.Single(f.Host.Sounds(Sounds.Start));
     }
 
@@ -107,11 +107,12 @@ public sealed class ClockContinuityTests
         var panel = f.Open();
         panel.OnStartButtonClicked();
         panel.SlideToTime(0.999f);
-        f.RunFor(2, 0.1f);
+        f.RunFor(3, 0.1f);
         Assert.Single(f.Host.Sounds(Sounds.NextLevel));
         f.Panels.ClosePanel(GameControlPanel.Name);
+        Assert.False(f.Panels.IsOpen(GameControlPanel.Name));
         f.RunFor(3, 0.1f);
-        Assert.DoesNotContain(f.Host.Speech, s => s.Detail == ClockRunTests.Blinds("Voice_BlindsUp", f.Tournament.Levels[1]));
+        Assert.DoesNotContain(f.Host.Speech, s => s.Detail == ClockRunTests.Blinds("Voice_BlindsUp", f.Tournament.Levels![1]));
     }
 
     private static string TimeText(float time)

@@ -19,7 +19,7 @@ public sealed class ClockControlsTests
         f.Click("rebuys", "dec");
         f.Click("addons", "dec");
         Assert.Equal((0, 0, 0, 0), (t.NbEntries, t.NbPlayers, t.NbReBuys, t.NbAddOns));
-        Assert.Empty(f.Host.Calls.Where(c => c.Kind is "sound" or "speech"));
+        Assert.DoesNotContain(f.Host.Calls, c => c.Kind is "sound" or "speech");
 
         f.Click("entries", "inc");
         f.Click("entries", "inc");
@@ -36,11 +36,11 @@ public sealed class ClockControlsTests
         Assert.Equal(2, t.NbPlayers);
         Assert.Equal("2/3", f.Text("nbPlayers"));
         Assert.Single(f.Host.Sounds(Sounds.PlayerLeft));
-        Assert.Equal(TextLocalization.Get("Voice_PlayerLeft"), Assert.Single(f.Host.Speech).Detail);
+        Assert.Equal(ClockRunTests.Localized("Voice_PlayerLeft"), Assert.Single(f.Host.Speech).Detail);
 
         f.Click("entries", "dec");
         Assert.Equal((2, 1), (t.NbEntries, t.NbPlayers));
-        Assert.Equal(panel.ClockData, f.Panels.Active[^1].Params);
+        Assert.Same(panel.ClockData, f.Panels.activePanels[^1].Params);
     }
 
     [Fact]
@@ -67,18 +67,19 @@ public sealed class ClockControlsTests
         Assert.False(panel.IsPlaying);
         Assert.Equal(panel.GameTime, f.Tournament.LastSavedTime);
         Assert.True(f.App.Preferences.HasKey("kova_tournaments"));
-        var (text, answer) = Assert.Single(f.Panels.Questions);
-        Assert.Equal(TextLocalization.Get("AreYouSureToStop"), text);
+        Assert.Equal(ClockRunTests.Localized("AreYouSureToStop"), f.Question);
 
-        answer!(DialogResult.No);
+        f.Answer(DialogResult.No);
         f.RunFor(1, 0.1f);
         Assert.False(panel.IsPlaying);
-        Assert.Equal(0, f.Host.BackToSelectionCount);
+        Assert.True(f.Panels.IsCurrentlyActive(GameControlPanel.Name));
 
         var ended = 0;
         Messenger.AddListener(Messages.TournamentEnded, () => ended++);
-        answer(DialogResult.Yes);
-        Assert.Equal(1, f.Host.BackToSelectionCount);
+        f.Click("closeButton");
+        f.Answer(DialogResult.Yes);
+        Assert.False(f.Panels.IsOpen(GameControlPanel.Name));
+        Assert.True(f.Panels.IsCurrentlyActive(PanelNames.TournamentSelection));
         Assert.Equal(1, ended);
     }
 
@@ -86,14 +87,17 @@ public sealed class ClockControlsTests
     public void Escape_asks_to_close_only_when_the_press_did_not_close_a_dialog()
     {
         using var f = new ClockFixture();
-        f.Open();
-        f.Panels.EscapeClosedADialog = true;
+        var panel = f.Open();
+        panel.OnStartButtonClicked();
+        f.Panels.OpenPanel(AdminPincodePanel.Name, new PanelParams());
         f.Press(Key.Escape);
-        Assert.Empty(f.Panels.Questions);
+        Assert.False(f.Panels.IsOpen(AdminPincodePanel.Name));
+        Assert.Null(f.Question);
+        Assert.True(panel.IsPlaying);
 
-        f.Panels.EscapeClosedADialog = false;
         f.Press(Key.Escape);
-        Assert.Single(f.Panels.Questions);
+        Assert.Equal(ClockRunTests.Localized("AreYouSureToStop"), f.Question);
+        Assert.False(panel.IsPlaying);
     }
 
     [Fact]
@@ -185,7 +189,7 @@ public sealed class ClockControlsTests
         f.Click("clientCloseButton");
         Assert.Equal(0f, f.Tournament.LastSavedTime);
         Assert.False(f.App.Preferences.HasKey("kova_tournaments"));
-        f.Panels.Questions[0].Answer!(DialogResult.Yes);
+        f.Answer(DialogResult.Yes);
         Assert.Contains("disconnect", sharing.Requests);
     }
 }

@@ -1,4 +1,3 @@
-using Kova.Clock;
 using static Kova.Clock.SoundsPlayer;
 
 namespace Kova.Tests.Clock;
@@ -31,7 +30,7 @@ public sealed class ClockEngineTests
     [Fact]
     public void A_level_marked_to_pause_stops_at_its_end_and_moves_on_when_started_again()
     {
-        using var f = new ClockFixture(t => t.Levels[0].PauseAtEnd = true);
+        using var f = new ClockFixture(t => t.Levels![0].PauseAtEnd = true);
         var panel = f.Open();
         panel.OnStartButtonClicked();
         f.RunFor(1205, 0.25f);
@@ -52,7 +51,7 @@ public sealed class ClockEngineTests
     [Fact]
     public void A_level_with_a_break_and_a_pause_stops_when_its_break_is_over()
     {
-        using var f = new ClockFixture(t => t.Levels[2].PauseAtEnd = true);
+        using var f = new ClockFixture(t => t.Levels![2].PauseAtEnd = true);
         var panel = f.Open();
         panel.SlideToTime(0);
         panel.OnLevelPlusClicked();

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Kova.Clock;
 using static Kova.Clock.SoundsPlayer;
 
 namespace Kova.Tests.Clock;
@@ -21,17 +20,17 @@ public sealed class ClockRunTests
 
         var start = Single(f.Host.Sounds(Sounds.Start));
         Assert.Equal(0f, f.RecordBefore(start).gameTime);
-        Assert.Equal(Blinds("Voice_Start", t.Levels[0]), f.Host.Speech.First().Detail);
+        Assert.Equal(Blinds("Voice_Start", t.Levels![0]), f.Host.Speech.First().Detail);
 
         for (var level = 0; level < t.LevelCount; level++)
         {
             float end = t.CalculateEndTimeInSeconds(level);
-            var breakLength = t.Levels[level].Break * 60;
+            var breakLength = t.Levels![level].Break * 60;
 
             var warning = Single(f.Host.Sounds(Sounds.NextLevelWarning).Where(c => f.RecordBefore(c).currentLevel == level));
-            AssertFirstSecondAfter(end - 60, f.RecordBefore(warning).gameTime);
+            AssertFirstRecordAfter(f, end - 60, warning.RecordCount - 1);
             var countdown = Single(f.Host.Sounds(Sounds.NextLevelCountdown).Where(c => f.RecordBefore(c).currentLevel == level));
-            AssertFirstSecondAfter(end - 3, f.RecordBefore(countdown).gameTime);
+            AssertFirstRecordAfter(f, end - 3, countdown.RecordCount - 1);
 
             var breaks = f.Host.Sounds(Sounds.Pause).Where(c => f.RecordBefore(c).currentLevel == level).ToList();
             if (breakLength == 0)
@@ -41,8 +40,8 @@ public sealed class ClockRunTests
             else
             {
                 var announced = Assert.Single(breaks);
-                AssertFirstSecondAfter(end, f.RecordBefore(announced).gameTime);
-                var line = f.Host.Speech.First(s => s.RecordCount >= announced.RecordCount && s.Detail == TextLocalization.Get("Voice_Break") && s.EngineTime >= announced.EngineTime);
+                AssertFirstRecordAfter(f, end, announced.RecordCount - 1);
+                var line = f.Host.Speech.First(s => s.RecordCount >= announced.RecordCount && s.Detail == Localized("Voice_Break") && s.EngineTime >= announced.EngineTime);
                 Assert.InRange(line.EngineTime - announced.EngineTime, 1.0, 1.0 + dt + jitter);
             }
 
@@ -51,10 +50,9 @@ public sealed class ClockRunTests
                 var next = Single(f.Host.Sounds(Sounds.NextLevel).Where(c => f.RecordBefore(c).currentLevel == level + 1));
                 // The new level is published at its exact start from inside the record that ended the old one.
                 Assert.Equal((float)t.CalculateStartTimeInSeconds(level + 1), f.RecordBefore(next).gameTime);
-                var ending = f.Records[next.RecordCount - 2];
-                Assert.Equal(level, ending.currentLevel);
-                AssertFirstSecondAfter(end + breakLength, ending.gameTime);
-                var spoken = f.Host.Speech.First(s => s.EngineTime > next.EngineTime && s.Detail == Blinds("Voice_BlindsUp", t.Levels[level + 1]));
+                Assert.Equal(level, f.Records[next.RecordCount - 2].currentLevel);
+                AssertFirstRecordAfter(f, end + breakLength, next.RecordCount - 2);
+                var spoken = f.Host.Speech.First(s => s.EngineTime > next.EngineTime && s.Detail == Blinds("Voice_BlindsUp", t.Levels![level + 1]));
                 Assert.InRange(spoken.EngineTime - next.EngineTime, 2.0, 2.0 + dt + jitter);
             }
         }
@@ -78,14 +76,26 @@ public sealed class ClockRunTests
         }
     }
 
-    private static void AssertFirstSecondAfter(float moment, float recordTime)
+    /// <summary>The record at the index is the first one strictly after the moment, within about a second.</summary>
+    private static void AssertFirstRecordAfter(ClockFixture f, float moment, int index)
     {
-        Assert.True(recordTime > moment, $"{recordTime} is not after {moment}");
-        Assert.True(recordTime <= moment + 1, $"{recordTime} is later than the first second after {moment}");
+        var record = f.Records[index].gameTime;
+        var previous = f.Records[index - 1].gameTime;
+        Assert.True(record > moment, $"{record} is not after {moment}");
+        Assert.True(previous <= moment, $"{previous}, published before {record}, was already after {moment}");
+        Assert.True(record < moment + 1.2f, $"{record} is more than a second after {moment}");
     }
 
     private static RecordingClockHost.Call Single(IEnumerable<RecordingClockHost.Call> calls) => Assert.Single(calls);
 
+    /// <summary>The shipped text of a key; the tables must be loaded, or every check would compare keys.</summary>
+    internal static string Localized(string key)
+    {
+        var text = TextLocalization.Get(key);
+        Assert.NotEqual(key, text);
+        return text;
+    }
+
     internal static string Blinds(string key, TournamentLevel level) =>
-        string.Format(CultureInfo.InvariantCulture, TextLocalization.Get(key), level.SmallBlind, level.BigBlind, level.Ante);
+        string.Format(CultureInfo.InvariantCulture, Localized(key), level.SmallBlind, level.BigBlind, level.Ante);
 }

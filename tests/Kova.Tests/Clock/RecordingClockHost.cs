@@ -24,8 +24,6 @@ internal sealed class RecordingClockHost : IClockHost
 
     public List<Action<UIDialog>> EditorExits { get; } = new();
 
-    public int BackToSelectionCount { get; private set; }
-
     public int SettingsOpened { get; private set; }
 
     public bool HasEditor { get; set; } = true;
@@ -41,8 +39,6 @@ internal sealed class RecordingClockHost : IClockHost
     public void SynthesizeSpeech(string text) => Add("speech", text);
 
     public void RecordEvent(string name, string parameter, int value) => Add("event", $"{name} {parameter}={value}");
-
-    public void BackToSelection() => BackToSelectionCount++;
 
     public bool OpenEditorWhileRunning(Action<UIDialog> onExit)
     {
