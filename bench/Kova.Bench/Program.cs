@@ -12,6 +12,16 @@ public static class Program
             Networking.NetworkingHarness.Run(rest);
             return;
         }
+        if (args is ["sharing", .. var sharingArgs])
+        {
+            Sharing.SharingHarness.Run(sharingArgs);
+            return;
+        }
+        if (args is ["relay-load", .. var relayArgs])
+        {
+            Relay.RelayLoad.Run(relayArgs);
+            return;
+        }
         if (args is ["clock-drift"])
         {
             Environment.Exit(Clock.ClockDrift.Run());

@@ -60,7 +60,7 @@ public sealed class NetworkClient
         if (connection is { isAuthenticated: false } conn)
         {
             conn.isAuthenticated = true;
-            _manager.OnClientConnect();
+            Callbacks.Run("OnClientConnect", _manager.OnClientConnect);
         }
     }
 
@@ -80,6 +80,11 @@ public sealed class NetworkClient
         try
         {
             connect(transport);
+        }
+        catch
+        {
+            active = false;
+            throw;
         }
         finally
         {
@@ -146,7 +151,7 @@ public sealed class NetworkClient
         }
     }
 
-    private void OnTransportError(Exception error) => _manager.OnClientError(error);
+    private void OnTransportError(Exception error) => Callbacks.Run("OnClientError", () => _manager.OnClientError(error));
 
     private void OnTransportDisconnected()
     {
@@ -160,7 +165,7 @@ public sealed class NetworkClient
             return;
         }
         connection = null;
-        _manager.OnClientDisconnect();
+        Callbacks.Run("OnClientDisconnect", _manager.OnClientDisconnect);
     }
 
     private void DisconnectForBadData()

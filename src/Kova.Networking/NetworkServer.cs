@@ -68,7 +68,7 @@ public sealed class NetworkServer
         if (!conn.isAuthenticated && _connections.ContainsKey(conn.connectionId))
         {
             conn.isAuthenticated = true;
-            _manager.OnServerConnect(conn);
+            Callbacks.Run("OnServerConnect", () => _manager.OnServerConnect(conn));
         }
     }
 
@@ -139,7 +139,7 @@ public sealed class NetworkServer
     {
         if (_connections.TryGetValue(connectionId, out var conn))
         {
-            _manager.OnServerError(conn, error);
+            Callbacks.Run("OnServerError", () => _manager.OnServerError(conn, error));
         }
     }
 
@@ -147,7 +147,7 @@ public sealed class NetworkServer
     {
         if (_connections.Remove(connectionId, out var conn))
         {
-            _manager.OnServerDisconnect(conn);
+            Callbacks.Run("OnServerDisconnect", () => _manager.OnServerDisconnect(conn));
         }
     }
 }

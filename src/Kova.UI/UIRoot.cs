@@ -24,8 +24,9 @@ public sealed partial class UIRoot
     {
         App = app;
         Graphics = app.Platform.Graphics;
-        Metrics = metrics ?? UIGraphics.CreateMetrics(Graphics);
-        Textures = new TextureCache(path => UIGraphics.LoadTexture(Graphics, app.Resources.FullPath(path)));
+        Fonts = new FontLibrary(Graphics, app.Resources);
+        Metrics = metrics ?? (Graphics.IsReal ? new GraphicsTextMetrics(Graphics, Fonts) : new FixedTextMetrics());
+        Textures = new TextureCache(path => Graphics.LoadTexture(app.Resources.FullPath(path)));
         Documents = new DocumentLoader(app.Resources.Root);
         Renderer = new UIRenderer(this);
         Root = new Element { Name = "root" };
@@ -52,6 +53,12 @@ public sealed partial class UIRoot
     public ITextMetrics Metrics { get; }
 
     public TextureCache Textures { get; }
+
+    /// <summary>Font files by family and weight.</summary>
+    public FontLibrary Fonts { get; }
+
+    /// <summary>The colour behind everything.</summary>
+    public Color ClearColor { get; set; } = new(0.024f, 0.086f, 0.11f);
 
     /// <summary>Reads UI documents and style sheets; custom element types are registered here.</summary>
     public DocumentLoader Documents { get; }
@@ -96,14 +103,11 @@ public sealed partial class UIRoot
     {
         ProcessInput(App.Input);
         Update();
-        if (_repaintRequested)
+        if (_repaintRequested || Graphics.ScreenshotPending)
         {
             _repaintRequested = false;
-            if (Graphics.IsReal)
-            {
-                Renderer.Draw();
-                DrawnFrames++;
-            }
+            Renderer.Draw();
+            DrawnFrames++;
         }
     }
 

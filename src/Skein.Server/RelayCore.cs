@@ -64,6 +64,7 @@ public sealed partial class RelayCore
             }
             LeaveMembership(link);
             CloseRooms(link);
+            ForgetPunch(link);
             _log.LogInformation("Link {Link} disconnected.", linkId);
         }
     }
@@ -161,6 +162,7 @@ public sealed partial class RelayCore
         link.IsAuthenticated = true;
         _log.LogInformation("Link {Link} authenticated.", link.Id);
         SendSignal(link.Id, OpCodes.Authenticated);
+        OfferPunch(link);
     }
 
     private void SendSignal(int linkId, OpCodes op)

@@ -19,6 +19,8 @@ public sealed class RelayHost : IAsyncDisposable
     private readonly Action<ILoggingBuilder> _logging;
     private WebApplication? _app;
     private UdpLinkLayer? _links;
+    private TcpLinkLayer? _tcp;
+    private PunchListener? _punch;
 
     public RelayHost(RelayOptions options, Action<ILoggingBuilder>? logging = null)
     {
@@ -31,6 +33,9 @@ public sealed class RelayHost : IAsyncDisposable
 
     /// <summary>The bound UDP port of the message links.</summary>
     public int ServerPort { get; private set; }
+
+    /// <summary>The bound TCP port of the message links; 0 when TCP is off.</summary>
+    public int TcpPort { get; private set; }
 
     /// <summary>The bound HTTP port.</summary>
     public int EndpointServerPort { get; private set; }
@@ -45,10 +50,23 @@ public sealed class RelayHost : IAsyncDisposable
         _app = builder.Build();
         var log = _app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Skein.Relay");
 
-        _links = new UdpLinkLayer(_options, log);
-        Core = new RelayCore(_options, _links, log);
+        var router = new LinkRouter();
+        _links = new UdpLinkLayer(_options, router, log);
+        Core = new RelayCore(_options, router, log);
         _links.Start(Core);
         ServerPort = _links.LocalPort;
+        if (_options.EnableTcp)
+        {
+            _tcp = new TcpLinkLayer(_options, router, log);
+            _tcp.Start(Core);
+            TcpPort = _tcp.LocalPort;
+        }
+        if (_options.EnablePunch)
+        {
+            _punch = new PunchListener(_options);
+            _punch.Start(Core);
+            Core.PunchPort = _punch.LocalPort;
+        }
 
         _app.MapGet(RoomListPath, () => Results.Text(JsonSerializer.Serialize(Core.PublicRooms(), RoomJson).Compress()));
         _app.MapGet(HealthPath, () => Results.Json(new { status = "ok", links = Core.LinkCount, rooms = Core.PublicRooms().Length }));
@@ -58,8 +76,8 @@ public sealed class RelayHost : IAsyncDisposable
         EndpointServerPort = new Uri(address).Port;
         Core.AdvertisedServerPort = ServerPort;
         Core.AdvertisedEndpointPort = EndpointServerPort;
-        log.LogInformation("Relay listening: links on UDP {Address}:{Port}, HTTP on port {HttpPort}.",
-            _options.ListenAddress, ServerPort, EndpointServerPort);
+        log.LogInformation("Relay listening: links on UDP {Address}:{Port} and TCP port {TcpPort}, HTTP on port {HttpPort}.",
+            _options.ListenAddress, ServerPort, TcpPort, EndpointServerPort);
     }
 
     /// <summary>Waits until the program is asked to stop (Ctrl+C, SIGTERM).</summary>
@@ -70,6 +88,10 @@ public sealed class RelayHost : IAsyncDisposable
     {
         _links?.Dispose();
         _links = null;
+        _tcp?.Dispose();
+        _tcp = null;
+        _punch?.Dispose();
+        _punch = null;
         if (_app is not null)
         {
             await _app.StopAsync().ConfigureAwait(false);

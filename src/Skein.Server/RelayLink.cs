@@ -24,6 +24,12 @@ public sealed class RelayLink
     /// <summary>The rooms this link hosts.</summary>
     public List<RelayRoom> HostedRooms { get; } = new();
 
+    /// <summary>The token of this link's punch announcements, once offered.</summary>
+    public string? PunchToken { get; set; }
+
+    /// <summary>The public UDP endpoint the device announced itself from, once known.</summary>
+    public System.Net.IPEndPoint? PunchEndpoint { get; set; }
+
     /// <summary>The room this link is a member of, if any.</summary>
     public RelayRoom? MemberOf { get; set; }
 

@@ -12,6 +12,18 @@ public sealed class RelayOptions
     /// <summary>UDP port of the message link; 0 lets the system choose.</summary>
     public int ServerPort { get; set; } = 7777;
 
+    /// <summary>Whether devices may also link over TCP (frames of a 4-byte little-endian length and a message).</summary>
+    public bool EnableTcp { get; set; } = true;
+
+    /// <summary>TCP port of the message link; 0 lets the system choose.</summary>
+    public int TcpPort { get; set; } = 7777;
+
+    /// <summary>Whether authenticated devices are asked to announce themselves on the UDP punch port.</summary>
+    public bool EnablePunch { get; set; } = true;
+
+    /// <summary>UDP port of the punch announcements; 0 lets the system choose.</summary>
+    public int PunchPort { get; set; } = 7778;
+
     /// <summary>HTTP port of the room list and health endpoints; 0 lets the system choose.</summary>
     public int EndpointServerPort { get; set; } = 8080;
 
@@ -41,6 +53,10 @@ public sealed class RelayOptions
 
     /// <summary>Messages accepted per link in one second; the excess is dropped.</summary>
     public int MaxMessagesPerSecond { get; set; } = 200;
+
+    /// <summary>Milliseconds between two sending ticks of the link layer: the most a forwarded message waits to leave.</summary>
+    /// <remarks>Each tick walks every link; shorter ticks cut the delay and cost CPU in proportion to the links.</remarks>
+    public int SendIntervalMilliseconds { get; set; } = 5;
 
     /// <summary>Seconds without traffic after which the link layer drops a device.</summary>
     public int LinkTimeoutSeconds { get; set; } = 10;

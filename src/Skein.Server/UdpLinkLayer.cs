@@ -6,19 +6,20 @@ using LiteNetLib;
 namespace Skein.Server;
 
 /// <summary>The relay's message links over reliable UDP: one LiteNetLib peer per device.</summary>
-/// <remarks>Events run on LiteNetLib's own threads as they arrive, which keeps forwarding delay low.</remarks>
+/// <remarks>Events run on LiteNetLib's receive thread as they arrive, which keeps forwarding delay low.</remarks>
 public sealed class UdpLinkLayer : INetEventListener, ILinkSender, IDisposable
 {
     private readonly ConcurrentDictionary<int, NetPeer> _peers = new();
     private readonly RelayOptions _options;
     private readonly ILogger _log;
     private readonly NetManager _net;
+    private readonly LinkRouter _router;
     private RelayCore? _core;
-    private int _nextId;
 
-    public UdpLinkLayer(RelayOptions options, ILogger log)
+    public UdpLinkLayer(RelayOptions options, LinkRouter router, ILogger log)
     {
         _options = options;
+        _router = router;
         _log = log;
         _net = new NetManager(this)
         {
@@ -27,6 +28,11 @@ public sealed class UdpLinkLayer : INetEventListener, ILinkSender, IDisposable
             IPv6Enabled = false,
             ChannelsCount = 4,
             DisconnectTimeout = options.LinkTimeoutSeconds * 1000,
+            // Reliable sends leave on LiteNetLib's next tick; a short period bounds the added delay
+            // without walking every peer once per received message.
+            UpdateTime = Math.Max(1, options.SendIntervalMilliseconds),
+            // Devices ping and send heartbeats themselves; the relay's own pings only need to catch silent links.
+            PingInterval = Math.Max(1000, options.LinkTimeoutSeconds * 1000 / 3),
         };
     }
 
@@ -69,7 +75,7 @@ public sealed class UdpLinkLayer : INetEventListener, ILinkSender, IDisposable
 
     public void OnPeerConnected(NetPeer peer)
     {
-        var id = Interlocked.Increment(ref _nextId);
+        var id = _router.Register(this);
         peer.Tag = id;
         _peers[id] = peer;
         _core?.LinkConnected(id, peer.ToString() ?? "?");
@@ -79,6 +85,7 @@ public sealed class UdpLinkLayer : INetEventListener, ILinkSender, IDisposable
     {
         if (peer.Tag is int id && _peers.TryRemove(id, out _))
         {
+            _router.Unregister(id);
             _core?.LinkDisconnected(id);
         }
     }
@@ -89,8 +96,6 @@ public sealed class UdpLinkLayer : INetEventListener, ILinkSender, IDisposable
         {
             var message = reader.RawData.AsSpan(reader.Position, reader.AvailableBytes);
             _core.MessageReceived(id, message, new LinkChannel(channelNumber, (byte)deliveryMethod));
-            // Reliable sends leave on the next update; wake it now rather than after its period.
-            _net.TriggerUpdate();
         }
     }
 

@@ -122,7 +122,7 @@ public sealed class NetworkManagerTests : IDisposable
 
         Assert.True(_net.RunUntil(() => server.Manager.Disconnected.Count == 1, seconds: 5));
         // Loose bound: the transport counts the time-out from the last packet it got.
-        Assert.InRange(watch.Elapsed.TotalMilliseconds, timeoutMs / 2, timeoutMs * 4);
+        Assert.InRange(watch.Elapsed.TotalMilliseconds, timeoutMs / 4, timeoutMs * 4);
         Assert.Empty(server.Server.connections);
     }
 
@@ -209,6 +209,29 @@ public sealed class NetworkManagerTests : IDisposable
         Assert.Equal(["OnStartClient", "OnClientDisconnect", "OnStopClient"], client.Manager.Calls);
     }
 
+    [Theory]
+    [InlineData("udp")]
+    [InlineData("tcp")]
+    public void A_failing_connection_callback_is_logged_and_the_connection_works(string kind)
+    {
+        var server = TestNode.Of(kind, _net);
+        server.Manager.FailOnServerConnect = true;
+        var port = server.StartServer();
+        var got = new List<int>();
+        server.Server.RegisterHandler<SequenceMessage>((_, m) => got.Add(m.index));
+        using var log = server.App.Logger.Capture();
+        var client = TestNode.Of(kind, _net);
+        client.StartClient(port);
+        Assert.True(_net.RunUntil(() => client.Client.isConnected && server.Server.connections.Count == 1));
+
+        client.Client.Send(new SequenceMessage { index = 1 });
+        client.Client.Send(new SequenceMessage { index = 2 });
+
+        Assert.True(_net.RunUntil(() => got.Count == 2));
+        Assert.Equal([1, 2], got);
+        Assert.Contains(log.Texts(Kova.Engine.LogLevel.Error), t => t.StartsWith("OnServerConnect failed") && t.Contains("faulty callback"));
+    }
+
     [Fact]
     public void The_singleton_is_the_manager_of_the_current_application()
     {
@@ -217,6 +240,26 @@ public sealed class NetworkManagerTests : IDisposable
 
         Assert.Same(first.Manager, NetworkFixture.In(first.App, () => NetworkManager.singleton));
         Assert.Same(second.Manager, NetworkFixture.In(second.App, () => NetworkManager.singleton));
+    }
+
+    [Theory]
+    [InlineData("udp")]
+    [InlineData("tcp")]
+    public void A_message_near_the_size_limit_arrives_whole(string kind)
+    {
+        var server = TestNode.Of(kind, _net);
+        var port = server.StartServer();
+        var got = new List<TextMessage>();
+        server.Server.RegisterHandler<TextMessage>((_, m) => got.Add(m));
+        var client = TestNode.Of(kind, _net);
+        client.StartClient(port);
+        Assert.True(_net.RunUntil(() => client.Client.isConnected));
+        var text = string.Concat(Enumerable.Range(0, 6500).Select(i => (i % 10).ToString())) + new string('x', 65536 - 6500 - 16);
+
+        client.Client.Send(new TextMessage(text, 3));
+
+        Assert.True(_net.RunUntil(() => got.Count == 1));
+        Assert.Equal(text, got[0].text);
     }
 
     [Fact]

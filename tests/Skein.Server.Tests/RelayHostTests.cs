@@ -15,6 +15,8 @@ public class RelayHostTests
         Assert.Equal(new[] { (byte)OpCodes.AuthenticationRequest }, device.Next());
         device.Send((byte[] b, ref int p) => DeviceMessages.WriteAuthenticationResponse(b, ref p, FakeLinks.Key));
         Assert.Equal(new[] { (byte)OpCodes.Authenticated }, device.Next());
+        var offer = device.Next();
+        Assert.Equal((byte)OpCodes.RequestNATConnection, offer[0]);
         device.Send(new byte[] { DeviceMessages.Heartbeat });
         device.Send((byte[] b, ref int p) =>
             DeviceMessages.WriteCreateRoom(b, ref p, new CreateRoomRequest(10, "Friday", true, "Map 1", false, "0.0.0.0", false, 1)));
@@ -28,6 +30,27 @@ public class RelayHostTests
         Assert.Equal(relay.Host.ServerPort, room.relayInfo!.port);
         Assert.Equal(relay.Host.EndpointServerPort, room.relayInfo.endpointPort);
         Assert.DoesNotContain(relay.Log.Lines, l => l.Contains(FakeLinks.Key, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task The_punch_port_learns_a_device_endpoint_from_its_announcement()
+    {
+        await using var relay = await RelayFixture.StartAsync();
+        using var device = new RawDevice(relay.Host.ServerPort);
+        device.Next();
+        device.Send((byte[] b, ref int p) => DeviceMessages.WriteAuthenticationResponse(b, ref p, FakeLinks.Key));
+        device.Next();
+        var offer = device.Next();
+        var position = 1;
+        var request = RelayMessages.ReadRequestNatConnection(offer, ref position);
+        Assert.Equal(16, request.Token!.Length);
+
+        using var punch = new System.Net.Sockets.UdpClient(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, 0));
+        await punch.SendAsync(new[] { PunchDatagrams.KeepAlive }, new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, request.PunchPort));
+        var announcement = PunchDatagrams.Announcement(request.Token);
+        await punch.SendAsync(announcement, new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, request.PunchPort));
+        var local = (System.Net.IPEndPoint)punch.Client.LocalEndPoint!;
+        await WaitUntil(() => relay.Log.Lines.Any(l => l.Contains($"reachable for punch-through at 127.0.0.1:{local.Port}", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -48,6 +71,33 @@ public class RelayHostTests
         using var device = new RawDevice(relay.Host.ServerPort, "Kova");
         device.PollUntil(() => device.Disconnected);
         Assert.False(device.Connected);
+    }
+
+    [Fact]
+    public async Task A_tcp_link_is_framed_and_one_announcing_an_oversized_message_is_closed()
+    {
+        await using var relay = await RelayFixture.StartAsync();
+        using var tcp = new System.Net.Sockets.TcpClient();
+        await tcp.ConnectAsync("127.0.0.1", relay.Host.TcpPort);
+        var stream = tcp.GetStream();
+        var request = new byte[5];
+        await stream.ReadExactlyAsync(request);
+        Assert.Equal(new byte[] { 1, 0, 0, 0, (byte)OpCodes.AuthenticationRequest }, request);
+
+        await stream.WriteAsync(new byte[] { 0, 0, 0, 0x40 });
+        var end = await stream.ReadAsync(new byte[1]).AsTask().WaitAsync(TimeSpan.FromSeconds(5));
+        Assert.Equal(0, end);
+        await WaitUntil(() => relay.Host.Core.LinkCount == 0);
+        Assert.Contains(relay.Log.Lines, l => l.Contains("announced a message of 1073741824 bytes", StringComparison.Ordinal));
+    }
+
+    private static async Task WaitUntil(Func<bool> condition)
+    {
+        for (var i = 0; i < 500 && !condition(); i++)
+        {
+            await Task.Delay(10);
+        }
+        Assert.True(condition());
     }
 
     [Fact]

@@ -37,13 +37,16 @@ public class TransportAgainstRelayTests
         Assert.DoesNotContain(world.Relay.Log.Lines, l => l.Contains("not-the-key", StringComparison.Ordinal));
     }
 
-    [Fact]
-    public async Task Two_members_join_a_hosted_room_by_its_code_and_data_flows_both_ways()
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    [InlineData(false, true)]
+    public async Task Two_members_join_a_hosted_room_by_its_code_and_data_flows_both_ways(bool hostOverTcp, bool membersOverTcp)
     {
         await using var world = await RelayWorld.StartAsync();
-        var host = world.AddAuthenticatedDevice();
-        var first = world.AddAuthenticatedDevice();
-        var second = world.AddAuthenticatedDevice();
+        var host = world.AddAuthenticatedDevice(hostOverTcp);
+        var first = world.AddAuthenticatedDevice(membersOverTcp);
+        var second = world.AddAuthenticatedDevice(membersOverTcp);
         var code = HostRoom(world, host);
 
         Join(world, first, code);

@@ -92,6 +92,22 @@ public class SkeinTransportTests
     }
 
     [Fact]
+    public void Room_updates_are_sent_only_while_hosting()
+    {
+        using var device = new FakeRelayDevice();
+        device.Authenticate();
+        device.Do(() => device.Skein.UpdateRoomName("AB"));
+        Assert.Empty(device.Inner.Take());
+        device.Host();
+        device.Do(() =>
+        {
+            device.Skein.UpdateRoomName("AB");
+            device.Skein.UpdateRoomPlayerCount(6);
+        });
+        Assert.Equal(new[] { Hex.Bytes("12 01 02000000 41004200 00 00 00"), Hex.Bytes("12 00 00 00 01 06000000") }, device.Inner.Take());
+    }
+
+    [Fact]
     public void Data_from_a_relay_id_that_is_no_member_is_dropped_without_a_log_line()
     {
         using var device = new FakeRelayDevice();

@@ -10,7 +10,7 @@ internal sealed class ClockSession : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("kova-bench-").FullName;
 
-    public ClockSession(Action<Tournament>? setup = null)
+    public ClockSession(Action<Kova.Tournament>? setup = null)
     {
         Platform = new HeadlessPlatform();
         App = new Application(Platform, new ApplicationOptions { DataFolder = _folder, LogToConsole = false, ReadEnvironment = false });

@@ -95,6 +95,8 @@ public sealed partial class ReliableUdpTransport : Transport, IPortTransport
         ReconnectDelay = reconnectDelayMs,
         AutoRecycle = true,
         MaxPacketPerManualReceive = maxPacketsPerUpdate,
+        // Bounds what a peer can make this side gather for one message; 400 bytes is below the smallest fragment.
+        MaxFragmentsCount = (ushort)Math.Clamp(reliableMaxPacketSize / 400 + 1, 1, ushort.MaxValue),
         IPv6Enabled = false,
         UnconnectedMessagesEnabled = false,
     };

@@ -24,31 +24,36 @@ internal sealed class TcpFrameReader
     {
         Append(data);
         var start = 0;
-        var ok = true;
-        while (_count - start >= HeaderSize)
+        try
         {
-            var length = BinaryPrimitives.ReadInt32LittleEndian(_buffer.AsSpan(start));
-            if (length < 0 || length > _maxMessageSize)
+            while (_count - start >= HeaderSize)
             {
-                RefusedLength = (uint)length;
-                ok = false;
-                break;
+                var length = BinaryPrimitives.ReadInt32LittleEndian(_buffer.AsSpan(start));
+                if (length < 0 || length > _maxMessageSize)
+                {
+                    RefusedLength = (uint)length;
+                    return false;
+                }
+                if (_count - start - HeaderSize < length)
+                {
+                    break;
+                }
+                var frame = new ArraySegment<byte>(_buffer, start + HeaderSize, length);
+                start += HeaderSize + length;
+                if (!onFrame(frame))
+                {
+                    // The receiver closed the connection: nothing more is delivered.
+                    break;
+                }
             }
-            if (_count - start - HeaderSize < length)
-            {
-                break;
-            }
-            var frame = new ArraySegment<byte>(_buffer, start + HeaderSize, length);
-            start += HeaderSize + length;
-            if (!onFrame(frame))
-            {
-                // The receiver closed the connection: nothing more is delivered.
-                break;
-            }
+            return true;
         }
-        Buffer.BlockCopy(_buffer, start, _buffer, 0, _count - start);
-        _count -= start;
-        return ok;
+        finally
+        {
+            // Even when a receiver throws, a delivered frame is never delivered again.
+            Buffer.BlockCopy(_buffer, start, _buffer, 0, _count - start);
+            _count -= start;
+        }
     }
 
     private void Append(ReadOnlySpan<byte> data)

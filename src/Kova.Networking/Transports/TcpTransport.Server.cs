@@ -118,6 +118,12 @@ public sealed partial class TcpTransport
             {
                 return;
             }
+            catch (SocketException e)
+            {
+                // Out of descriptors, or a client that gave up while waiting: try again next frame.
+                Log.Warning($"TCP server: accept failed: {e.SocketErrorCode}.");
+                return;
+            }
             var id = _nextConnectionId++;
             _connections[id] = new TcpConnection(socket, maxMessageSize, maxPendingBytes);
             OnServerConnected(id);

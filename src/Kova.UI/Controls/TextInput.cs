@@ -55,6 +55,15 @@ public sealed class TextInput : TextElement
     /// <summary>Moves the text so that the caret is inside the visible width.</summary>
     public void KeepCaretVisible()
     {
+        if (!IsEditing)
+        {
+            if (ScrollX != 0)
+            {
+                ScrollX = 0;
+                MarkDirtyRepaint();
+            }
+            return;
+        }
         var width = ContentRect.Width;
         var caret = OffsetOf(Editor.Caret);
         var scroll = ScrollX;

@@ -20,6 +20,7 @@ public abstract class TextInputField<T> : BaseField<T>
         Input.Add(TextInput);
         RegisterCallback<FocusInEvent>(_ => OnFocusIn());
         RegisterCallback<FocusOutEvent>(_ => OnFocusOut());
+        TextInput.RegisterCallback<GeometryChangedEvent>(_ => TextInput.KeepCaretVisible());
     }
 
     /// <summary>The element that shows the text.</summary>

@@ -33,7 +33,7 @@ public sealed partial class FlexLayout
         {
             var (start, count) = lines[l];
             var span = new Span<FlexItem>(items, start, count);
-            ResolveFlexible(span, innerMain, maxMain);
+            ResolveFlexible(span, innerMain, row ? maxMain : float.PositiveInfinity);
             lineCross[l] = CrossSizes(span, row, lines.Count == 1 ? innerCross : float.NaN, maxCross);
             var used = 0f;
             foreach (ref var it in span)
@@ -141,6 +141,8 @@ public sealed partial class FlexLayout
         return lines;
     }
 
+    /// <summary>Grows or shrinks the items of a line; a line of indefinite size fits its content, up to <paramref name="maxMain"/>.</summary>
+    /// <remarks>Only rows are limited by the space available: an auto-height column is as tall as its content.</remarks>
     private static void ResolveFlexible(Span<FlexItem> line, float innerMain, float maxMain)
     {
         var sum = 0f;

@@ -29,6 +29,7 @@ public static class StyleProperties
         map["background-image-tint"] = StyleProperty.BackgroundTint;
         map["-unity-background-image-tint-color"] = StyleProperty.BackgroundTint;
         map["-unity-font-style"] = StyleProperty.FontWeight;
+        map["-unity-text-align"] = StyleProperty.TextAlign;
         return map;
     }
 

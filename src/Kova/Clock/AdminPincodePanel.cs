@@ -11,7 +11,8 @@ public sealed class AdminPincodePanel : UIDialog
     /// <summary>The name the dialog is opened by.</summary>
     public const string Name = "AdminPass";
 
-    private const string DocumentPath = "UI/AdminPincode.uxml";
+    /// <summary>The dialog's UI document.</summary>
+    public const string DocumentPath = "UI/AdminPincode.uxml";
 
 #pragma warning disable IDE1006 // the dialog's fields keep their design names
     private Element? root;
@@ -29,7 +30,7 @@ public sealed class AdminPincodePanel : UIDialog
     {
         base.Open(parameters);
         HasValidAdminPin = false;
-        root = ShowDocument(DocumentPath);
+        root = SceneObject.GetComponent<PanelDocument>()?.Root ?? throw new InvalidOperationException("The PIN dialog has no document.");
         pin = root.Q<TextField>("PinCode")!;
         _error = root.Q<Label>("Error")!;
         _error.Text = "";

@@ -14,7 +14,7 @@ namespace Kova.Clock;
 public partial class GameControlPanel
 {
 #pragma warning disable IDE1006, CA1051 // values the scene sets keep their scene names
-    /// <summary>The UI document of this variant (set by the scene).</summary>
+    /// <summary>The UI document of this variant (the scene gives it to the panel's document component).</summary>
     public string documentPath = "UI/GameControlLandscape.uxml";
     /// <summary>The row template of the payout list (set by the scene).</summary>
     public string prizeListEntryTemplate = "UI/PrizeRow.uxml";
@@ -53,7 +53,7 @@ public partial class GameControlPanel
     private readonly TimeString _breakTimeString = new();
 
     /// <summary>The instance of this variant's document while the screen is open.</summary>
-    public Element? ScreenRoot => DocumentRoot;
+    public Element? ScreenRoot => SceneObject.GetComponent<PanelDocument>()?.Root;
 
     /// <summary>Whether the controls are in view (not slid away).</summary>
     public bool ControlsAreUp => _controlsAreUp;
@@ -199,7 +199,7 @@ public partial class GameControlPanel
 
     private void LookUpElements()
     {
-        _root = ShowDocument(documentPath);
+        _root = ScreenRoot ?? throw new InvalidOperationException("The clock screen has no document " + documentPath + ".");
         if (panelStyle is not null)
         {
             _root.AddStyleSheet(panelStyle);

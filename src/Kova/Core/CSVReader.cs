@@ -8,6 +8,7 @@ public sealed class CSVReader
     private readonly byte[] _bytes;
     private int _position;
 
+    /// <summary>A reader at the start of a file's bytes.</summary>
     public CSVReader(byte[] bytes) => _bytes = bytes ?? throw new ArgumentNullException(nameof(bytes));
 
     /// <summary>Whether bytes remain after the read position.</summary>

@@ -20,7 +20,7 @@ internal sealed class XmlRecordReader(XmlReader reader, Action<Exception>? onIte
 
     private object? ReadElement(XmlShape shape)
     {
-        if (reader.GetAttribute("nil", XmlRecordWriter.XsiNamespace) is { } nil && XmlConvert.ToBoolean(nil))
+        if (reader.HasAttributes && reader.GetAttribute("nil", XmlRecordWriter.XsiNamespace) is { } nil && XmlConvert.ToBoolean(nil))
         {
             reader.Skip();
             return null;
@@ -37,28 +37,39 @@ internal sealed class XmlRecordReader(XmlReader reader, Action<Exception>? onIte
     private object ReadRecord(XmlShape shape)
     {
         var record = shape.Create();
-        ReadChildren(name =>
+        if (!EnterChildren())
         {
+            return record;
+        }
+        while (NextChild())
+        {
+            var name = reader.LocalName;
             if (shape.MembersByName.TryGetValue(name, out var member))
             {
-                member.Set(record, ReadElement(member.Shape));
+                var value = ReadElement(member.Shape);
+                if (value is null && member.Type.IsValueType)
+                {
+                    throw new FormatException($"The element <{name}> is nil but holds a value.");
+                }
+                member.Set(record, value);
             }
             else
             {
                 reader.Skip();
             }
-        });
+        }
         return record;
     }
 
     private object ReadList(XmlShape shape)
     {
         var item = shape.Item!;
-        var items = (IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(item.Type))!;
+        var items = shape.NewList();
         var skippable = onItemSkipped is not null && item.Kind == XmlShapeKind.Record;
-        ReadChildren(name =>
+        var open = EnterChildren();
+        while (open && NextChild())
         {
-            if (name != item.ItemName)
+            if (reader.LocalName != item.ItemName)
             {
                 reader.Skip();
             }
@@ -70,14 +81,8 @@ internal sealed class XmlRecordReader(XmlReader reader, Action<Exception>? onIte
             {
                 items.Add(ReadElement(item));
             }
-        });
-        if (shape.Kind == XmlShapeKind.List)
-        {
-            return items;
         }
-        var array = Array.CreateInstance(item.Type, items.Count);
-        items.CopyTo(array, 0);
-        return array;
+        return shape.Kind == XmlShapeKind.List ? items : shape.ToArray(items);
     }
 
     private void ReadItemOrSkip(XmlShape item, IList items)
@@ -109,9 +114,10 @@ internal sealed class XmlRecordReader(XmlReader reader, Action<Exception>? onIte
     private Color ReadColor()
     {
         float r = 0, g = 0, b = 0, a = 0;
-        ReadChildren(name =>
+        var open = EnterChildren();
+        while (open && NextChild())
         {
-            switch (name)
+            switch (reader.LocalName)
             {
                 case "r": r = ReadFloat(); break;
                 case "g": g = ReadFloat(); break;
@@ -119,31 +125,32 @@ internal sealed class XmlRecordReader(XmlReader reader, Action<Exception>? onIte
                 case "a": a = ReadFloat(); break;
                 default: reader.Skip(); break;
             }
-        });
+        }
         return new Color(r, g, b, a);
     }
 
     private float ReadFloat() => XmlConvert.ToSingle(reader.ReadElementContentAsString());
 
-    /// <summary>Calls <paramref name="readChild"/> on each child element (it must consume it), then leaves the element.</summary>
-    private void ReadChildren(Action<string> readChild)
+    /// <summary>Steps into an element; false (and past it) when it is empty.</summary>
+    private bool EnterChildren()
     {
-        if (reader.IsEmptyElement)
-        {
-            reader.Read();
-            return;
-        }
+        var empty = reader.IsEmptyElement;
         reader.Read();
+        return !empty;
+    }
+
+    /// <summary>Moves to the next child element; false (and past the parent's end tag) when there is none.</summary>
+    private bool NextChild()
+    {
         while (true)
         {
             switch (reader.NodeType)
             {
                 case XmlNodeType.Element:
-                    readChild(reader.LocalName);
-                    break;
+                    return true;
                 case XmlNodeType.EndElement:
                     reader.Read();
-                    return;
+                    return false;
                 case XmlNodeType.None:
                     throw new XmlException("The document ends inside an element.");
                 default:

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Xml;
 using Kova.Engine;
 
 namespace Kova;
@@ -10,67 +9,59 @@ internal static class XmlRecordWriter
     public const string XsiNamespace = "http://www.w3.org/2001/XMLSchema-instance";
     public const string XsdNamespace = "http://www.w3.org/2001/XMLSchema";
 
-    public static XmlWriterSettings Settings(System.Text.Encoding encoding) => new()
-    {
-        Encoding = encoding,
-        Indent = true,
-        IndentChars = "  ",
-        NewLineChars = "\n",
-        // Line breaks inside texts are written as references, so they read back exactly.
-        NewLineHandling = NewLineHandling.Entitize,
-    };
+    private const string RootAttributes = "xmlns:xsi=\"" + XsiNamespace + "\" xmlns:xsd=\"" + XsdNamespace + "\"";
+    private const string Nil = "xsi:nil=\"true\"";
 
-    public static void WriteDocument(XmlWriter writer, object item, XmlShape shape)
+    public static string WriteDocument(object item, XmlShape shape, bool ascii)
     {
-        writer.WriteStartDocument();
-        writer.WriteStartElement(shape.ItemName);
-        writer.WriteAttributeString("xmlns", "xsi", null, XsiNamespace);
-        writer.WriteAttributeString("xmlns", "xsd", null, XsdNamespace);
-        WriteContent(writer, item, shape);
-        writer.WriteEndElement();
-        writer.WriteEndDocument();
-        writer.Flush();
+        var output = new XmlTextOutput(ascii);
+        output.Declaration();
+        if (shape.Kind == XmlShapeKind.Value)
+        {
+            output.Value(shape.ItemName, XmlValue.Format(item));
+            return output.ToString();
+        }
+        output.Start(shape.ItemName, RootAttributes);
+        WriteContent(output, item, shape);
+        output.End();
+        return output.ToString();
     }
 
-    private static void WriteElement(XmlWriter writer, string name, object? value, XmlShape shape)
+    private static void WriteElement(XmlTextOutput output, string name, object? value, XmlShape shape)
     {
         if (value is null)
         {
-            writer.WriteStartElement(name);
-            writer.WriteAttributeString("xsi", "nil", XsiNamespace, "true");
-            writer.WriteEndElement();
-            return;
+            output.Empty(name, Nil);
         }
-        if (shape.Kind == XmlShapeKind.Value)
+        else if (shape.Kind == XmlShapeKind.Value)
         {
-            writer.WriteElementString(name, XmlValue.Format(value));
-            return;
+            output.Value(name, XmlValue.Format(value));
         }
-        writer.WriteStartElement(name);
-        WriteContent(writer, value, shape);
-        writer.WriteEndElement();
+        else
+        {
+            output.Start(name);
+            WriteContent(output, value, shape);
+            output.End();
+        }
     }
 
-    private static void WriteContent(XmlWriter writer, object value, XmlShape shape)
+    private static void WriteContent(XmlTextOutput output, object value, XmlShape shape)
     {
         switch (shape.Kind)
         {
-            case XmlShapeKind.Value:
-                writer.WriteString(XmlValue.Format(value));
-                break;
             case XmlShapeKind.Color:
                 var c = (Color)value;
-                writer.WriteElementString("r", XmlValue.Format(c.R));
-                writer.WriteElementString("g", XmlValue.Format(c.G));
-                writer.WriteElementString("b", XmlValue.Format(c.B));
-                writer.WriteElementString("a", XmlValue.Format(c.A));
+                output.Value("r", XmlValue.Format(c.R));
+                output.Value("g", XmlValue.Format(c.G));
+                output.Value("b", XmlValue.Format(c.B));
+                output.Value("a", XmlValue.Format(c.A));
                 break;
             case XmlShapeKind.Array:
             case XmlShapeKind.List:
                 var item = shape.Item!;
                 foreach (var element in (IEnumerable)value)
                 {
-                    WriteElement(writer, item.ItemName, element, item);
+                    WriteElement(output, item.ItemName, element, item);
                 }
                 break;
             default:
@@ -79,7 +70,7 @@ internal static class XmlRecordWriter
                     // An absent string, list or record is left out; values are always written.
                     if (member.Get(value) is { } memberValue)
                     {
-                        WriteElement(writer, member.Name, memberValue, member.Shape);
+                        WriteElement(output, member.Name, memberValue, member.Shape);
                     }
                 }
                 break;

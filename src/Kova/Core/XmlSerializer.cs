@@ -17,12 +17,7 @@ public static class XmlSerializer
     public static string SerializeToXml<T>(T item)
     {
         ArgumentNullException.ThrowIfNull(item);
-        var text = new StringWriter(System.Globalization.CultureInfo.InvariantCulture);
-        using (var writer = XmlWriter.Create(text, XmlRecordWriter.Settings(Encoding.Unicode)))
-        {
-            XmlRecordWriter.WriteDocument(writer, item, XmlShape.Of(typeof(T)));
-        }
-        return text.ToString();
+        return XmlRecordWriter.WriteDocument(item, XmlShape.Of(typeof(T)), ascii: false);
     }
 
     /// <summary>Reads a text form; a text that is not a document of this record raises an <see cref="XmlException"/>.</summary>
@@ -44,9 +39,9 @@ public static class XmlSerializer
     public static void Serialize<T>(string filename, T item)
     {
         ArgumentNullException.ThrowIfNull(item);
-        using var stream = new FileStream(filename, FileMode.Create, FileAccess.Write, FileShare.None);
-        using var writer = XmlWriter.Create(stream, XmlRecordWriter.Settings(Encoding.ASCII));
-        XmlRecordWriter.WriteDocument(writer, item, XmlShape.Of(typeof(T)));
+        // The whole text is made before the file is touched, so a record that cannot be written leaves it as it was.
+        var text = XmlRecordWriter.WriteDocument(item, XmlShape.Of(typeof(T)), ascii: true);
+        File.WriteAllBytes(filename, Encoding.ASCII.GetBytes(text));
     }
 
     /// <summary>Reads a file form (UTF-8 unless the file starts with a byte-order mark).</summary>

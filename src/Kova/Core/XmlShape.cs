@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
 using Kova.Engine;
@@ -27,6 +28,12 @@ internal sealed class XmlShape
     public IReadOnlyDictionary<string, XmlMember> MembersByName { get; private set; } = new Dictionary<string, XmlMember>();
 
     public bool IsList => Kind is XmlShapeKind.Array or XmlShapeKind.List;
+
+    /// <summary>A new empty list of the items, for lists.</summary>
+    public Func<IList> NewList { get; private set; } = () => throw new InvalidOperationException();
+
+    /// <summary>The items of such a list as an array, for arrays.</summary>
+    public Func<IList, Array> ToArray { get; private set; } = _ => throw new InvalidOperationException();
 
     /// <summary>The shape of a type; built once per type (immutable metadata, shared by every application).</summary>
     public static XmlShape Of(Type type)
@@ -82,6 +89,9 @@ internal sealed class XmlShape
     private void BuildList(Type itemType)
     {
         Item = Of(itemType);
+        var builders = (IListBuilders)Activator.CreateInstance(typeof(ListBuilders<>).MakeGenericType(itemType))!;
+        NewList = builders.NewList;
+        ToArray = builders.ToArray;
         ItemName = "ArrayOf" + char.ToUpperInvariant(Item.ItemName[0]) + Item.ItemName[1..];
     }
 
@@ -91,16 +101,25 @@ internal sealed class XmlShape
         var fields = Type.GetFields(flags)
             .Where(f => !f.IsInitOnly && !f.IsLiteral)
             .OrderBy(f => f.MetadataToken)
-            .Select(f => new XmlMember(f.Name, f.FieldType, f.GetValue, f.SetValue));
+            .Select(f => XmlAccessors.Member(Type, f, f.FieldType));
         var properties = Type.GetProperties(flags)
             .Where(p => p.GetIndexParameters().Length == 0 && p.GetGetMethod() is not null && p.GetSetMethod() is not null)
             .OrderBy(p => p.MetadataToken)
-            // Setter rules raise their own errors, not the reflection wrapper.
-            .Select(p => new XmlMember(p.Name, p.PropertyType,
-                o => p.GetValue(o, BindingFlags.DoNotWrapExceptions, null, null, null),
-                (o, v) => p.SetValue(o, v, BindingFlags.DoNotWrapExceptions, null, null, null)));
+            .Select(p => XmlAccessors.Member(Type, p, p.PropertyType));
         var members = fields.Concat(properties).ToList();
         Members = members;
         MembersByName = members.ToDictionary(m => m.Name, StringComparer.Ordinal);
+    }
+
+    private interface IListBuilders
+    {
+        IList NewList();
+        Array ToArray(IList list);
+    }
+
+    private sealed class ListBuilders<T> : IListBuilders
+    {
+        public IList NewList() => new List<T>();
+        public Array ToArray(IList list) => ((List<T>)list).ToArray();
     }
 }

@@ -1,31 +1,65 @@
 using Kova.Engine;
+using Kova.UI.Controls;
 
 namespace Kova.Panels;
 
 /// <summary>The full-screen picture behind every panel: what is shown, its tint and its aspect ratio.</summary>
-/// <remarks>The renderer scales the picture to cover the window, keeping <see cref="AspectRatio"/>.</remarks>
+/// <remarks>With a UI the picture and tint are passed on to <see cref="View"/>, which covers the window keeping the aspect ratio.</remarks>
 public sealed class BackgroundPicture : Component
 {
+    private Color _tint = Color.White;
+    private Image? _view;
+
     /// <summary>The picture shown, or none.</summary>
     public ImageData? Picture { get; private set; }
 
     /// <summary>Name of the built-in picture shown ("background0"), or null for a user file.</summary>
     public string? PictureName { get; private set; }
 
+    /// <summary>The file the shown picture came from, or null.</summary>
+    public string? SourcePath { get; private set; }
+
+    /// <summary>The UI element that draws the picture, when there is a UI.</summary>
+    public Image? View
+    {
+        get => _view;
+        set
+        {
+            _view = value;
+            Apply();
+        }
+    }
+
     /// <summary>The colour the picture is multiplied with.</summary>
-    public Color Tint { get; set; } = Color.White;
+    public Color Tint
+    {
+        get => _tint;
+        set
+        {
+            _tint = value;
+            Apply();
+        }
+    }
 
     /// <summary>Width over height of the shown picture; kept when the picture covers the window.</summary>
     public float AspectRatio { get; set; } = 16f / 9f;
 
-    /// <summary>Counts every change of the picture, so a renderer knows to rebuild its texture.</summary>
-    public int Version { get; private set; }
-
-    /// <summary>Shows a picture under a name (null for a user's file).</summary>
-    public void Show(ImageData? picture, string? name)
+    /// <summary>Shows a picture read from a file, under its built-in name (null for a user's file).</summary>
+    public void Show(ImageData? picture, string? name, string? sourcePath)
     {
         Picture = picture;
         PictureName = name;
-        Version++;
+        SourcePath = picture is null ? null : sourcePath;
+        Apply();
+    }
+
+    private void Apply()
+    {
+        if (_view is null)
+        {
+            return;
+        }
+        _view.Tint = _tint;
+        _view.Texture = Picture is null ? null : new Texture(Picture.Width, Picture.Height, null, SourcePath);
     }
 }

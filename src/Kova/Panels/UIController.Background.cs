@@ -95,7 +95,7 @@ public sealed partial class UIController
             return false;
         }
         customSprite = picture;
-        background!.Show(picture, null);
+        background!.Show(picture, null, filename);
         return true;
     }
 
@@ -106,7 +106,8 @@ public sealed partial class UIController
         {
             if (App.Resources.Exists(asset))
             {
-                background!.Show(ImageData.FromFile(App.Resources.FullPath(asset)), name);
+                var full = App.Resources.FullPath(asset);
+                background!.Show(ImageData.FromFile(full), name, full);
                 return true;
             }
         }
@@ -115,7 +116,7 @@ public sealed partial class UIController
             Log.Warning($"The built-in picture {name} cannot be shown: {e.Message}");
         }
         Log.Error("Failed to find background picture " + name);
-        background!.Show(null, null);
+        background!.Show(null, null, null);
         return false;
     }
 
@@ -127,7 +128,7 @@ public sealed partial class UIController
         }
         if (background is not null && ReferenceEquals(background.Picture, customSprite))
         {
-            background.Show(null, null);
+            background.Show(null, null, null);
         }
         customSprite = null;
     }

@@ -20,6 +20,28 @@ public sealed partial class UIController : ComponentSingleton<UIController>, IPa
     public SceneObject? panelsParent;
 #pragma warning restore IDE1006
 
+    private PanelLayers? _layers;
+
+    /// <summary>The element the open panels' documents go into; none without a UI.</summary>
+    public Kova.UI.Element? PanelLayer => Layers?.Panels;
+
+    /// <summary>The manager's layers in the UI, made on first use; none without a UI.</summary>
+    public PanelLayers? Layers
+    {
+        get
+        {
+            if (_layers is null && Kova.UI.UIRoot.Current is { } ui)
+            {
+                _layers = PanelLayers.Create(ui);
+                if (background is not null)
+                {
+                    background.View = _layers.Background;
+                }
+            }
+            return _layers;
+        }
+    }
+
     /// <summary>The panel opened first among those still open, or empty; read while exactly one is open.</summary>
     public UIDialog? TopMostPanel => activePanels.Count > 0 ? activePanels[0] : null;
 
@@ -70,7 +92,7 @@ public sealed partial class UIController : ComponentSingleton<UIController>, IPa
         }
         activePanels.Remove(panel);
         panel.SceneObject.SetActive(false);
-        PanelFocus.Clear(App);
+        Kova.UI.UIRoot.Current?.ClearFocus();
         panel.OnClose();
     }
 
@@ -97,7 +119,11 @@ public sealed partial class UIController : ComponentSingleton<UIController>, IPa
         }
     }
 
-    protected override void Start() => SetupBackground();
+    protected override void Start()
+    {
+        _ = Layers;
+        SetupBackground();
+    }
 
     protected override void OnEnable() => StartTask(CheckOrientation());
 

@@ -1,5 +1,6 @@
 using System.Collections;
 using Kova.Engine;
+using Kova.UI;
 
 namespace Kova.Panels;
 
@@ -9,8 +10,16 @@ namespace Kova.Panels;
 /// object, then calls <see cref="OnClose"/>. The same object serves every opening, so an override looks
 /// its elements up and registers its callbacks anew in each <see cref="Open"/>.
 /// </remarks>
-public abstract partial class UIDialog : Component
+public abstract class UIDialog : Component
 {
+#pragma warning disable IDE1006 // the scene's field names
+    /// <summary>Name of the control in the panel's document that gets the focus when it opens; set by the scene.</summary>
+    public string? defaultSelected;
+#pragma warning restore IDE1006
+
+    /// <summary>The panel's document while it is open: the root of the elements the panel looks up; none without a UI.</summary>
+    public Element? Document => SceneObject.GetComponent<PanelDocument>()?.Root;
+
     /// <summary>The parameter record of the current opening; replaced at each opening.</summary>
     public PanelParams? Params { get; private set; }
 
@@ -43,10 +52,16 @@ public abstract partial class UIDialog : Component
     }
 
     /// <summary>Gives the input focus to the panel's default control; nothing when it has none.</summary>
-    protected virtual void FocusDefault() { }
+    protected virtual void FocusDefault()
+    {
+        if (Document?.Q(defaultSelected) is { } control)
+        {
+            UIRoot.Current?.SetFocus(control);
+        }
+    }
 
     /// <summary>Whether the panel has a control to focus when it opens.</summary>
-    protected virtual bool HasDefaultSelected => false;
+    protected virtual bool HasDefaultSelected => !string.IsNullOrEmpty(defaultSelected);
 
     protected override void Start() => StartTask(DefaultFocus());
 

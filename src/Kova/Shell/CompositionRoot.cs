@@ -15,6 +15,8 @@ public static class CompositionRoot
     /// <summary>Starts the program in the application: the controller, the first scene, then the first panel.</summary>
     public static void Build(Application app) => app.RunAsCurrent(() =>
     {
+        var ui = UIRoot.Current ?? UIRoot.Install(app);
+        ui.Documents.Register(LocalizedLabel.DocumentType);
         GameController.Main();
         app.Scene.Load(_ => Compose());
         GameController.OpenFirstPanel();
@@ -23,11 +25,7 @@ public static class CompositionRoot
     /// <summary>The objects of the first scene: the panel manager with its background and panels, the sound player, analytics.</summary>
     public static void Compose()
     {
-        if (UIRoot.Current is null)
-        {
-            UIRoot.Install(Application.Current);
-        }
-        ObjectTemplates.Current.Register(GameController.SharingManagerTemplate, () => new SceneObject(GameController.SharingManagerTemplate));
+        ObjectTemplates.Current.Register(GameController.SharingManagerTemplate, () => Sharing.TournamentClientTemplate.Create(GameController.SharingManagerTemplate));
 
         // Built inactive so the manager wakes with its parent and background already set.
         var ui = new SceneObject("UI");
@@ -72,9 +70,18 @@ public static class CompositionRoot
         var selection = new SceneObject(PanelNames.TournamentSelection, parent);
         selection.AddComponent<PlaceholderPanel>();
         selection.AddComponent<PlaceholderScreen>().Line = "Tournament selection";
-        new SceneObject(MessagePanel.Name, parent).AddComponent<MessagePanel>();
-        new SceneObject(LoadingPanel.Name, parent).AddComponent<LoadingPanel>();
-        new SceneObject(FileDialogPanel.Name, parent).AddComponent<FileDialogPanel>();
+        AddPanel<MessagePanel>(parent, MessagePanel.Name, "UI/MessagePanel.xml");
+        AddPanel<LoadingPanel>(parent, LoadingPanel.Name, "UI/LoadingPanel.xml");
+        AddPanel<FileDialogPanel>(parent, FileDialogPanel.Name, "UI/FileDialog.xml").defaultSelected = "path";
         ClockScene.Compose(parent);
+    }
+
+    /// <summary>A panel object: its document (built at each opening), the translation of its "#" texts, then the panel.</summary>
+    public static T AddPanel<T>(SceneObject parent, string name, string document) where T : UIDialog, new()
+    {
+        var obj = new SceneObject(name, parent);
+        obj.AddComponent<PanelDocument>().document = document;
+        obj.AddComponent<UIDocumentLocalize>();
+        return obj.AddComponent<T>();
     }
 }

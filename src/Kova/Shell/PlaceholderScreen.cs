@@ -25,6 +25,11 @@ public sealed class PlaceholderScreen : Component
 
     private void Draw()
     {
+        // Once the UI toolkit draws the window, a second frame of our own would only flicker over it.
+        if (App.GetService<Kova.UI.UIRoot>() is not null)
+        {
+            return;
+        }
         var screen = App.Platform.Screen;
         var graphics = App.Platform.Graphics;
         // Redraw on a size change, for a screenshot, and once a second so the window never shows stale content.

@@ -12,6 +12,7 @@ public sealed class StartOptions
         new("--frames", "N", "run N frames, then exit", (o, v) => o.Frames = ParseCount("--frames", v)),
         new("--window", "WxH", "window size in pixels (default 1280x720)", (o, v) => (o.WindowWidth, o.WindowHeight) = ParseSize(v)),
         new("--screenshot", "FILE", "save the last frame as a PNG file (needs --frames)", (o, v) => o.Screenshot = v),
+        new("--ui-gallery", null, "show the gallery of every UI control instead of the program", (o, _) => o.UiGallery = true),
         new("--clock-demo", null, "open the running clock of a new default tournament", (o, _) => o.ClockDemo = true),
         new("--help", null, "show this help", (o, _) => o.Help = true),
     ];
@@ -27,6 +28,9 @@ public sealed class StartOptions
 
     /// <summary>PNG file for the last frame, or null.</summary>
     public string? Screenshot { get; private set; }
+
+    /// <summary>Open the UI gallery instead of the first scene.</summary>
+    public bool UiGallery { get; private set; }
 
     /// <summary>Open the clock of a fresh default tournament with a few entries, running.</summary>
     public bool ClockDemo { get; private set; }

@@ -23,10 +23,17 @@ public static class Startup
         try
         {
             using var app = new Application(platform);
-            CompositionRoot.Build(app);
-            if (options.ClockDemo)
+            if (options.UiGallery)
             {
-                Clock.ClockDemo.Open(app);
+                UIGallery.Open(app);
+            }
+            else
+            {
+                CompositionRoot.Build(app);
+                if (options.ClockDemo)
+                {
+                    Clock.ClockDemo.Open(app);
+                }
             }
             return options.Headless ? RunHeadless(app, options.Frames!.Value) : RunWindow(app, options);
         }

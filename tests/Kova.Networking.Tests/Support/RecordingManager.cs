@@ -5,6 +5,9 @@ public sealed class RecordingManager : NetworkManager
 {
     public List<string> Calls { get; } = new();
 
+    /// <summary>Makes OnServerConnect fail after recording, as a faulty application would.</summary>
+    public bool FailOnServerConnect { get; set; }
+
     public List<NetworkConnection> Connected { get; } = new();
 
     public List<NetworkConnection> Disconnected { get; } = new();
@@ -14,6 +17,10 @@ public sealed class RecordingManager : NetworkManager
         base.OnServerConnect(conn);
         Connected.Add(conn);
         Calls.Add(nameof(OnServerConnect));
+        if (FailOnServerConnect)
+        {
+            throw new InvalidOperationException("faulty callback");
+        }
     }
 
     public override void OnServerDisconnect(NetworkConnection conn)

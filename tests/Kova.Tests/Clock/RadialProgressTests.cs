@@ -125,14 +125,15 @@ public sealed class RadialProgressTests : IDisposable
         Assert.Equal(new Color32(255, 0, 0, 255), red.Vertices[0].Tint);
         Assert.False(p.Mesh.isDirty);
 
+        // Styles are resolved without drawing, so the mesh's state before the next drawing shows.
         p.RemoveFromClassList("a");
         p.AddToClassList("c");
-        _app.Step(1f / 30);
+        _ui.Update();
         Assert.False(p.Mesh.isDirty);
 
         p.RemoveFromClassList("c");
         p.AddToClassList("b");
-        _app.Step(1f / 30);
+        _ui.Update();
         Assert.True(p.Mesh.isDirty);
         Assert.Equal(new Color32(0, 255, 0, 255), MeshGenerationContext.Capture(p).Meshes.Single().Vertices[7].Tint);
         Assert.False(p.Mesh.isDirty);

@@ -96,6 +96,18 @@ public sealed class NumberFormattingTests : IDisposable
         Assert.Equal(expected, value);
     }
 
+    [Theory]
+    [InlineData(1234.5, "1234,5")]
+    [InlineData(2.0, "2")]
+    [InlineData(0.25, "0,25")]
+    public void On_a_comma_device_the_default_settings_show_a_comma(double number, string expected)
+    {
+        using var culture = new CultureScope("de-DE", decimalDigits: 2);
+
+        Assert.Equal(expected, GameController.ToDisplay(number, new Settings()));
+        Assert.Equal("1234567", GameController.ToDisplay(1234567L, new Settings()));
+    }
+
     [Fact]
     public void The_controller_formats_with_its_current_settings()
     {

@@ -129,6 +129,7 @@ public sealed class XmlSerializerTests : IDisposable
     [InlineData("<Sample><Number>99999999999</Number></Sample>")]
     [InlineData("<!DOCTYPE Sample [<!ENTITY e \"x\">]><Sample><Text>&e;</Text></Sample>")]
     [InlineData("<Sample xsi:nil=\"true\" xmlns:xsi=\"http://www.w3.org/2001/XMLSchema-instance\" />")]
+    [InlineData("<Sample xmlns:xsi=\"http://www.w3.org/2001/XMLSchema-instance\"><Number xsi:nil=\"true\" /></Sample>")]
     [InlineData("")]
     public void A_text_that_is_not_a_document_of_the_record_fails_with_an_xml_error(string text)
     {
@@ -179,6 +180,32 @@ public sealed class XmlSerializerTests : IDisposable
         File.WriteAllText(path, xml, encoding);
 
         Assert.Equal("Café", XmlSerializer.Deserialize<Sample>(path).Text);
+    }
+
+    [Theory]
+    [InlineData(0x07)]
+    [InlineData(0xD83D)]
+    [InlineData(0xDE00)]
+    [InlineData(0xFFFF)]
+    public void A_text_xml_cannot_hold_is_refused_and_an_existing_file_stays_as_it_was(int bad)
+    {
+        // Built here: attribute data cannot carry a lone surrogate.
+        var text = "before " + (char)bad + " after";
+        var path = Path.Combine(_app.DataFolder, "kept.xml");
+        File.WriteAllText(path, "old");
+
+        Assert.Throws<ArgumentException>(() => XmlSerializer.Serialize(path, new Sample { Text = text }));
+        Assert.Throws<ArgumentException>(() => XmlSerializer.SerializeToXml(new Sample { Text = text }));
+
+        Assert.Equal("old", File.ReadAllText(path));
+    }
+
+    [Fact]
+    public void Tabs_and_line_feeds_are_kept_in_texts()
+    {
+        var back = XmlSerializer.DeserializeXml<Sample>(XmlSerializer.SerializeToXml(new Sample { Text = "a\tb\nc\r\n" }));
+
+        Assert.Equal("a\tb\nc\r\n", back.Text);
     }
 
     [Fact]

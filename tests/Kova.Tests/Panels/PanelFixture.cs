@@ -30,12 +30,19 @@ public sealed class PanelFixture : IDisposable
     /// <summary>Adds a panel object of that name before the manager starts.</summary>
     public T Add<T>(string name) where T : UIDialog, new() => new SceneObject(name, _panels).AddComponent<T>();
 
-    /// <summary>Adds the message dialog, the loading panel and the file dialog.</summary>
+    /// <summary>Adds the message dialog, the loading panel and the file dialog, with their documents when there is a UI.</summary>
     public PanelFixture WithShellPanels()
     {
-        Add<MessagePanel>(MessagePanel.Name);
-        Add<LoadingPanel>(LoadingPanel.Name);
-        Add<FileDialogPanel>(FileDialogPanel.Name);
+        CompositionRoot.AddPanel<MessagePanel>(_panels, MessagePanel.Name, "UI/MessagePanel.xml");
+        CompositionRoot.AddPanel<LoadingPanel>(_panels, LoadingPanel.Name, "UI/LoadingPanel.xml");
+        CompositionRoot.AddPanel<FileDialogPanel>(_panels, FileDialogPanel.Name, "UI/FileDialog.xml");
+        return this;
+    }
+
+    /// <summary>Installs a headless UI, so panels build their documents.</summary>
+    public PanelFixture WithUi()
+    {
+        Kova.UI.UIRoot.Install(App).Documents.Register(LocalizedLabel.DocumentType);
         return this;
     }
 

@@ -33,7 +33,7 @@ public sealed class ProgramRunTests
     }
 
     [WindowFact]
-    public void The_window_opens_draws_the_placeholder_and_saves_a_screenshot()
+    public void The_window_opens_draws_the_first_screen_and_saves_a_screenshot()
     {
         var shot = Path.Combine(Path.GetTempPath(), $"kova-shot-{Guid.NewGuid():N}.png");
         try
@@ -43,11 +43,14 @@ public sealed class ProgramRunTests
             Assert.True(code == 0, output);
             var image = ImageData.FromFile(shot);
             Assert.Equal((960, 540), (image.Width, image.Height));
-            foreach (var (x, y) in new[] { (0, 0), (959, 0), (0, 539), (959, 539), (480, 20) })
+            // The UI draws a dark background behind its first screen.
+            var corner = image.GetPixel(0, 0);
+            Assert.True(corner.R < 0.15f && corner.G < 0.15f && corner.B < 0.15f, $"corner {corner.ToHex()} is not dark");
+            foreach (var (x, y) in new[] { (959, 0), (0, 539), (959, 539), (480, 20) })
             {
-                Assert.Equal(PlaceholderScreen.Background.ToHex(), image.GetPixel(x, y).ToHex());
+                Assert.Equal(corner.ToHex(), image.GetPixel(x, y).ToHex());
             }
-            // The title is drawn in light text across the middle.
+            // The first screen's text is drawn in light colours across the middle.
             var light = 0;
             for (var x = 0; x < image.Width; x++)
             {

@@ -9,7 +9,7 @@ internal sealed class RelayDevice
 {
     private readonly List<string> _events = new();
 
-    public RelayDevice(Application app, string folder)
+    public RelayDevice(Application app, string folder, bool overTcp)
     {
         App = app;
         Folder = folder;
@@ -17,7 +17,9 @@ internal sealed class RelayDevice
         app.RunAsCurrent(() =>
         {
             var obj = new SceneObject("relay");
-            Inner = obj.AddComponent(new ReliableUdpTransport { disconnectTimeoutMs = 2000, reconnectDelayMs = 100, maxConnectAttempts = 5 });
+            Inner = overTcp
+                ? obj.AddComponent(new TcpTransport())
+                : obj.AddComponent(new ReliableUdpTransport { disconnectTimeoutMs = 2000, reconnectDelayMs = 100, maxConnectAttempts = 5 });
             Skein = obj.AddComponent(new SkeinTransport { clientToServerTransport = Inner });
         });
         Skein.OnClientConnected = () => _events.Add("client connected");
@@ -37,7 +39,7 @@ internal sealed class RelayDevice
 
     public LogCapture Logs { get; }
 
-    public ReliableUdpTransport Inner { get; private set; } = null!;
+    public Kova.Networking.Transport Inner { get; private set; } = null!;
 
     public SkeinTransport Skein { get; private set; } = null!;
 

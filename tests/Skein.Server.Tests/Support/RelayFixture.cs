@@ -19,7 +19,7 @@ internal sealed class RelayFixture : IAsyncDisposable
 
     public static async Task<RelayFixture> StartAsync(Action<RelayOptions>? configure = null)
     {
-        var options = new RelayOptions { ServerPort = 0, EndpointServerPort = 0, AuthenticationKey = FakeLinks.Key };
+        var options = new RelayOptions { ServerPort = 0, TcpPort = 0, PunchPort = 0, EndpointServerPort = 0, AuthenticationKey = FakeLinks.Key };
         configure?.Invoke(options);
         var log = new ListLogger();
         var host = new RelayHost(options, logging => logging.AddProvider(log));

@@ -16,26 +16,27 @@ internal sealed class RelayWorld : IAsyncDisposable
     public static async Task<RelayWorld> StartAsync() => new(await RelayFixture.StartAsync());
 
     /// <summary>A device whose deployment settings point at the relay, with the right key unless another is given.</summary>
-    public RelayDevice AddDevice(string key = FakeLinks.Key)
+    public RelayDevice AddDevice(string key = FakeLinks.Key, bool overTcp = false)
     {
+        var port = overTcp ? Relay.Host.TcpPort : Relay.Host.ServerPort;
         var folder = Path.Combine(Path.GetTempPath(), "skein-relay-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         var app = RelayDevice.NewApp(folder, new Dictionary<string, string?>
         {
             [DeploymentSettings.RelayHost] = "127.0.0.1",
-            [DeploymentSettings.RelayPort] = Relay.Host.ServerPort.ToString(CultureInfo.InvariantCulture),
+            [DeploymentSettings.RelayPort] = port.ToString(CultureInfo.InvariantCulture),
             [DeploymentSettings.RelayEndpointPort] = Relay.Host.EndpointServerPort.ToString(CultureInfo.InvariantCulture),
             [DeploymentSettings.RelayAuthenticationKey] = key,
         });
-        var device = new RelayDevice(app, folder);
+        var device = new RelayDevice(app, folder, overTcp);
         _devices.Add(device);
         return device;
     }
 
     /// <summary>A device that has linked and authenticated, with its first room list in.</summary>
-    public RelayDevice AddAuthenticatedDevice()
+    public RelayDevice AddAuthenticatedDevice(bool overTcp = false)
     {
-        var device = AddDevice();
+        var device = AddDevice(overTcp: overTcp);
         var listed = false;
         device.Skein.serverListUpdated += () => listed = true;
         RunUntil(() => device.Skein.IsAuthenticated() && listed);

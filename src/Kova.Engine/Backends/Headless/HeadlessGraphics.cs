@@ -44,4 +44,38 @@ public sealed class HeadlessGraphics : IGraphics
 
     /// <summary>Nothing is drawn, so there is nothing to save; the request is ignored.</summary>
     public void RequestScreenshot(string path) { }
+
+    public void SetTransform(Matrix3x2 transform) { }
+
+    public void SetClip(Rect? windowPixels) { }
+
+    public void FillRoundedRect(Rect rect, float radius, Color color) { }
+
+    public void StrokeRoundedRect(Rect rect, float radius, float thickness, Color color) { }
+
+    /// <summary>Reads only the picture's size from its header.</summary>
+    public Texture? LoadTexture(string path)
+    {
+        if (!File.Exists(path))
+        {
+            return null;
+        }
+        var size = ImageSize.Read(path);
+        return size is { } s ? new Texture(s.Width, s.Height, null, path) : null;
+    }
+
+    public void DrawTexture(Texture texture, Rect source, Rect dest, Color tint) { }
+
+    /// <summary>Every font file that exists gets a handle; all share the fixed metrics.</summary>
+    public int LoadFont(string path) => File.Exists(path) ? 0 : -1;
+
+    public void DrawText(int font, string text, Vector2 position, float size, float spacing, Color color) { }
+
+    public float MeasureText(int font, ReadOnlySpan<char> text, float size, float spacing) =>
+        text.Length == 0 ? 0 : (text.Length * size * CharacterWidth) + ((text.Length - 1) * spacing);
+
+    /// <summary>A line is 1.25 times the size.</summary>
+    public float LineHeight(int font, float size) => size * 1.25f;
+
+    public void DrawMesh(ReadOnlySpan<Vertex> vertices, ReadOnlySpan<ushort> indices, Texture? texture) { }
 }

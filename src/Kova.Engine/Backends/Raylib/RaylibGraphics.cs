@@ -3,8 +3,8 @@ using RL = Raylib_cs.Raylib;
 
 namespace Kova.Engine.Backends.Raylib;
 
-/// <summary>Draws into the raylib window with raylib's built-in font.</summary>
-public sealed class RaylibGraphics : IGraphics
+/// <summary>Draws into the raylib window: shapes, textures, meshes and text from font files, through a transform and a clip.</summary>
+public sealed partial class RaylibGraphics : IGraphics
 {
     private readonly RaylibPlatform _platform;
     private string? _screenshotPath;
@@ -28,6 +28,7 @@ public sealed class RaylibGraphics : IGraphics
         _inFrame = true;
         RL.BeginDrawing();
         RL.ClearBackground(RaylibConvert.ToRaylib(clear));
+        ResetTransformAndClip();
     }
 
     public void EndFrame()
@@ -37,6 +38,7 @@ public sealed class RaylibGraphics : IGraphics
             throw new InvalidOperationException("No frame is being drawn.");
         }
         _inFrame = false;
+        ResetTransformAndClip();
         if (_screenshotPath is { } path)
         {
             _screenshotPath = null;
@@ -46,7 +48,7 @@ public sealed class RaylibGraphics : IGraphics
         _platform.MarkPresented();
     }
 
-    public void FillRect(Rect rect, Color color) => RL.DrawRectangleRec(RaylibConvert.ToRaylib(rect), RaylibConvert.ToRaylib(color));
+    public void FillRect(Rect rect, Color color) => RL.DrawRectangleRec(RaylibConvert.ToRaylib(Map(rect)), RaylibConvert.ToRaylib(color));
 
     public void DrawText(string text, float x, float y, float size, Color color) =>
         RL.DrawTextEx(RL.GetFontDefault(), text, new Vector2(x, y), size, Spacing(size), RaylibConvert.ToRaylib(color));

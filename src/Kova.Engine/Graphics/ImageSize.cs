@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Kova.UI.Rendering;
+namespace Kova.Engine;
 
 /// <summary>Reads the pixel size from the header of a PNG or JPEG file without decoding it.</summary>
 public static class ImageSize

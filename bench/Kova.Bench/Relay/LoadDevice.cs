@@ -1,0 +1,156 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+using LiteNetLib;
+using Skein;
+
+namespace Kova.Bench.Relay;
+
+/// <summary>One simulated device on its own socket, polled by a driver thread: a host that sends records or a member that times them.</summary>
+internal sealed class LoadDevice : INetEventListener
+{
+    public const int RecordSize = 200;
+
+    private readonly NetManager _net;
+    private readonly byte[] _buffer = new byte[1024];
+    private readonly byte[] _record = new byte[RecordSize];
+    private readonly string _key;
+    private readonly LoadState _state;
+    private NetPeer? _peer;
+    private float _sinceUpkeepMs;
+
+    public LoadDevice(bool isHost, string key, LatencyHistogram latencies, LoadState state)
+    {
+        IsHost = isHost;
+        _state = state;
+        _key = key;
+        Latencies = latencies;
+        _net = new NetManager(this) { UnsyncedEvents = true, AutoRecycle = true, IPv6Enabled = false, DisconnectTimeout = 15000 };
+    }
+
+    public bool IsHost { get; }
+
+    public LatencyHistogram Latencies { get; }
+
+    public bool Authenticated { get; private set; }
+
+    public bool Joined { get; private set; }
+
+    public string? RoomCode { get; private set; }
+
+    public List<int> Members { get; } = new();
+
+    public long NextSendTicks { get; set; }
+
+    public long NextHeartbeatTicks { get; set; }
+
+    public void Connect(int port)
+    {
+        _net.StartInManualMode(IPAddress.Loopback, IPAddress.IPv6Loopback, 0);
+        _net.Connect("127.0.0.1", port, "Kova");
+    }
+
+    /// <summary>Receives what arrived; the link's own upkeep (acknowledgements, pings) runs on request.</summary>
+    public void Poll(float elapsedMs, bool upkeep)
+    {
+        _net.PollEvents();
+        _sinceUpkeepMs += elapsedMs;
+        if (upkeep)
+        {
+            _net.ManualUpdate(_sinceUpkeepMs);
+            _sinceUpkeepMs = 0;
+        }
+    }
+
+    public void CreateRoom() => Send((byte[] b, ref int p) =>
+        DeviceMessages.WriteCreateRoom(b, ref p, new CreateRoomRequest(10, "bench", true, null, false, "0.0.0.0", false, 1)));
+
+    public void Join(string code) => Send((byte[] b, ref int p) =>
+        DeviceMessages.WriteJoinServer(b, ref p, new JoinRequest(code, false, "0.0.0.0")));
+
+    public void Heartbeat()
+    {
+        _buffer[0] = DeviceMessages.Heartbeat;
+        _peer?.Send(_buffer, 0, 1, 0, DeliveryMethod.ReliableOrdered);
+    }
+
+    /// <summary>Sends one timestamped record to every member and flushes at once.</summary>
+    public void SendRecords()
+    {
+        foreach (var member in Members)
+        {
+            BitConverter.TryWriteBytes(_record, Stopwatch.GetTimestamp());
+            var position = 0;
+            DeviceMessages.WriteSendData(_buffer, ref position, _record, member);
+            _peer?.Send(_buffer, 0, position, 0, DeliveryMethod.ReliableOrdered);
+        }
+        _net.ManualUpdate(0);
+    }
+
+    public void Stop() => _net.Stop();
+
+    private delegate void Writer(byte[] buffer, ref int position);
+
+    private void Send(Writer write)
+    {
+        var position = 0;
+        write(_buffer, ref position);
+        _peer?.Send(_buffer, 0, position, 0, DeliveryMethod.ReliableOrdered);
+    }
+
+    public void OnNetworkReceive(NetPeer peer, NetPacketReader reader, byte channelNumber, DeliveryMethod deliveryMethod)
+    {
+        var message = reader.RawData.AsSpan(reader.Position, reader.AvailableBytes);
+        var position = 1;
+        switch ((OpCodes)message[0])
+        {
+            case OpCodes.AuthenticationRequest:
+                Send((byte[] b, ref int p) => DeviceMessages.WriteAuthenticationResponse(b, ref p, _key));
+                break;
+            case OpCodes.Authenticated:
+                Authenticated = true;
+                break;
+            case OpCodes.RoomCreated:
+                RoomCode = SkeinTools.ReadString(message, ref position);
+                break;
+            case OpCodes.ServerJoined:
+                var id = SkeinTools.ReadInt(message, ref position);
+                if (IsHost)
+                {
+                    Members.Add(id);
+                }
+                else
+                {
+                    Joined = true;
+                }
+                break;
+            case OpCodes.GetData:
+                var payload = SkeinTools.ReadBytesSpan(message, ref position);
+                if (_state.Measuring)
+                {
+                    Latencies.Add(Stopwatch.GetTimestamp() - BitConverter.ToInt64(payload));
+                }
+                break;
+        }
+    }
+
+    public void OnPeerConnected(NetPeer peer) => _peer = peer;
+
+    public void OnPeerDisconnected(NetPeer peer, DisconnectInfo disconnectInfo) => _peer = null;
+
+    public void OnNetworkError(IPEndPoint endPoint, SocketError socketError) { }
+
+    public void OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType) { }
+
+    public void OnNetworkLatencyUpdate(NetPeer peer, int latency) { }
+
+    public void OnConnectionRequest(ConnectionRequest request) => request.Reject();
+
+    public void OnMessageDelivered(NetPeer peer, object userData) { }
+
+    public void OnNtpResponse(LiteNetLib.Utils.NtpPacket packet) { }
+
+    public void OnPeerAddressChanged(NetPeer peer, IPEndPoint previousAddress) { }
+
+    public bool Connected => _peer is not null;
+}

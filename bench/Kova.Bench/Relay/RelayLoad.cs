@@ -1,0 +1,103 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Runtime;
+using System.Security.Cryptography;
+
+namespace Kova.Bench.Relay;
+
+/// <summary>
+/// Load run of the relay service: hosts send a 200-byte record to each of their members at a fixed rate
+/// through a relay process on loopback; reports the relay's CPU and memory and the forwarding delay.
+/// </summary>
+/// <remarks>
+/// Run: dotnet run -c Release --project bench/Kova.Bench -- relay-load [--hosts 1000] [--members 10]
+/// [--rate 1] [--seconds 30] [--threads 8] [--send 0 to measure idle links] [--probes 20]. The delay is measured from the host's send to the member's
+/// receipt, so it includes the simulated devices' own polling, an upper bound of the relay's share.
+/// </remarks>
+public static class RelayLoad
+{
+    public static void Run(string[] args)
+    {
+        var hosts = Option(args, "--hosts", 1000);
+        var members = Option(args, "--members", 10);
+        var rate = Option(args, "--rate", 1);
+        var seconds = Option(args, "--seconds", 30);
+        var threads = Option(args, "--threads", 8);
+        var send = Option(args, "--send", 1) != 0;
+        var probes = Math.Min(hosts, Option(args, "--probes", 20));
+        var key = RandomNumberGenerator.GetHexString(16);
+        // The simulated devices must not pause together for a collection in the middle of a delay.
+        GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
+        Console.WriteLine($"Relay load: {hosts} hosts x {members} members, {rate} record(s)/s per host, {seconds} s, {threads} driver threads.");
+
+        using var relay = RelayProcess.Start(key, members);
+        var state = new LoadState();
+        // A few rooms on a thread of their own are polled often, so their delays show the relay's share.
+        var probe = new LoadDriver(state);
+        var drivers = Enumerable.Range(0, threads).Select(_ => new LoadDriver(state)).Append(probe).ToList();
+        for (var h = 0; h < hosts; h++)
+        {
+            (h < probes ? probe : drivers[h % threads]).AddRoom(key, members, rate);
+        }
+        var running = drivers.Select(d => new Thread(() => d.Run(relay.Port)) { IsBackground = true, Name = "load driver" }).ToList();
+        running.ForEach(t => t.Start());
+
+        var setup = Stopwatch.StartNew();
+        WaitFor(() => drivers.All(d => d.AllJoined), TimeSpan.FromMinutes(5), () =>
+            $"set-up: {drivers.Sum(d => d.JoinedCount)} of {hosts * members} members joined, {setup.Elapsed.TotalSeconds:F0} s");
+        var (afterSetup, _) = relay.MemoryMiB();
+        Console.WriteLine($"All {hosts * (members + 1)} devices linked and {hosts * members} members joined in {setup.Elapsed.TotalSeconds:F1} s; relay RSS {afterSetup:F0} MiB.");
+
+        state.Sending = send;
+        Thread.Sleep(3000);
+        state.Measuring = true;
+        var cpuStart = relay.CpuSeconds();
+        var wall = Stopwatch.StartNew();
+        Thread.Sleep(TimeSpan.FromSeconds(seconds));
+        var cpu = relay.CpuSeconds() - cpuStart;
+        var elapsed = wall.Elapsed.TotalSeconds;
+        state.Measuring = false;
+        state.Stopped = true;
+        running.ForEach(t => t.Join());
+
+        var total = new LatencyHistogram();
+        drivers.ForEach(d => total.Merge(d.Latencies));
+        var probed = probe.Latencies;
+        var (rss, peak) = relay.MemoryMiB();
+        var expected = (double)hosts * members * rate * elapsed;
+        Console.WriteLine($"Forwarded {total.Count} records in {elapsed:F1} s ({total.Count / elapsed:F0}/s; {100 * total.Count / expected:F1}% of those sent in the window).");
+        Console.WriteLine($"Relay CPU: {cpu / elapsed:F3} cores. Relay memory: {rss:F0} MiB resident, {peak:F0} MiB peak.");
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"Delay host -> member: p50 {total.PercentileMs(0.50):F2} ms, p99 {total.PercentileMs(0.99):F2} ms, p99.9 {total.PercentileMs(0.999):F2} ms, max {total.MaxMs:F2} ms."));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"Delay in the {probes} probe rooms: p50 {probed.PercentileMs(0.50):F2} ms, p99 {probed.PercentileMs(0.99):F2} ms, p99.9 {probed.PercentileMs(0.999):F2} ms, max {probed.MaxMs:F2} ms ({probed.Count} records)."));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"Polling pass of the simulated devices (part of every delay): {drivers.SkipLast(1).Average(d => d.MeanPassMs):F2} ms, probe rooms {probe.MeanPassMs:F2} ms."));
+        drivers.ForEach(d => d.Stop());
+    }
+
+    private static void WaitFor(Func<bool> condition, TimeSpan limit, Func<string> progress)
+    {
+        var watch = Stopwatch.StartNew();
+        var lastReport = 0.0;
+        while (!condition())
+        {
+            if (watch.Elapsed > limit)
+            {
+                throw new TimeoutException(progress());
+            }
+            if (watch.Elapsed.TotalSeconds - lastReport >= 5)
+            {
+                lastReport = watch.Elapsed.TotalSeconds;
+                Console.WriteLine(progress());
+            }
+            Thread.Sleep(50);
+        }
+    }
+
+    private static int Option(string[] args, string name, int fallback)
+    {
+        var i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length ? int.Parse(args[i + 1], CultureInfo.InvariantCulture) : fallback;
+    }
+}

@@ -1,0 +1,61 @@
+using System.Numerics;
+using RL = Raylib_cs.Raylib;
+
+namespace Kova.Engine.Backends.Raylib;
+
+public sealed partial class RaylibGraphics
+{
+    private readonly RaylibFonts _fonts = new();
+
+    public int LoadFont(string path) => _fonts.Load(path);
+
+    public float LineHeight(int font, float size) => size * RaylibFonts.LineHeightPerEm;
+
+    public float MeasureText(int font, ReadOnlySpan<char> text, float size, float spacing)
+    {
+        if (font < 0 || text.Length == 0)
+        {
+            return 0;
+        }
+        var lineHeight = size * RaylibFonts.LineHeightPerEm;
+        var width = 0f;
+        var count = 0;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            width += _fonts.Advance(font, rune.Value, lineHeight);
+            count++;
+        }
+        return width + ((count - 1) * spacing);
+    }
+
+    public void DrawText(int font, string text, Vector2 position, float size, float spacing, Color color)
+    {
+        if (font < 0 || text.Length == 0)
+        {
+            return;
+        }
+        var lineHeight = size * RaylibFonts.LineHeightPerEm;
+        var scale = IsSimple ? _transform.M11 : PixelScale;
+        var start = Map(position);
+        if (IsSimple)
+        {
+            // Whole pixels keep the glyphs crisp.
+            start = new Vector2(MathF.Round(start.X), MathF.Round(start.Y));
+        }
+        var drawHeight = IsSimple ? lineHeight * scale : lineHeight;
+        var units = IsSimple ? scale : 1;
+        var tint = RaylibConvert.ToRaylib(color);
+        var x = 0f;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            if (rune.Value != ' ')
+            {
+                var raster = _fonts.ForDrawing(font, lineHeight * scale, rune.Value);
+                var px = start.X + (x * units);
+                RL.DrawTextCodepoint(raster, rune.Value, new Vector2(IsSimple ? MathF.Round(px) : px, start.Y), drawHeight, tint);
+            }
+            x += _fonts.Advance(font, rune.Value, lineHeight) + spacing;
+        }
+    }
+
+}

@@ -1,0 +1,64 @@
+using Kova.Engine;
+using Kova.UI.Text;
+
+namespace Kova.UI.Rendering;
+
+/// <summary>Font files of the assets by family and weight ("Fonts/Inter-SemiBold.otf"), loaded once each.</summary>
+public sealed class FontLibrary
+{
+    private static readonly (int Weight, string Name)[] s_weights =
+    [
+        (100, "Thin"), (200, "ExtraLight"), (300, "Light"), (400, "Regular"), (500, "Medium"), (600, "SemiBold"), (700, "Bold"), (800, "ExtraBold"), (900, "Black"),
+    ];
+
+    private readonly Dictionary<FontSpec, int> _handles = new();
+    private readonly IGraphics _graphics;
+    private readonly Resources _resources;
+
+    public FontLibrary(IGraphics graphics, Resources resources)
+    {
+        _graphics = graphics;
+        _resources = resources;
+    }
+
+    /// <summary>The graphics handle of a font: the nearest weight that exists, or -1 when the family has no file.</summary>
+    public int Resolve(FontSpec spec)
+    {
+        if (_handles.TryGetValue(spec, out var h))
+        {
+            return h;
+        }
+        h = -1;
+        foreach (var (_, name) in s_weights.OrderBy(w => Math.Abs(w.Weight - spec.Weight)).ThenByDescending(w => w.Weight))
+        {
+            h = TryLoad(spec.Family, name);
+            if (h >= 0)
+            {
+                break;
+            }
+        }
+        if (h < 0)
+        {
+            Log.Warning($"UI: no font file for {spec.Family} {spec.Weight}");
+        }
+        _handles[spec] = h;
+        return h;
+    }
+
+    private int TryLoad(string family, string weight)
+    {
+        foreach (var ext in new[] { ".ttf", ".otf" })
+        {
+            var path = _resources.FullPath($"Fonts/{family}-{weight}{ext}");
+            if (File.Exists(path))
+            {
+                var handle = _graphics.LoadFont(path);
+                if (handle >= 0)
+                {
+                    return handle;
+                }
+            }
+        }
+        return -1;
+    }
+}

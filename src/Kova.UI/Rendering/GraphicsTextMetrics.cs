@@ -1,0 +1,22 @@
+using Kova.Engine;
+using Kova.UI.Text;
+
+namespace Kova.UI.Rendering;
+
+/// <summary>Text sizes from the real fonts, through the graphics backend.</summary>
+public sealed class GraphicsTextMetrics : ITextMetrics
+{
+    private readonly IGraphics _graphics;
+    private readonly FontLibrary _fonts;
+
+    public GraphicsTextMetrics(IGraphics graphics, FontLibrary fonts)
+    {
+        _graphics = graphics;
+        _fonts = fonts;
+    }
+
+    public float Measure(ReadOnlySpan<char> text, FontSpec font, float size, float letterSpacing) =>
+        _graphics.MeasureText(_fonts.Resolve(font), text, size, letterSpacing);
+
+    public float LineHeight(FontSpec font, float size) => _graphics.LineHeight(_fonts.Resolve(font), size);
+}

@@ -1,0 +1,18 @@
+using Kova.Networking.Messages;
+
+namespace Kova.Sharing.Protocol;
+
+/// <summary>The server's clock started a new level; carries the tournament, which clients do not apply.</summary>
+public struct NextLevelStartedMessage : INetworkMessage
+{
+#pragma warning disable IDE1006 // the protocol's field names
+    /// <summary>The tournament as XML text, without its administrator PIN when the server sends it.</summary>
+    public string? tournamentXml;
+#pragma warning restore IDE1006
+
+    /// <inheritdoc />
+    public readonly void Serialize(NetworkWriter writer) => writer.WriteString(tournamentXml);
+
+    /// <inheritdoc />
+    public void Deserialize(NetworkReader reader) => tournamentXml = reader.ReadString();
+}

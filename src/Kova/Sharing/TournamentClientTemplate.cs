@@ -1,0 +1,40 @@
+using Kova.Engine;
+using Kova.Networking;
+using Kova.Networking.Transports;
+using Skein;
+
+namespace Kova.Sharing;
+
+/// <summary>Builds the sharing manager's object: the LAN and relay transports, the multiplexer, the discovery and the manager.</summary>
+public static class TournamentClientTemplate
+{
+    /// <summary>Makes the object in the current application; without a relay host the relay side is one that is never available.</summary>
+    public static SceneObject Create(string name)
+    {
+        var deployment = Application.Current.Deployment;
+        var obj = new SceneObject(name);
+        obj.SetActive(false);
+        var lan = obj.AddComponent(new ReliableUdpTransport
+        {
+            Port = (ushort)deployment.GetInt(DeploymentSettings.LanPort, 7777),
+        });
+        var (relay, skein) = CreateRelay(obj, deployment);
+        var multiplexer = obj.AddComponent(new TournamentTransport { lanTransport = lan, relayTransport = relay });
+        var discovery = obj.AddComponent<TournamentNetworkDiscovery>();
+        obj.AddComponent(new TournamentClient { transport = multiplexer, discovery = discovery, skein = skein });
+        obj.SetActive(true);
+        return obj;
+    }
+
+    private static (Transport Relay, SkeinTransport? Skein) CreateRelay(SceneObject parent, DeploymentSettings deployment)
+    {
+        if (string.IsNullOrWhiteSpace(deployment.Get(DeploymentSettings.RelayHost)))
+        {
+            return (parent.AddComponent<UnavailableRelayTransport>(), null);
+        }
+        var link = new SceneObject("RelayLink", parent);
+        var inner = link.AddComponent<ReliableUdpTransport>();
+        var skein = parent.AddComponent(new SkeinTransport { clientToServerTransport = inner });
+        return (skein, skein);
+    }
+}

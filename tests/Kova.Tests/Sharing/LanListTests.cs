@@ -1,0 +1,91 @@
+using System.Globalization;
+using Kova.Engine;
+
+namespace Kova.Tests.Sharing;
+
+public sealed class LanListTests : IDisposable
+{
+    private readonly SharingNetwork _net = new();
+
+    public void Dispose() => _net.Dispose();
+
+    [Fact]
+    public void Two_servers_are_listed_refreshed_renamed_and_dropped_three_seconds_after_they_fall_silent()
+    {
+        var first = Server("first", "Monday game");
+        var second = Server("second", "Tuesday game");
+        var asker = _net.Add(new SharingDevice("asker", new Dictionary<string, string?>
+        {
+            ["LAN_BROADCAST_ADDRESS"] = $"127.0.0.1:{Port(first)}, 127.0.0.1:{Port(second)}",
+        }));
+        var changes = 0;
+        asker.Do(() =>
+        {
+            Messenger.AddListener(Messages.AvailableTournaments, () => changes++);
+            asker.Manager.StartListeningForLANTournaments();
+        });
+
+        _net.StepUntil(() => asker.Manager.NbTournaments == 2, "both servers are listed");
+        Assert.Equal(["Monday game", "Tuesday game"], Names(asker).Order());
+        Assert.All(asker.Manager.NetworkTournaments, e => Assert.Equal("127.0.0.1", e.ipAddress));
+        Assert.Equal(2, changes);
+
+        // Answers keep refreshing the entries well past their lifetime.
+        RunFor(5);
+        Assert.Equal(2, asker.Manager.NbTournaments);
+        Assert.Equal(2, changes);
+
+        first.Do(() => TournamentManager.Current!.Name = "Monday final");
+        _net.StepUntil(() => asker.Manager.NbTournaments == 3, "the new name is listed");
+        _net.StepUntil(() => asker.Manager.NbTournaments == 2, "the old name is dropped");
+        Assert.Equal(["Monday final", "Tuesday game"], Names(asker).Order());
+
+        _net.Remove(second);
+        var silentSince = asker.Get(() => Time.time);
+        _net.StepUntil(() => asker.Manager.NbTournaments == 1, "the silent server is dropped");
+        var droppedAfter = asker.Get(() => Time.time) - silentSince;
+        Assert.InRange(droppedAfter, 2.0f, 3.6f);
+        Assert.Equal(["Monday final"], Names(asker));
+    }
+
+    [Fact]
+    public void Joining_by_id_connects_to_the_first_entry_with_that_id_and_an_unknown_id_is_a_relay_code()
+    {
+        var asker = _net.Add(new SharingDevice("asker", new Dictionary<string, string?>()));
+        asker.Do(() =>
+        {
+            asker.Manager.AddTournamentInfo("127.0.0.2", new Kova.Sharing.TournamentId("A", "same"));
+            asker.Manager.AddTournamentInfo("127.0.0.3", new Kova.Sharing.TournamentId("A", "same"));
+            asker.Manager.AddTournamentInfo("127.0.0.2", new Kova.Sharing.TournamentId("B", "same"));
+        });
+        Assert.Equal(3, asker.Manager.NbTournaments);
+
+        asker.Do(() => asker.Manager.ConnectAsClient("same"));
+        Assert.Equal("127.0.0.2", asker.Manager.networkAddress);
+        Assert.Contains("connecting client with address 127.0.0.2", asker.Lines);
+        asker.Do(() => asker.Manager.Disconnect());
+
+        asker.Do(() => asker.Manager.ConnectAsClient("K3F9Q"));
+        Assert.Equal("K3F9Q", asker.Manager.networkAddress);
+        Assert.Same(asker.Multiplexer.relayTransport, asker.Multiplexer.available);
+    }
+
+    private SharingDevice Server(string name, string tournament)
+    {
+        var device = _net.Add(new SharingDevice(name, new Dictionary<string, string?>()));
+        device.Serve(tournament);
+        return device;
+    }
+
+    private static string Port(SharingDevice server) => server.Manager.discovery!.ListenPort.ToString(CultureInfo.InvariantCulture);
+
+    private static List<string> Names(SharingDevice asker) => asker.Manager.NetworkTournaments.Select(e => e.name).ToList();
+
+    private void RunFor(float seconds)
+    {
+        for (var t = 0f; t < seconds; t += 1f / 30)
+        {
+            _net.StepAll();
+        }
+    }
+}

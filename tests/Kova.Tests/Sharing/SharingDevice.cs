@@ -1,0 +1,110 @@
+using Kova.Engine;
+using Kova.Engine.Backends.Headless;
+using Kova.Networking.Transports;
+using Kova.Panels;
+using Kova.Sharing;
+
+namespace Kova.Tests.Sharing;
+
+/// <summary>One whole headless program with its own data folder, its sharing manager on loopback sockets.</summary>
+public sealed class SharingDevice : IDisposable
+{
+    public SharingDevice(string name, IReadOnlyDictionary<string, string?> deployment, string? dataFolder = null)
+    {
+        Name = name;
+        KeepDataFolder = dataFolder is not null;
+        DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "kova-tests", Guid.NewGuid().ToString("N"));
+        var settings = new Dictionary<string, string?>
+        {
+            ["RELAY_HOST"] = "",
+            ["INTERNET_PROBE_URL"] = "",
+            ["LAN_PORT"] = "0",
+            ["LAN_DISCOVERY_PORT"] = "0",
+            ["LAN_BROADCAST_ADDRESS"] = "127.0.0.1",
+            ["LAN_DISCOVERY_INTERVAL"] = "0.5",
+            ["SPEECH_ENDPOINT"] = "http://127.0.0.1:9/",
+        };
+        foreach (var (key, value) in deployment)
+        {
+            settings[key] = value;
+        }
+        App = new Application(new HeadlessPlatform(), new ApplicationOptions
+        {
+            DataFolder = DataFolder,
+            LogToConsole = false,
+            ReadEnvironment = false,
+            DeploymentOverrides = settings,
+        });
+        Log = App.Logger.Capture();
+        CompositionRoot.Build(App);
+        Manager = Get(() => TournamentClient.Instance!);
+        Step();
+    }
+
+    public string Name { get; }
+
+    /// <summary>Leave the data folder behind on dispose, for a program reopened on it.</summary>
+    public bool KeepDataFolder { get; set; }
+    public string DataFolder { get; }
+    public Application App { get; }
+    public LogCapture Log { get; }
+    public TournamentClient Manager { get; }
+
+    public TournamentTransport Multiplexer => (TournamentTransport)Manager.transport!;
+
+    /// <summary>The port the LAN server listens on; 0 when not serving.</summary>
+    public int LanPort => ((ReliableUdpTransport)Multiplexer.lanTransport!).BoundPort;
+
+    public Kova.Tournament? Current => Get(() => TournamentManager.Current);
+
+    public bool IsSelectionOpen => Get(() => UIController.Instance!.IsOpen(PanelNames.TournamentSelection));
+
+    public IEnumerable<string> Lines => Log.Lines.Select(l => l.Text);
+
+    public void Step(float dt = 1f / 30) => App.Step(dt);
+
+    /// <summary>Runs code with this program's context current.</summary>
+    public void Do(Action action) => App.RunAsCurrent(action);
+
+    public T Get<T>(Func<T> read)
+    {
+        T value = default!;
+        App.RunAsCurrent(() => value = read());
+        return value;
+    }
+
+    /// <summary>Makes a new tournament current, stored in the library, and starts serving it.</summary>
+    public Kova.Tournament Serve(string name = "Friday game")
+    {
+        Kova.Tournament tournament = null!;
+        Do(() =>
+        {
+            tournament = TournamentManager.Instance.CreateNewTournament();
+            tournament.Name = name;
+            tournament.AdminPasscode = "482913";
+            TournamentManager.Instance.SaveTournaments();
+            Manager.StartServer();
+        });
+        return tournament;
+    }
+
+    public override string ToString() => Name;
+
+    public void Dispose()
+    {
+        Log.Dispose();
+        App.Dispose();
+        if (KeepDataFolder)
+        {
+            return;
+        }
+        try
+        {
+            Directory.Delete(DataFolder, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A leftover temporary folder is harmless.
+        }
+    }
+}
