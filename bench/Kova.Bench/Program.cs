@@ -22,6 +22,16 @@ public static class Program
             Relay.RelayLoad.Run(relayArgs);
             return;
         }
+        if (args is ["ui-draw", .. var drawArgs])
+        {
+            UI.UIDrawHarness.Run(drawArgs);
+            return;
+        }
+        if (args is ["ui-idle", .. var idleArgs])
+        {
+            UI.UIIdleHarness.Run(idleArgs);
+            return;
+        }
         if (args is ["clock-drift"])
         {
             Environment.Exit(Clock.ClockDrift.Run());

@@ -9,23 +9,14 @@ public partial class Element
     private Rect _layout;
     private Matrix3x2 _worldMatrix = Matrix3x2.Identity;
     private Vector2 _childOffset;
+    private Vector4 _insets;
 
     /// <summary>The layout rectangle: position within the parent's box and size, in layout units.</summary>
     public Rect LayoutRect => _layout;
 
-    /// <summary>The box inside the padding and borders, in the element's own coordinates.</summary>
-    public Rect ContentRect
-    {
-        get
-        {
-            var s = ResolvedStyle;
-            var left = s.BorderLeftWidth + Resolve(s.PaddingLeft);
-            var top = s.BorderTopWidth + Resolve(s.PaddingTop);
-            var w = _layout.Width - left - s.BorderRightWidth - Resolve(s.PaddingRight);
-            var h = _layout.Height - top - s.BorderBottomWidth - Resolve(s.PaddingBottom);
-            return new Rect(left, top, Math.Max(0, w), Math.Max(0, h));
-        }
-    }
+    /// <summary>The box inside the padding and borders, in the element's own coordinates (as of the last layout).</summary>
+    public Rect ContentRect => new(_insets.X, _insets.Y,
+        Math.Max(0, _layout.Width - _insets.X - _insets.Z), Math.Max(0, _layout.Height - _insets.Y - _insets.W));
 
     /// <summary>The element's box in root coordinates, transforms included (their bounding rectangle).</summary>
     public Rect WorldBound
@@ -100,6 +91,9 @@ public partial class Element
 
     internal void SetLayout(Rect rect) => _layout = rect;
 
+    /// <summary>Padding plus border on the left, top, right and bottom, as the last layout resolved them.</summary>
+    internal void SetInsets(float left, float top, float right, float bottom) => _insets = new Vector4(left, top, right, bottom);
+
     internal void UpdateWorldMatrix(Matrix3x2 parentWorld, Vector2 parentChildOffset)
     {
         var s = ResolvedStyle;
@@ -119,11 +113,5 @@ public partial class Element
         {
             c.UpdateWorldMatrix(_worldMatrix, _childOffset);
         }
-    }
-
-    private float Resolve(Styles.Length l)
-    {
-        var v = l.Resolve(Parent?.ContentRect.Width ?? float.NaN);
-        return float.IsNaN(v) ? 0 : v;
     }
 }

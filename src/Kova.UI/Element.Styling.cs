@@ -103,6 +103,10 @@ public partial class Element
             MarkLayoutDirty();
             Parent?.MarkLayoutDirty();
         }
+        if (old.Rotate != style.Rotate || old.Scale != style.Scale || old.Translate != style.Translate)
+        {
+            Panel?.RequestTransforms();
+        }
         OnStyleResolved(old);
         MarkDirtyRepaint();
     }

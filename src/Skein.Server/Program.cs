@@ -11,6 +11,10 @@ public static class Program
             .AddEnvironmentVariables("SKEIN_")
             .AddCommandLine(args)
             .Build();
+        if (args.Contains(Balancer.BalancerProgram.ModeArgument))
+        {
+            return await Balancer.BalancerProgram.RunAsync(config).ConfigureAwait(false);
+        }
         var options = config.GetSection(RelayOptions.Section).Get<RelayOptions>() ?? new RelayOptions();
         if (string.IsNullOrEmpty(options.AuthenticationKey))
         {
@@ -22,6 +26,7 @@ public static class Program
             .AddConfiguration(config.GetSection("Logging"))
             .AddSimpleConsole(o => o.SingleLine = true));
         await host.StartAsync().ConfigureAwait(false);
+        await using var registration = Balancer.BalancerProgram.RegisterIfConfigured(config, host, options);
         await host.WaitForShutdownAsync().ConfigureAwait(false);
         return 0;
     }

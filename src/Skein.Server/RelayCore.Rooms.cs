@@ -3,11 +3,41 @@ namespace Skein.Server;
 
 public sealed partial class RelayCore
 {
-    /// <summary>The public rooms as the room list shows them.</summary>
-    public Room[] PublicRooms()
+    private int _roomsVersion;
+
+    /// <summary>A number that changes whenever a room opens, closes, changes or gains or loses a member.</summary>
+    public int RoomsVersion
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _roomsVersion;
+            }
+        }
+    }
+
+    /// <summary>The number of open rooms, public or not.</summary>
+    public int RoomCount
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _rooms.Count;
+            }
+        }
+    }
+
+    /// <summary>The public rooms as the room list shows them, with the version they belong to.</summary>
+    public Room[] PublicRooms() => PublicRooms(out _);
+
+    /// <summary>The public rooms as the room list shows them, with the version they belong to.</summary>
+    public Room[] PublicRooms(out int version)
     {
         lock (_gate)
         {
+            version = _roomsVersion;
             var address = new RelayAddress
             {
                 address = _options.PublicAddress,
@@ -45,6 +75,7 @@ public sealed partial class RelayCore
         var code = RoomCodes.Next(_rooms.ContainsKey);
         var room = new RelayRoom(code, link, request);
         _rooms.Add(code, room);
+        _roomsVersion++;
         link.HostedRooms.Add(room);
         _log.LogInformation("Link {Link} hosts room {Code}.", link.Id, code);
         var position = 0;
@@ -71,7 +102,12 @@ public sealed partial class RelayCore
             SendSignal(link.Id, OpCodes.ServerLeft);
             return;
         }
+        if (OfferDirect(link, join, room))
+        {
+            return;
+        }
         room.Members.Add(link);
+        _roomsVersion++;
         link.MemberOf = room;
         _log.LogInformation("Link {Link} joined room {Code}.", link.Id, room.Code);
         SendIdMessage(link.Id, OpCodes.ServerJoined, link.Id);
@@ -123,6 +159,7 @@ public sealed partial class RelayCore
             return;
         }
         room.Members.Remove(member);
+        _roomsVersion++;
         member.MemberOf = null;
         SendIdMessage(room.Host.Id, OpCodes.PlayerDisconnected, member.Id);
     }
@@ -132,6 +169,7 @@ public sealed partial class RelayCore
         foreach (var room in host.HostedRooms)
         {
             _rooms.Remove(room.Code);
+            _roomsVersion++;
             foreach (var member in room.Members)
             {
                 member.MemberOf = null;

@@ -145,6 +145,7 @@ public sealed partial class RelayCore
                 foreach (var room in link.HostedRooms)
                 {
                     room.Apply(update);
+                    _roomsVersion++;
                 }
                 break;
         }

@@ -21,6 +21,7 @@ public sealed class RelayHost : IAsyncDisposable
     private UdpLinkLayer? _links;
     private TcpLinkLayer? _tcp;
     private PunchListener? _punch;
+    private volatile CachedList? _roomList;
 
     public RelayHost(RelayOptions options, Action<ILoggingBuilder>? logging = null)
     {
@@ -68,8 +69,8 @@ public sealed class RelayHost : IAsyncDisposable
             Core.PunchPort = _punch.LocalPort;
         }
 
-        _app.MapGet(RoomListPath, () => Results.Text(JsonSerializer.Serialize(Core.PublicRooms(), RoomJson).Compress()));
-        _app.MapGet(HealthPath, () => Results.Json(new { status = "ok", links = Core.LinkCount, rooms = Core.PublicRooms().Length }));
+        _app.MapGet(RoomListPath, () => Results.Text(CompressedRoomList()));
+        _app.MapGet(HealthPath, () => Results.Json(new { status = "ok", links = Core.LinkCount, rooms = Core.RoomCount }));
         await _app.StartAsync(cancel).ConfigureAwait(false);
 
         var address = _app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
@@ -79,6 +80,22 @@ public sealed class RelayHost : IAsyncDisposable
         log.LogInformation("Relay listening: links on UDP {Address}:{Port} and TCP port {TcpPort}, HTTP on port {HttpPort}.",
             _options.ListenAddress, ServerPort, TcpPort, EndpointServerPort);
     }
+
+    // Every device asks for the list when it links; it is built again only after the rooms changed.
+    private string CompressedRoomList()
+    {
+        var cached = _roomList;
+        if (cached is not null && cached.Version == Core.RoomsVersion)
+        {
+            return cached.Text;
+        }
+        var rooms = Core.PublicRooms(out var version);
+        var list = new CachedList(version, JsonSerializer.Serialize(rooms, RoomJson).Compress());
+        _roomList = list;
+        return list.Text;
+    }
+
+    private sealed record CachedList(int Version, string Text);
 
     /// <summary>Waits until the program is asked to stop (Ctrl+C, SIGTERM).</summary>
     public Task WaitForShutdownAsync() => _app?.WaitForShutdownAsync() ?? Task.CompletedTask;

@@ -49,10 +49,11 @@ public sealed class RelayOptions
     public int MaxRooms { get; set; } = 10_000;
 
     /// <summary>The largest relay message accepted, in bytes.</summary>
-    public int MaxMessageBytes { get; set; } = 64 * 1024;
+    /// <remarks>The devices' reliable-UDP transport carries up to 256 KiB in one message, plus the relay's framing.</remarks>
+    public int MaxMessageBytes { get; set; } = (256 * 1024) + 16;
 
     /// <summary>Messages accepted per link in one second; the excess is dropped.</summary>
-    public int MaxMessagesPerSecond { get; set; } = 200;
+    public int MaxMessagesPerSecond { get; set; } = 1000;
 
     /// <summary>Milliseconds between two sending ticks of the link layer: the most a forwarded message waits to leave.</summary>
     /// <remarks>Each tick walks every link; shorter ticks cut the delay and cost CPU in proportion to the links.</remarks>

@@ -11,7 +11,11 @@ public sealed class RelayRoom
         ExtraData = request.ExtraData;
         IsPublic = request.IsPublic;
         MaxPlayers = request.MaxPlayers;
+        Offer = request;
     }
+
+    /// <summary>The host's request as it created the room, with what it offers for direct connections.</summary>
+    public CreateRoomRequest Offer { get; }
 
     /// <summary>The server code devices type.</summary>
     public string Code { get; }

@@ -15,7 +15,8 @@ public sealed partial class SkeinTransport
         }
         if (useLoadBalancer)
         {
-            SkeinLog.Warning("The load balancer is not available in this build; connecting to serverIP.");
+            StartTask(RelayConnect());
+            return;
         }
         Connect(serverIP, serverPort);
     }
@@ -69,7 +70,14 @@ public sealed partial class SkeinTransport
     }
 
     /// <summary>Answers the relay's authentication request with the key.</summary>
-    public void SendAuthKey() => SendToRelay((byte[] b, ref int p) => DeviceMessages.WriteAuthenticationResponse(b, ref p, authenticationKey));
+    public void SendAuthKey()
+    {
+        if (string.IsNullOrEmpty(authenticationKey))
+        {
+            SkeinLog.Warning("No relay authentication key is configured; the relay will refuse this device.");
+        }
+        SendToRelay((byte[] b, ref int p) => DeviceMessages.WriteAuthenticationResponse(b, ref p, authenticationKey));
+    }
 
     /// <summary>Sends the heartbeat while the link is up.</summary>
     public void SendHeartbeat()
@@ -77,6 +85,7 @@ public sealed partial class SkeinTransport
         if (_connectedToRelay)
         {
             SendToRelay((byte[] b, ref int p) => DeviceMessages.WriteHeartbeat(b, ref p));
+            PunchHeartbeat();
         }
     }
 

@@ -48,8 +48,11 @@ public sealed partial class SkeinTransport
                 serverStatus = "Authenticated! Good to go!";
                 RequestServerList(SkeinRegions.Any);
                 break;
-            default:
-                // Punch-through and direct addresses need the direct-connection module, absent here.
+            case OpCodes.RequestNATConnection:
+                RequestNATConnection(message, ref position);
+                break;
+            case OpCodes.DirectConnectIP:
+                DirectConnectIP(message, ref position);
                 break;
         }
     }

@@ -32,19 +32,27 @@ public sealed partial class SkeinTransport
         _connectedRelayClients = new BiDictionary<int, int>();
         _connectedDirectClients = new BiDictionary<int, int>();
         _currentMemberId = 1;
-        var room = new CreateRoomRequest(maxServerPlayers, serverName, isPublicServer, extraServerData,
-            DirectConnectPossible: false, LocalAddress: "0.0.0.0", useNATPunch, DirectPort: useNATPunch ? 0 : 1);
+        ClearServerProxies();
+        var room = RoomRequest();
         SendToRelay((byte[] b, ref int p) => DeviceMessages.WriteCreateRoom(b, ref p, room));
     }
 
     public override void ServerSend(int connectionId, ArraySegment<byte> segment, int channelId = ReliableChannel)
     {
+        if (TrySendDirect(connectionId, segment, channelId))
+        {
+            return;
+        }
         var relayId = _connectedRelayClients.GetBySecond(connectionId);
         SendToRelay((byte[] b, ref int p) => DeviceMessages.WriteSendData(b, ref p, segment, relayId), channelId);
     }
 
     public override void ServerDisconnect(int connectionId)
     {
+        if (TryKickDirect(connectionId))
+        {
+            return;
+        }
         if (_connectedRelayClients.TryGetBySecond(connectionId, out var relayId) && Available())
         {
             SendToRelay((byte[] b, ref int p) => DeviceMessages.WriteKickPlayer(b, ref p, relayId));
@@ -75,6 +83,8 @@ public sealed partial class SkeinTransport
         {
             SendToRelay((byte[] b, ref int p) => DeviceMessages.WriteLeaveRoom(b, ref p));
         }
+        DirectModule?.StopServer();
+        ClearServerProxies();
     }
 
     public override void ClientConnect(string address)
@@ -90,14 +100,26 @@ public sealed partial class SkeinTransport
             throw new InvalidOperationException("Cannot connect while hosting/already connected!");
         }
         _cachedHostID = address;
+        if (useLoadBalancer)
+        {
+            StartTask(JoinOtherRelayAndMatch(GetServerForID(address), address));
+            return;
+        }
         _directConnected = false;
-        var join = new JoinRequest(address, DirectConnectPossible: false, LocalAddress: "0.0.0.0");
+        var join = JoinRequestFor(address);
         _isClient = true;
         SendToRelay((byte[] b, ref int p) => DeviceMessages.WriteJoinServer(b, ref p, join));
     }
 
-    public override void ClientSend(ArraySegment<byte> segment, int channelId = ReliableChannel) =>
+    public override void ClientSend(ArraySegment<byte> segment, int channelId = ReliableChannel)
+    {
+        if (_directConnected && DirectModule is { } module)
+        {
+            module.ClientSend(segment, channelId);
+            return;
+        }
         SendToRelay((byte[] b, ref int p) => DeviceMessages.WriteSendData(b, ref p, segment, 0), channelId);
+    }
 
     public override void ClientDisconnect()
     {
@@ -106,11 +128,26 @@ public sealed partial class SkeinTransport
         {
             SendToRelay((byte[] b, ref int p) => DeviceMessages.WriteLeaveRoom(b, ref p));
         }
+        DirectModule?.ClientDisconnect();
+        _directConnected = false;
     }
 
-    public override void ClientEarlyUpdate() => clientToServerTransport?.ClientEarlyUpdate();
+    public override void ClientEarlyUpdate()
+    {
+        clientToServerTransport?.ClientEarlyUpdate();
+        DirectModule?.directConnectTransport?.ClientEarlyUpdate();
+        SyncPunchState();
+    }
 
-    public override void ClientLateUpdate() => clientToServerTransport?.ClientLateUpdate();
+    public override void ClientLateUpdate()
+    {
+        clientToServerTransport?.ClientLateUpdate();
+        DirectModule?.directConnectTransport?.ClientLateUpdate();
+    }
+
+    public override void ServerEarlyUpdate() => DirectModule?.directConnectTransport?.ServerEarlyUpdate();
+
+    public override void ServerLateUpdate() => DirectModule?.directConnectTransport?.ServerLateUpdate();
 
     public override void Shutdown()
     {

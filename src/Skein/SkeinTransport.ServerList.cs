@@ -34,7 +34,8 @@ public sealed partial class SkeinTransport
     {
         if (useLoadBalancer)
         {
-            SkeinLog.Warning($"The load balancer is not available in this build; asking the relay for region {(int)searchRegion}.");
+            yield return RetrieveMasterServerListFromLoadBalancer(searchRegion);
+            yield break;
         }
         var url = string.Format(CultureInfo.InvariantCulture, "http://{0}:{1}/api/compressed/servers", serverIP, endpointServerPort);
         using var request = WebRequest.Get(url, RelayHeaders);

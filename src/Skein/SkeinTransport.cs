@@ -40,13 +40,13 @@ public sealed partial class SkeinTransport : Transport
     /// <summary>The shared key the relay asks for; taken from the deployment settings when not set. Never logged.</summary>
     public string? authenticationKey;
 
-    /// <summary>Whether NAT punch-through is wanted; it needs the direct-connection module, absent in this build.</summary>
+    /// <summary>Whether NAT punch-through is wanted; it needs the direct-connection module.</summary>
     public bool useNATPunch;
 
     /// <summary>The relay's UDP punch port, learned from the relay.</summary>
     public int NATPunchtroughPort = -1;
 
-    /// <summary>Whether to find the relay through a load balancer; not available in this build, the relay at serverIP is used.</summary>
+    /// <summary>Whether to find the relay, and the rooms of all relays, through a load balancer.</summary>
     public bool useLoadBalancer;
 
     /// <summary>The load balancer's HTTP port.</summary>
@@ -87,6 +87,7 @@ public sealed partial class SkeinTransport : Transport
     private string? _cachedHostID;
     private BiDictionary<int, int> _connectedRelayClients = new();
     private BiDictionary<int, int> _connectedDirectClients = new();
+    private EngineTask? _heartbeat;
 
     /// <summary>Raised when the relay link goes down.</summary>
     public event Action? disconnectedFromRelay;
@@ -100,9 +101,6 @@ public sealed partial class SkeinTransport : Transport
     /// <summary>The last room list received.</summary>
     public List<Room> relayServerList { get; private set; } = new();
 
-    /// <summary>Whether NAT punch-through is ready; never without the direct-connection module.</summary>
-    public bool IsNATPunchReady => false;
-
     /// <summary>Whether the relay accepted the key.</summary>
     public bool IsAuthenticated() => _isAuthenticated;
 
@@ -113,6 +111,8 @@ public sealed partial class SkeinTransport : Transport
         serverPort = (ushort)App.Deployment.GetInt(DeploymentSettings.RelayPort, serverPort);
         endpointServerPort = (ushort)App.Deployment.GetInt(DeploymentSettings.RelayEndpointPort, endpointServerPort);
         loadBalancerAddress ??= App.Deployment.Get(DeploymentSettings.LoadBalancerHost);
+        loadBalancerPort = (ushort)App.Deployment.GetInt(DeploymentSettings.LoadBalancerPort, loadBalancerPort);
+        useLoadBalancer |= App.Deployment.GetBool(DeploymentSettings.UseLoadBalancer);
     }
 
     protected override void Start()
@@ -121,12 +121,22 @@ public sealed partial class SkeinTransport : Transport
         {
             throw new InvalidOperationException("Haha real funny... Use a different transport.");
         }
+        FindDirectConnectModule();
         SetupCallbacks();
         if (connectOnAwake)
         {
             ConnectToRelay();
         }
-        StartTask(HeartbeatLoop());
+        _heartbeat = StartTask(HeartbeatLoop());
+    }
+
+    // Tasks end when the component goes inactive; the heartbeat lasts as long as the component.
+    protected override void OnEnable()
+    {
+        if (_heartbeat is { IsDone: true })
+        {
+            _heartbeat = StartTask(HeartbeatLoop());
+        }
     }
 
     private void SetupCallbacks()

@@ -64,6 +64,37 @@ public class TransportAgainstRelayTests
     }
 
     [Fact]
+    public async Task Joining_a_code_without_a_room_ends_in_a_disconnection()
+    {
+        await using var world = await RelayWorld.StartAsync();
+        var member = world.AddAuthenticatedDevice();
+        member.Do(() => member.Skein.ClientConnect("ZZZZZ"));
+        Assert.True(member.Skein.ClientConnected());
+        world.RunUntil(() => member.Has("client disconnected"), "the refusal");
+        Assert.False(member.Skein.ClientConnected());
+        Assert.DoesNotContain("client connected", member.Events);
+    }
+
+    [Fact]
+    public async Task The_room_list_follows_rooms_as_they_open_fill_and_close()
+    {
+        await using var world = await RelayWorld.StartAsync();
+        var host = world.AddAuthenticatedDevice();
+        var member = world.AddAuthenticatedDevice();
+        using var http = new HttpClient();
+        async Task<Room[]> List() => JsonUtilityHelper.FromJson<Room>((await http.GetStringAsync(world.Relay.RoomListUrl)).Decompress());
+
+        Assert.Empty(await List());
+        var code = HostRoom(world, host);
+        Assert.Equal(code, Assert.Single(await List()).serverId);
+        Join(world, member, code);
+        Assert.Single(Assert.Single(await List()).clients);
+        host.Do(host.Skein.ServerStop);
+        world.RunUntil(() => member.Has("client disconnected"));
+        Assert.Empty(await List());
+    }
+
+    [Fact]
     public async Task A_kicked_member_is_disconnected_on_both_sides()
     {
         await using var world = await RelayWorld.StartAsync();

@@ -61,6 +61,15 @@ public class SkeinTransportTests
     }
 
     [Fact]
+    public void The_server_uri_has_the_relay_scheme_even_before_a_room_exists()
+    {
+        using var device = new FakeRelayDevice();
+        var uri = device.Skein.ServerUri();
+        Assert.Equal("skein", uri.Scheme);
+        Assert.Equal("", uri.Host);
+    }
+
+    [Fact]
     public void Hosting_writes_create_room_from_the_settings_and_stop_writes_leave_room()
     {
         using var device = new FakeRelayDevice(s => s.maxServerPlayers = 6);
@@ -253,8 +262,6 @@ public class SkeinTransportTests
     [InlineData(0)]
     [InlineData(4)]
     [InlineData(19)]
-    [InlineData(20)]
-    [InlineData(21)]
     [InlineData(200)]
     public void Opcodes_not_handled_here_are_ignored(byte op)
     {
@@ -298,6 +305,11 @@ public class SkeinTransportTests
         device.Step(1.01f);
         Assert.Empty(device.Inner.Take());
         device.Do(device.Inner.BringUp);
+        device.Step(1.01f);
+        Assert.Equal(new[] { DeviceMessages.Heartbeat }, Assert.Single(device.Inner.Take()));
+
+        device.Do(() => device.Skein.SceneObject.SetActive(false));
+        device.Do(() => device.Skein.SceneObject.SetActive(true));
         device.Step(1.01f);
         Assert.Equal(new[] { DeviceMessages.Heartbeat }, Assert.Single(device.Inner.Take()));
     }

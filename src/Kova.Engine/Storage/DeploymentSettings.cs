@@ -12,6 +12,7 @@ public sealed class DeploymentSettings
     public const string RelayAuthenticationKey = "RELAY_AUTHENTICATION_KEY";
     public const string LoadBalancerHost = "LOAD_BALANCER_HOST";
     public const string LoadBalancerPort = "LOAD_BALANCER_PORT";
+    public const string UseLoadBalancer = "USE_LOAD_BALANCER";
     public const string SpeechApiKey = "SPEECH_API_KEY";
     public const string SpeechEndpoint = "SPEECH_ENDPOINT";
     public const string InternetProbeUrl = "INTERNET_PROBE_URL";
@@ -50,6 +51,9 @@ public sealed class DeploymentSettings
 
     /// <summary>The value, or the fallback when absent.</summary>
     public string Get(string name, string fallback) => Get(name) ?? fallback;
+
+    /// <summary>The value as a flag: "true" or "1" (any case) is true, anything else or absent is false.</summary>
+    public bool GetBool(string name) => Get(name) is { } v && (v.Equals("true", StringComparison.OrdinalIgnoreCase) || v == "1");
 
     /// <summary>The value as an integer, or the fallback when absent or not a number.</summary>
     public int GetInt(string name, int fallback) =>

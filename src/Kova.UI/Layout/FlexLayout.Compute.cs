@@ -54,6 +54,7 @@ public sealed partial class FlexLayout
         {
             return size;
         }
+        e.SetInsets(pl, pt, pr, pb);
         ArrangeLines(items, lines, lineCross, row, s, pl, pt, innerW, innerH);
         ArrangeAbsolute(e, size, s);
         return size;
@@ -114,6 +115,11 @@ public sealed partial class FlexLayout
                 var availH = (row ? innerMaxH - it.MarginCross : innerMaxH - it.MarginMain);
                 var measured = row ? Measure(c, float.NaN, cross, availW, availH) : Measure(c, cross, float.NaN, availW, availH);
                 basis = row ? measured.X : measured.Y;
+                // As in CSS, an item of a column does not shrink below its content's height unless it clips or sets a minimum.
+                if (!row && cs.MinHeight.IsAuto && cs.Overflow == Overflow.Visible)
+                {
+                    it.MinMain = Math.Max(it.MinMain, basis);
+                }
             }
             it.Basis = basis;
             it.Main = Clamp(basis, it.MinMain, it.MaxMain);

@@ -17,9 +17,13 @@ public sealed partial class UIRenderer
     /// <summary>Elements drawn in the last frame.</summary>
     public int LastDrawnElements { get; private set; }
 
+    /// <summary>Time the last frame took to hand its drawing to the backend, before it was shown.</summary>
+    public TimeSpan LastSubmitTime { get; private set; }
+
     /// <summary>Draws one frame of the whole tree (the top layer last).</summary>
     public void Draw()
     {
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
         _scale = _root.Scale;
         LastDrawnElements = 0;
         var g = Graphics;
@@ -28,6 +32,7 @@ public sealed partial class UIRenderer
         DrawElement(_root.Overlay, 1, null);
         g.SetClip(null);
         g.SetTransform(Matrix3x2.Identity);
+        LastSubmitTime = System.Diagnostics.Stopwatch.GetElapsedTime(start);
         g.EndFrame();
     }
 

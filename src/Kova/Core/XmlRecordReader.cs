@@ -15,6 +15,14 @@ internal sealed class XmlRecordReader(XmlReader reader, Action<Exception>? onIte
             throw new XmlException($"The document's root element is <{reader.LocalName}>, not <{shape.ItemName}>.");
         }
         var value = ReadElement(shape);
+        // The rest must be well formed too (comments or nothing), not a second document.
+        while (reader.Read())
+        {
+            if (reader.NodeType is XmlNodeType.Element or XmlNodeType.Text)
+            {
+                throw new XmlException("The document goes on after its root element.");
+            }
+        }
         return value;
     }
 

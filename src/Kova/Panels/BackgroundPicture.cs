@@ -60,6 +60,19 @@ public sealed class BackgroundPicture : Component
             return;
         }
         _view.Tint = _tint;
-        _view.Texture = Picture is null ? null : new Texture(Picture.Width, Picture.Height, null, SourcePath);
+        if (Picture is null)
+        {
+            _view.Texture = null;
+        }
+        else if (PictureName is not null)
+        {
+            // Built-in pictures go through the UI's texture cache, loaded once each.
+            _view.Source = "Backgrounds/" + PictureName + ".png";
+        }
+        else
+        {
+            _view.Texture = (SourcePath is null ? null : App.Platform.Graphics.LoadTexture(SourcePath))
+                ?? new Texture(Picture.Width, Picture.Height, null, SourcePath);
+        }
     }
 }

@@ -122,6 +122,7 @@ public sealed partial class UIController : ComponentSingleton<UIController>, IPa
     protected override void Start()
     {
         _ = Layers;
+        HookFocus();
         SetupBackground();
     }
 
@@ -130,6 +131,7 @@ public sealed partial class UIController : ComponentSingleton<UIController>, IPa
     protected override void OnDestroy()
     {
         App.RemoveEarlyUpdate(CheckEscape);
+        UnhookFocus();
         Messenger.RemoveListener(Messages.BackgroundColorChanged, UpdateBackgroundColor);
         if (App.GetService<IPanelManager>() == this)
         {

@@ -10,7 +10,7 @@ namespace Kova.Panels;
 /// object, then calls <see cref="OnClose"/>. The same object serves every opening, so an override looks
 /// its elements up and registers its callbacks anew in each <see cref="Open"/>.
 /// </remarks>
-public abstract class UIDialog : Component
+public abstract partial class UIDialog : Component
 {
 #pragma warning disable IDE1006 // the scene's field names
     /// <summary>Name of the control in the panel's document that gets the focus when it opens; set by the scene.</summary>

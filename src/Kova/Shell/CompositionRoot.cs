@@ -1,5 +1,6 @@
 using Kova.Clock;
 using Kova.Engine;
+using Kova.Management;
 using Kova.Panels;
 using Kova.Panels.Files;
 using Kova.UI;
@@ -67,13 +68,22 @@ public static class CompositionRoot
 
     private static void AddPanels(SceneObject parent)
     {
-        var selection = new SceneObject(PanelNames.TournamentSelection, parent);
-        selection.AddComponent<PlaceholderPanel>();
-        selection.AddComponent<PlaceholderScreen>().Line = "Tournament selection";
+        AddManagementPanels(parent);
         AddPanel<MessagePanel>(parent, MessagePanel.Name, "UI/MessagePanel.xml");
         AddPanel<LoadingPanel>(parent, LoadingPanel.Name, "UI/LoadingPanel.xml");
         AddPanel<FileDialogPanel>(parent, FileDialogPanel.Name, "UI/FileDialog.xml").defaultSelected = "path";
         ClockScene.Compose(parent);
+    }
+
+    /// <summary>The selection screen, the editor, the settings screen and the colour picker; returns the selection screen.</summary>
+    public static TournamentSelectionPanel AddManagementPanels(SceneObject parent)
+    {
+        var selection = AddPanel<TournamentSelectionPanel>(parent, TournamentSelectionPanel.Name, "UI/TournamentSelection.xml");
+        selection.defaultSelected = "Add";
+        AddPanel<TournamentEditPanel>(parent, TournamentEditPanel.Name, "UI/TournamentEdit.xml").defaultSelected = "generalTab";
+        AddPanel<SettingsPanel>(parent, SettingsPanel.Name, "UI/Settings.xml").defaultSelected = "generalTab";
+        AddPanel<ColorSettingsPanel>(parent, ColorSettingsPanel.Name, "UI/ColorSettings.xml").defaultSelected = "hexColorField";
+        return selection;
     }
 
     /// <summary>A panel object: its document (built at each opening), the translation of its "#" texts, then the panel.</summary>

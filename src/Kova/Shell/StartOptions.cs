@@ -12,6 +12,7 @@ public sealed class StartOptions
         new("--frames", "N", "run N frames, then exit", (o, v) => o.Frames = ParseCount("--frames", v)),
         new("--window", "WxH", "window size in pixels (default 1280x720)", (o, v) => (o.WindowWidth, o.WindowHeight) = ParseSize(v)),
         new("--screenshot", "FILE", "save the last frame as a PNG file (needs --frames)", (o, v) => o.Screenshot = v),
+        new("--play-sound", "NAME", "play a clock sound after start-up (Start, NextLevel, ...), to check the audio", (o, v) => o.PlaySound = ParseSound(v)),
         new("--ui-gallery", null, "show the gallery of every UI control instead of the program", (o, _) => o.UiGallery = true),
         new("--clock-demo", null, "open the running clock of a new default tournament", (o, _) => o.ClockDemo = true),
         new("--help", null, "show this help", (o, _) => o.Help = true),
@@ -29,6 +30,8 @@ public sealed class StartOptions
     /// <summary>PNG file for the last frame, or null.</summary>
     public string? Screenshot { get; private set; }
 
+    /// <summary>The clock sound to play once the first scene is up, or null.</summary>
+    public Clock.SoundsPlayer.Sounds? PlaySound { get; private set; }
     /// <summary>Open the UI gallery instead of the first scene.</summary>
     public bool UiGallery { get; private set; }
 
@@ -97,6 +100,11 @@ public sealed class StartOptions
         int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0
             ? n
             : throw new ArgumentException($"{name} needs a whole number above 0, not \"{value}\".");
+
+    private static Clock.SoundsPlayer.Sounds ParseSound(string value) =>
+        Enum.TryParse<Clock.SoundsPlayer.Sounds>(value, ignoreCase: true, out var sound) && Enum.IsDefined(sound)
+            ? sound
+            : throw new ArgumentException($"--play-sound needs one of {string.Join(", ", Enum.GetNames<Clock.SoundsPlayer.Sounds>())}, not \"{value}\".");
 
     private static (int, int) ParseSize(string value)
     {

@@ -30,6 +30,10 @@ public static class Startup
             else
             {
                 CompositionRoot.Build(app);
+                if (options.PlaySound is { } sound)
+                {
+                    Console.WriteLine(SoundCheck.Play(app, sound));
+                }
                 if (options.ClockDemo)
                 {
                     Clock.ClockDemo.Open(app);

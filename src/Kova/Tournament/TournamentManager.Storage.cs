@@ -24,9 +24,10 @@ public sealed partial class TournamentManager
             UnreadableText.KeepAside(LibraryKey, text, e);
             return;
         }
+        // A nil entry holds nothing to keep; the user's own entries are kept even when incomplete.
+        stored.RemoveAll(t => t is null);
         foreach (var tournament in stored)
         {
-            // The user's own entries are kept even when they are incomplete.
             tournament.MakeUsable();
         }
         _tournaments.Clear();

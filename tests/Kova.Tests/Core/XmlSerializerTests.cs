@@ -130,6 +130,8 @@ public sealed class XmlSerializerTests : IDisposable
     [InlineData("<!DOCTYPE Sample [<!ENTITY e \"x\">]><Sample><Text>&e;</Text></Sample>")]
     [InlineData("<Sample xsi:nil=\"true\" xmlns:xsi=\"http://www.w3.org/2001/XMLSchema-instance\" />")]
     [InlineData("<Sample xmlns:xsi=\"http://www.w3.org/2001/XMLSchema-instance\"><Number xsi:nil=\"true\" /></Sample>")]
+    [InlineData("<Sample /><Sample />")]
+    [InlineData("<Sample /> trailing")]
     [InlineData("")]
     public void A_text_that_is_not_a_document_of_the_record_fails_with_an_xml_error(string text)
     {

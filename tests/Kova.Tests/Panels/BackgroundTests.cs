@@ -100,4 +100,24 @@ public sealed class BackgroundTests
 
         Assert.Equal(["Failed to find background Image"], f.Errors);
     }
+
+    [Fact]
+    public void With_a_ui_the_picture_is_drawn_below_the_panels_which_stack_in_opening_order()
+    {
+        using var f = new PanelFixture().WithUi().WithShellPanels().Start();
+        var layers = f.Ui.Layers!;
+
+        Assert.Equal("Backgrounds/background0.png", layers.Background.Source);
+        Assert.Equal(GameController.Instance!.CurrentSettings.BackgroundColor, layers.Background.Tint);
+        var root = Kova.UI.UIRoot.Current!.Root;
+        Assert.True(root.IndexOf(layers.Background) < root.IndexOf(layers.Panels));
+
+        f.Ui.OpenPanel(Kova.Panels.LoadingPanel.Name, null);
+        f.Ui.DisplayMessage("Hello", null);
+        Assert.Equal(["Loading", "MessagePanel"], layers.Panels.Children.Select(c => c.Name));
+
+        f.Ui.ClosePanel("Loading");
+        Assert.Equal(["MessagePanel"], layers.Panels.Children.Select(c => c.Name));
+    }
 }
+

@@ -62,4 +62,43 @@ public sealed class MessagePanelDocumentTests
         Assert.Equal("Ja", Dialog(f).Q<Button>("YesButton")!.Text);
         Assert.Equal("Nein", Dialog(f).Q<Button>("NoButton")!.Text);
     }
+
+    [Fact]
+    public void Tab_stays_inside_the_dialog_and_never_reaches_the_screen_beneath()
+    {
+        using var f = Started();
+        Kova.Panels.Files.FilePicker.Current.PickFile(["xml"], _ => { });
+        f.Ui.AskQuestion("Overwrite?", null);
+        f.Step();
+        var visited = new List<string?>();
+
+        for (var i = 0; i < 4; i++)
+        {
+            f.Press(Key.Tab);
+            f.Release(Key.Tab);
+            visited.Add(UIRoot.Current!.FocusedElement?.Name);
+        }
+
+        Assert.Equal(["NoButton", "YesButton", "NoButton", "YesButton"], visited);
+    }
+
+    [Fact]
+    public void A_pointer_click_on_no_answers_no()
+    {
+        using var f = Started();
+        var answers = new List<DialogResult>();
+        f.Ui.AskQuestion("Quit?", answers.Add);
+        f.Step();
+        var no = Dialog(f).Q<Button>("NoButton")!.WorldBound;
+        var platform = f.Fresh.Platform;
+
+        platform.MovePointer(no.X + no.Width / 2, no.Y + no.Height / 2);
+        f.Step();
+        platform.PointerButton(PointerButton.Left, true);
+        f.Step();
+        platform.PointerButton(PointerButton.Left, false);
+        f.Step();
+
+        Assert.Equal([DialogResult.No], answers);
+    }
 }

@@ -27,6 +27,9 @@ public sealed class PanelFixture : IDisposable
     public BackgroundPicture Background { get; }
     public IEnumerable<string> Errors => _fresh.Errors;
 
+    /// <summary>The object the panels live under.</summary>
+    public SceneObject PanelsObject => _panels;
+
     /// <summary>Adds a panel object of that name before the manager starts.</summary>
     public T Add<T>(string name) where T : UIDialog, new() => new SceneObject(name, _panels).AddComponent<T>();
 

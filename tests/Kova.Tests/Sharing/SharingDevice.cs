@@ -37,6 +37,8 @@ public sealed class SharingDevice : IDisposable
         });
         Log = App.Logger.Capture();
         CompositionRoot.Build(App);
+        // The consent question of the first start would cover the dialogs these tests look at.
+        Do(() => GameController.Instance!.CurrentSettings.InformedAnalaytics = true);
         Manager = Get(() => TournamentClient.Instance!);
         Step();
     }

@@ -7,11 +7,28 @@ internal static class KovaProcess
 {
     public static bool HasXvfb { get; } = OnPath("xvfb-run");
 
+    // xvfb-run -a picks a free display by looking, so two started at once can pick the same one: one at a time.
+    private static readonly SemaphoreSlim s_oneDisplay = new(1, 1);
+
     /// <summary>Exit code and output of the program; under xvfb-run when <paramref name="inWindow"/>.</summary>
     public static (int Code, string Output) Run(bool inWindow, params string[] args) => Run(inWindow, new Dictionary<string, string?>(), args);
 
     /// <summary>The same with some environment variables set (or removed, when null).</summary>
+    /// <remarks>Other programs on the machine may take the virtual display xvfb-run chose meanwhile: such a run is tried again.</remarks>
     public static (int Code, string Output) Run(bool inWindow, IReadOnlyDictionary<string, string?> environment, params string[] args)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            var result = RunOnce(inWindow, environment, args);
+            if (!inWindow || attempt == 4 || !result.Output.Contains("Failed to open display", StringComparison.Ordinal))
+            {
+                return result;
+            }
+            Thread.Sleep(200 * attempt);
+        }
+    }
+
+    private static (int Code, string Output) RunOnce(bool inWindow, IReadOnlyDictionary<string, string?> environment, string[] args)
     {
         var program = typeof(StartOptions).Assembly.Location;
         var info = new ProcessStartInfo(inWindow ? "xvfb-run" : "dotnet")
@@ -50,6 +67,10 @@ internal static class KovaProcess
                 info.Environment[name] = value;
             }
         }
+        if (inWindow)
+        {
+            s_oneDisplay.Wait();
+        }
         try
         {
             using var process = Process.Start(info)!;
@@ -64,6 +85,10 @@ internal static class KovaProcess
         }
         finally
         {
+            if (inWindow)
+            {
+                s_oneDisplay.Release();
+            }
             Directory.Delete(data, recursive: true);
         }
     }

@@ -43,12 +43,14 @@ public sealed class ProgramRunTests
             Assert.True(code == 0, output);
             var image = ImageData.FromFile(shot);
             Assert.Equal((960, 540), (image.Width, image.Height));
-            // The UI draws a dark background behind its first screen.
-            var corner = image.GetPixel(0, 0);
-            Assert.True(corner.R < 0.15f && corner.G < 0.15f && corner.B < 0.15f, $"corner {corner.ToHex()} is not dark");
-            foreach (var (x, y) in new[] { (959, 0), (0, 539), (959, 539), (480, 20) })
+            // The dark background picture lies behind the first screen, lighter in the middle than at the corners;
+            // the screen's panel covers most of it, so the glow is probed in the margin above the panel.
+            var glow = image.GetPixel(480, 10);
+            foreach (var (x, y) in new[] { (0, 0), (959, 0), (0, 539), (959, 539) })
             {
-                Assert.Equal(corner.ToHex(), image.GetPixel(x, y).ToHex());
+                var corner = image.GetPixel(x, y);
+                Assert.True(corner.R < 0.15f && corner.G < 0.15f && corner.B < 0.15f, $"corner {corner.ToHex()} is not dark");
+                Assert.True(corner.G + corner.B < glow.G + glow.B, "no glow behind the middle");
             }
             // The first screen's text is drawn in light colours across the middle.
             var light = 0;

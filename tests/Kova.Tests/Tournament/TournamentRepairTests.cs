@@ -27,10 +27,12 @@ public sealed class TournamentRepairTests : IDisposable
     [Fact]
     public void A_stored_tournament_without_percentages_or_with_a_zero_step_can_be_used_and_saved()
     {
-        Preferences.SetString("kova_tournaments", "<ArrayOfTournament>" + Entry("a", "<PriceRoundingFactor>0</PriceRoundingFactor><NbEntries>3</NbEntries><BuyInPrice>500</BuyInPrice>") + "</ArrayOfTournament>");
+        Preferences.SetString("kova_tournaments", "<ArrayOfTournament xmlns:xsi=\"http://www.w3.org/2001/XMLSchema-instance\">"
+            + Entry("a", "<PriceRoundingFactor>0</PriceRoundingFactor><NbEntries>3</NbEntries><BuyInPrice>500</BuyInPrice>")
+            + "<Tournament xsi:nil=\"true\" /></ArrayOfTournament>");
 
         Library.LoadTournaments();
-        var t = Library.GetTournament(0);
+        var t = Assert.Single(Library.Tournaments);
 
         Assert.Empty(t.PayOutPercentages);
         Assert.Equal(1, t.PriceRoundingFactor);

@@ -73,6 +73,17 @@ public class FlexLayoutTests
     }
 
     [Fact]
+    public void Items_of_a_full_column_keep_their_content_height_unless_they_clip()
+    {
+        using var t = new UITestApp();
+        var box = Lay(t, "<Label name=\"a\" text=\"first\"/><Label name=\"b\" text=\"second\"/><Element name=\"c\" style=\"height: 400px\"/>",
+            "#b { overflow: hidden }");
+
+        Assert.Equal(20, box.Q("a")!.LayoutRect.Height);
+        Assert.True(box.Q("b")!.LayoutRect.Height < 20);
+    }
+
+    [Fact]
     public void A_change_lays_out_only_the_changed_branch()
     {
         using var t = new UITestApp();

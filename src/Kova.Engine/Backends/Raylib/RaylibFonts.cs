@@ -44,13 +44,7 @@ internal sealed class RaylibFonts : IDisposable
     }
 
     /// <summary>Advance of a character at a pixel line height.</summary>
-    public float Advance(int font, int codepoint, float lineHeight)
-    {
-        var measure = _files[font].Get(MeasureSize, s_baseSet);
-        var glyph = RL.GetGlyphInfo(measure, codepoint);
-        var advance = glyph.AdvanceX != 0 ? glyph.AdvanceX : RL.GetGlyphInfo(measure, '?').AdvanceX;
-        return advance * lineHeight / measure.BaseSize;
-    }
+    public float Advance(int font, int codepoint, float lineHeight) => _files[font].Advance(codepoint) * lineHeight;
 
     /// <summary>The raster of a font for drawing at a pixel line height, holding <paramref name="codepoint"/>.</summary>
     public Font ForDrawing(int font, float pixelHeight, int codepoint)
@@ -62,6 +56,25 @@ internal sealed class RaylibFonts : IDisposable
             return file.Get(size, s_baseSet);
         }
         return file.GetGrowing(size, codepoint);
+    }
+
+    /// <summary>The raster for a whole line when one size holds every character; null when a large size must grow first.</summary>
+    public Font? ForLine(int font, float pixelHeight, string text)
+    {
+        var size = Bucket(pixelHeight);
+        var file = _files[font];
+        if (size <= FullSetLimit)
+        {
+            return file.Get(size, s_baseSet);
+        }
+        foreach (var rune in text.EnumerateRunes())
+        {
+            if (rune.Value != ' ' && !file.Holds(size, rune.Value))
+            {
+                return null;
+            }
+        }
+        return ForDrawing(font, pixelHeight, '0');
     }
 
     private static int Bucket(float pixelHeight)
@@ -109,8 +122,30 @@ internal sealed class RaylibFonts : IDisposable
     {
         private readonly Dictionary<int, Font> _bySize = new();
         private readonly Dictionary<int, SortedSet<int>> _growingSets = new();
+        private readonly Dictionary<int, float> _advances = new();
 
         public FontFile(string path) => Path = path;
+
+        /// <summary>Advance per pixel of line height, from the measuring size (a missing character counts as '?').</summary>
+        public float Advance(int codepoint)
+        {
+            if (_advances.TryGetValue(codepoint, out var a))
+            {
+                return a;
+            }
+            var measure = Get(MeasureSize, s_baseSet);
+            var advance = RL.GetGlyphInfo(measure, codepoint).AdvanceX;
+            if (advance == 0 && codepoint != '?')
+            {
+                advance = RL.GetGlyphInfo(measure, '?').AdvanceX;
+            }
+            a = (float)advance / measure.BaseSize;
+            _advances[codepoint] = a;
+            return a;
+        }
+
+        /// <summary>True when the raster of a large size already holds the character.</summary>
+        public bool Holds(int size, int codepoint) => _growingSets.TryGetValue(size, out var set) && set.Contains(codepoint) && _bySize.ContainsKey(size);
 
         public string Path { get; }
 

@@ -45,12 +45,13 @@ public sealed partial class RaylibGraphics
         var drawHeight = IsSimple ? lineHeight * scale : lineHeight;
         var units = IsSimple ? scale : 1;
         var tint = RaylibConvert.ToRaylib(color);
+        var line = _fonts.ForLine(font, lineHeight * scale, text);
         var x = 0f;
         foreach (var rune in text.EnumerateRunes())
         {
             if (rune.Value != ' ')
             {
-                var raster = _fonts.ForDrawing(font, lineHeight * scale, rune.Value);
+                var raster = line ?? _fonts.ForDrawing(font, lineHeight * scale, rune.Value);
                 var px = start.X + (x * units);
                 RL.DrawTextCodepoint(raster, rune.Value, new Vector2(IsSimple ? MathF.Round(px) : px, start.Y), drawHeight, tint);
             }

@@ -1,0 +1,128 @@
+using Kova.UI;
+using Kova.UI.Controls;
+using Kova.UI.Events;
+
+namespace Kova.Management;
+
+/// <summary>The controller of one level row: blinds, ante, duration, break, pause flag and the apply-down button.</summary>
+/// <remarks>A refused value is never stored; the row then shows the stored values again.</remarks>
+public sealed class LevelListEntryController : IListEntryController
+{
+#pragma warning disable IDE1006 // the scene's field names
+    public Label? levelLabel;
+    public IntegerField? smallBlind;
+    public IntegerField? bigBlind;
+    public IntegerField? ante;
+    public IntegerField? duration;
+    public IntegerField? breakDuration;
+    public Toggle? pauseEnd;
+
+    /// <summary>The button "applyDown": shown on the selected row only.</summary>
+    public Button? applyTimeDownButton;
+
+    /// <summary>The level shown.</summary>
+    public int myIndex;
+
+    /// <summary>The level list the row belongs to.</summary>
+    public ListView myView;
+#pragma warning restore IDE1006
+
+    private Tournament? _tournament;
+
+    /// <summary>A controller for rows of this list.</summary>
+    public LevelListEntryController(ListView view)
+    {
+        myView = view;
+    }
+
+    /// <summary>The level shown.</summary>
+    public int MyIndex => myIndex;
+
+    /// <summary>Finds the row's inputs, selects the row when one gets the focus and wires the value rules.</summary>
+    public void SetVisualElement(Element row)
+    {
+        levelLabel = row.Q<Label>("levelIndex");
+        smallBlind = row.Q<IntegerField>("smallBlind");
+        bigBlind = row.Q<IntegerField>("bigBlind");
+        ante = row.Q<IntegerField>("ante");
+        duration = row.Q<IntegerField>("duration");
+        breakDuration = row.Q<IntegerField>("break");
+        pauseEnd = row.Q<Toggle>("pauseEnd");
+        applyTimeDownButton = row.Q<Button>("applyDown");
+        foreach (var input in new Element?[] { smallBlind, bigBlind, ante, duration, breakDuration, pauseEnd })
+        {
+            input?.RegisterCallback<FocusInEvent>(UpdateFocus);
+        }
+        applyTimeDownButton?.Clicked += ApplyTimeDown;
+        PanelElements.SetShown(applyTimeDownButton, false);
+        _tournament = TournamentManager.Current;
+        Rule(smallBlind, (t, v) => LevelEdits.SetSmallBlind(t, myIndex, v));
+        Rule(bigBlind, (t, v) => LevelEdits.SetBigBlind(t, myIndex, v));
+        Rule(ante, (t, v) => LevelEdits.SetAnte(t, myIndex, v));
+        Rule(duration, (t, v) => LevelEdits.SetDuration(t, myIndex, v));
+        Rule(breakDuration, (t, v) => LevelEdits.SetBreak(t, myIndex, v));
+        pauseEnd?.RegisterValueChangedCallback(e =>
+        {
+            if (_tournament is not null)
+            {
+                LevelEdits.SetPauseAtEnd(_tournament, myIndex, e.NewValue);
+            }
+        });
+    }
+
+    /// <summary>Shows level <paramref name="index"/>; an index outside the levels does nothing.</summary>
+    public void SetLevelData(int index, bool selected)
+    {
+        if (index < 0 || index >= (TournamentManager.Current?.LevelCount ?? 0))
+        {
+            return;
+        }
+        myIndex = index;
+        levelLabel?.Text = (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        SetSelected(selected);
+        UpdateLevelData();
+    }
+
+    /// <summary>Shows the stored values of the level without raising changes.</summary>
+    public void UpdateLevelData()
+    {
+        if (TournamentManager.Current is not { } t || myIndex < 0 || myIndex >= t.LevelCount)
+        {
+            return;
+        }
+        var level = t.Levels![myIndex];
+        smallBlind?.SetValueWithoutNotify(level.SmallBlind);
+        bigBlind?.SetValueWithoutNotify(level.BigBlind);
+        ante?.SetValueWithoutNotify(level.Ante);
+        duration?.SetValueWithoutNotify(level.Duration);
+        breakDuration?.SetValueWithoutNotify(level.Break);
+        pauseEnd?.SetValueWithoutNotify(level.PauseAtEnd);
+    }
+
+    /// <summary>Shows the apply-down button on the selected row only.</summary>
+    public void SetSelected(bool selected) => PanelElements.SetShown(applyTimeDownButton, selected);
+
+    /// <summary>An input of the row got the focus: the row becomes the selected level.</summary>
+    public void UpdateFocus(FocusInEvent focus) => myView.SelectedIndex = myIndex;
+
+    /// <summary>Gives every later level this level's duration and tells the editor.</summary>
+    public void ApplyTimeDown()
+    {
+        if (TournamentManager.Current is not { } t)
+        {
+            return;
+        }
+        LevelEdits.ApplyDurationDown(t, myIndex);
+        Messenger.Broadcast(Messages.LevelsUpdated);
+    }
+
+    private void Rule(IntegerField? field, Func<Tournament, int, bool> store) =>
+        field?.RegisterValueChangedCallback(e =>
+        {
+            if (_tournament is not null)
+            {
+                store(_tournament, e.NewValue);
+            }
+            UpdateLevelData();
+        });
+}

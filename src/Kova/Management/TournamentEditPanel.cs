@@ -1,0 +1,122 @@
+using Kova.Engine;
+using Kova.Panels;
+using Kova.UI;
+using Kova.UI.Controls;
+
+namespace Kova.Management;
+
+/// <summary>The editor of the current tournament: prices, chips, payouts, PIN and the blind levels, in tabs.</summary>
+/// <remarks>Every accepted change goes into the tournament at once; only save, continue and restart store the library.</remarks>
+public sealed partial class TournamentEditPanel : UIDialog
+{
+    /// <summary>The panel's name in the scene.</summary>
+    public const string Name = "TournamentEdit";
+
+#pragma warning disable IDE1006 // the scene's field names
+    /// <summary>Tint of the panel before play; set by the scene.</summary>
+    public Color defaultBackgroundColor = Color.White;
+
+    /// <summary>Tint of the panel over a running clock; set by the scene.</summary>
+    public Color runningBackgroundColor = new(1f, 0.85f, 0.6f, 1f);
+
+    /// <summary>The UI document of a payout row; set by the scene.</summary>
+    public string paymentListEntryTemplate = "UI/PayoutListEntry.xml";
+
+    /// <summary>The UI document of a level row; set by the scene.</summary>
+    public string levelListEntryTemplate = "UI/LevelListEntry.xml";
+
+    public ListView? payoutListView;
+    public ListView? levelListView;
+    public TextField? titleField;
+    public TextField? buyinCostField;
+    public TextField? rebuyCostField;
+    public TextField? addonCostField;
+    public TextField? buyinChipsField;
+    public TextField? rebuyChipsField;
+    public TextField? addonChipsField;
+    public TextField? entriesField;
+    public TextField? paidPositionsField;
+    public TextField? adminPinField;
+    public TextField? extraCashField;
+    public IntegerField? roundingFactorField;
+    public Toggle? hide0AnteToggle;
+    public Toggle? customPayoutToggle;
+    public Toggle? rebuyToggle;
+    public Toggle? addonToggle;
+
+    /// <summary>The label "totalLabel": the sum of the payout percentages.</summary>
+    public Label? totalLabel;
+
+    /// <summary>The parameters of this opening.</summary>
+    public TournamentEditParams myParams = new();
+
+    /// <summary>The tabs of the document.</summary>
+    public TabbedMenuController? controller;
+
+    /// <summary>The root of the panel's document.</summary>
+    public Element? root;
+#pragma warning restore IDE1006
+
+    /// <summary>Shares a tournament changed while running with the other devices; set by the scene.</summary>
+    public Action? CommunicateChanges { get; set; }
+
+    private static IPanelManager? Panels => Application.Current.GetService<IPanelManager>();
+
+    private static Settings UserSettings => GameController.Instance?.CurrentSettings ?? new Settings();
+
+    private static Tournament? Current => TournamentManager.Current;
+
+    /// <summary>Wires the document, shows the tournament and listens for row changes.</summary>
+    public override void Open(PanelParams? parameters)
+    {
+        base.Open(parameters);
+        myParams = parameters as TournamentEditParams ?? new TournamentEditParams();
+        root = Document;
+        if (root is null || Current is null)
+        {
+            return;
+        }
+        PanelElements.Tint(root.Q("panel"), myParams.IsEditingWhileRunning ? runningBackgroundColor : defaultBackgroundColor);
+        PanelElements.FollowWidth(root);
+        InitFields();
+        InitLists();
+        controller = new TabbedMenuController(root);
+        controller.Initialize();
+        InitButtons();
+        UpdateAllValues();
+        UpdateTotalPercentage();
+        Messenger.AddListener(Messages.PayoutsChanged, UpdateTotalPercentage);
+        Messenger.AddListener(Messages.LevelsUpdated, UpdateAllValues);
+    }
+
+    /// <summary>Runs the exit callback and stops listening.</summary>
+    public override void OnClose()
+    {
+        base.OnClose();
+        Messenger.RemoveListener(Messages.PayoutsChanged, UpdateTotalPercentage);
+        Messenger.RemoveListener(Messages.LevelsUpdated, UpdateAllValues);
+    }
+
+    protected override void Update()
+    {
+        if (Panels?.IsEscapeReleasedFor(Name) == true)
+        {
+            OnCloseClicked();
+        }
+    }
+
+    /// <summary>Forwards to the user's number format.</summary>
+    public static bool TryParse(string s, out float value) => GameController.TryParse(UserSettings, s, out value);
+
+    /// <summary>Forwards to the user's number format.</summary>
+    public static bool TryParse(string s, out int value) => GameController.TryParse(UserSettings, s, out value);
+
+    /// <summary>Forwards to the user's number format.</summary>
+    public static bool TryParse(string s, out long value) => GameController.TryParse(UserSettings, s, out value);
+
+    /// <summary>Forwards to the user's number format.</summary>
+    public static string ToDisplay(long number) => GameController.ToDisplay(number, UserSettings);
+
+    /// <summary>Forwards to the user's number format.</summary>
+    public static string ToDisplay(double number) => GameController.ToDisplay(number, UserSettings);
+}

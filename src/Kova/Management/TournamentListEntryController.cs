@@ -1,0 +1,95 @@
+using Kova.Panels;
+using Kova.UI;
+using Kova.UI.Controls;
+
+namespace Kova.Management;
+
+/// <summary>The controller of one row of the selection screen: its name and the open, duplicate and delete buttons.</summary>
+public sealed class TournamentListEntryController : IListEntryController
+{
+#pragma warning disable IDE1006 // the scene's field names
+    /// <summary>The label "Label".</summary>
+    public Label? nameLabel;
+
+    /// <summary>The button "Play".</summary>
+    public Button? playButton;
+
+    /// <summary>The button "Duplicate".</summary>
+    public Button? duplicateButton;
+
+    /// <summary>The button "Delete".</summary>
+    public Button? deleteButton;
+
+    /// <summary>The row shown now.</summary>
+    public TournamentListData? myData;
+#pragma warning restore IDE1006
+
+    /// <summary>Finds the row's parts in a freshly made row element and wires the buttons.</summary>
+    public void SetVisualElement(Element row)
+    {
+        ArgumentNullException.ThrowIfNull(row);
+        nameLabel = row.Q<Label>("Label");
+        playButton = row.Q<Button>("Play");
+        duplicateButton = row.Q<Button>("Duplicate");
+        deleteButton = row.Q<Button>("Delete");
+        playButton?.Clicked += OnPlayClicked;
+        duplicateButton?.Clicked += OnDuplicateClicked;
+        deleteButton?.Clicked += OnDeleteClicked;
+    }
+
+    /// <summary>Shows a row; network rows offer neither duplicate nor delete.</summary>
+    public void SetTournamentData(TournamentListData data)
+    {
+        myData = data;
+        nameLabel?.Text = data.Name;
+        PanelElements.SetShown(duplicateButton, !data.IsOnline);
+        PanelElements.SetShown(deleteButton, !data.IsOnline);
+    }
+
+    /// <summary>A library row opens in the editor; a network row joins its server.</summary>
+    public void OnPlayClicked()
+    {
+        if (myData is null)
+        {
+            return;
+        }
+        if (myData.IsOnline)
+        {
+            TournamentSelectionPanel.StartJoin(myData.Id);
+            return;
+        }
+        TournamentManager.Instance.ChangeCurrentTournament(myData.Id);
+        var ui = Kova.Engine.Application.Current.GetService<IPanelManager>();
+        ui?.ClosePanel(TournamentSelectionPanel.Name);
+        ui?.OpenPanel(TournamentEditPanel.Name, new TournamentEditParams());
+    }
+
+    /// <summary>Adds a copy at the end of the library, makes it current and stores the library.</summary>
+    public void OnDuplicateClicked()
+    {
+        if (myData is null)
+        {
+            return;
+        }
+        TournamentManager.Instance.DuplicateTournament(myData.Id);
+        TournamentManager.Instance.SaveTournaments();
+    }
+
+    /// <summary>Asks first; only Yes deletes and stores the library.</summary>
+    public void OnDeleteClicked()
+    {
+        if (myData is not { } data)
+        {
+            return;
+        }
+        var question = string.Format(System.Globalization.CultureInfo.CurrentCulture, TextLocalization.Get("AreYouSureToDelete"), data.Name);
+        Kova.Engine.Application.Current.GetService<IPanelManager>()?.AskQuestion(question, answer =>
+        {
+            if (answer == DialogResult.Yes)
+            {
+                TournamentManager.Instance.DeleteTournament(data.Id);
+                TournamentManager.Instance.SaveTournaments();
+            }
+        });
+    }
+}

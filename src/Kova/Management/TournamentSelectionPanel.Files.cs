@@ -1,0 +1,88 @@
+using System.Collections;
+using Kova.Engine;
+using Kova.Panels;
+using Kova.Panels.Files;
+
+namespace Kova.Management;
+
+public sealed partial class TournamentSelectionPanel
+{
+    /// <summary>The file the library is exported to before the user chooses where it goes.</summary>
+    public const string ExportFileName = "tournaments.xml";
+
+    /// <summary>Writes the library to the cache folder and lets the user choose where the file goes.</summary>
+    public void OnExportClicked() => WithPermission(picker =>
+    {
+        var file = Path.Combine(App.Folders.TemporaryCachePath, ExportFileName);
+        try
+        {
+            Directory.CreateDirectory(App.Folders.TemporaryCachePath);
+            TournamentManager.Instance.ExportTournaments(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The library could not be written to {file}: {e.Message}");
+            return;
+        }
+        picker.ExportFile(file, saved => Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "File was saved: {0}", saved)));
+    });
+
+    /// <summary>Lets the user pick an export file; its new tournaments are added.</summary>
+    public void OnImportClicked() => WithPermission(picker => picker.PickFile(["xml"], ImportFrom));
+
+    /// <summary>Adds the file's tournaments whose ids are new, stores the library and shows it; an empty path or a missing file does nothing.</summary>
+    public void ImportFrom(string path)
+    {
+        if (string.IsNullOrEmpty(path) || !File.Exists(path))
+        {
+            return;
+        }
+        TournamentManager.Instance.ImportTournaments(path);
+        TournamentManager.Instance.SaveTournaments();
+        InitListView();
+    }
+
+    /// <summary>Joins a server: run on the application controller so it outlives this screen.</summary>
+    public static void StartJoin(string id)
+    {
+        if (GameController.Instance is { } controller)
+        {
+            controller.StartTask(DoJoin(id));
+        }
+    }
+
+    /// <summary>Closes this screen, shows the loading screen, waits a frame and connects.</summary>
+    public static IEnumerator DoJoin(string id)
+    {
+        var ui = Application.Current.GetService<IPanelManager>();
+        ui?.ClosePanel(Name);
+        ui?.OpenPanel(LoadingPanel.Name, new PanelParams { PreviousPanelName = Name });
+        yield return Wait.Frame;
+        Application.Current.GetService<ISelectionSharing>()?.ConnectAsClient(id);
+    }
+
+    // A busy picker or a refused permission does nothing, without a message.
+    private static void WithPermission(Action<IFilePicker> then)
+    {
+        var picker = FilePicker.Current;
+        if (picker.IsBusy)
+        {
+            return;
+        }
+        switch (picker.CheckPermission())
+        {
+            case FilePermission.Granted:
+                then(picker);
+                break;
+            case FilePermission.ShouldAsk:
+                picker.RequestPermission(answer =>
+                {
+                    if (answer == FilePermission.Granted)
+                    {
+                        then(picker);
+                    }
+                });
+                break;
+        }
+    }
+}

@@ -1,0 +1,13 @@
+using Kova.Engine;
+
+namespace Kova.Panels;
+
+/// <summary>What the colour picker is opened with: the colour to start from and whom to tell each picked colour.</summary>
+public sealed class ColorParams : PanelParams
+{
+    /// <summary>The colour shown when the picker opens.</summary>
+    public Color StartColor = Color.White;
+
+    /// <summary>Called with the current colour after every change (and once at opening).</summary>
+    public Action<Color>? ColorChanged;
+}

@@ -1,0 +1,69 @@
+using Kova.Management;
+using Kova.UI;
+using Kova.UI.Controls;
+
+namespace Kova.Panels;
+
+public sealed partial class SettingsPanel
+{
+    /// <summary>The colour button with its picker, and one button per built-in background plus the custom one.</summary>
+    public void InitBackgrounds()
+    {
+        var r = root!;
+        var colorButton = r.Q<Button>("backgroundColorButton");
+        PanelElements.Tint(colorButton, Current.BackgroundColor);
+        colorButton?.Clicked += () => Panels?.OpenPanel(ColorSettingsPanel.Name, new ColorParams
+        {
+            StartColor = Current.BackgroundColor,
+            ColorChanged = c =>
+            {
+                PanelElements.Tint(colorButton, c);
+                Current.BackgroundColor = c;
+                Save();
+                UpdateBackgroundColor();
+                Messenger.Broadcast(Messages.BackgroundColorChanged);
+            },
+        });
+        backgroundButtons.Clear();
+        var container = r.Q("backgroundButtonContainer");
+        var ui = UIRoot.Current;
+        if (container is null || ui is null || backgrounds.Length == 0)
+        {
+            return;
+        }
+        for (var i = 0; i < backgrounds.Length - 1; i++)
+        {
+            if (MakeBackgroundButton(container) is { } button)
+            {
+                button.UserData = new BackgroundButton(ui.Textures.Load(backgrounds[i]), i, button);
+            }
+        }
+        if (MakeBackgroundButton(container) is { } custom)
+        {
+            var placeholder = backgrounds[^1].Length > 0 ? ui.Textures.Load(backgrounds[^1]) : null;
+            custom.UserData = new CustomBackgroundButton(placeholder, custom);
+        }
+        UpdateBackgroundColor();
+    }
+
+    /// <summary>Tints every background button with the background colour.</summary>
+    public void UpdateBackgroundColor()
+    {
+        foreach (var button in backgroundButtons)
+        {
+            PanelElements.Tint(button, Current.BackgroundColor);
+        }
+    }
+
+    private Button? MakeBackgroundButton(Element container)
+    {
+        var template = UIRoot.Current!.Documents.Load(backgroundButtonTemplate).Instantiate();
+        if (template.Q<Button>("button") is not { } button)
+        {
+            return null;
+        }
+        container.Add(template);
+        backgroundButtons.Add(button);
+        return button;
+    }
+}

@@ -1,0 +1,87 @@
+using System.Globalization;
+using Kova.Clock;
+using Kova.UI;
+using Kova.UI.Controls;
+
+namespace Kova.Panels;
+
+public sealed partial class SettingsPanel
+{
+    private Dropdown? _voices;
+
+    /// <summary>Voiced announcements, the test sentence, the voice locale and the voice.</summary>
+    public void InitVoices()
+    {
+        var r = root!;
+        var voiced = r.Q<Toggle>("voiceToggle");
+        Bind(voiced, Current.UseVoicedAnnouncements, v => Current.UseVoicedAnnouncements = v);
+        r.Q<Button>("testVoiceButton")?.Clicked += () => Controller?.SynthesizeSpeech(TextLocalization.Get("Voice_Test"));
+        if (r.Q<Dropdown>("voiceLocale") is { } locale)
+        {
+            locale.Choices = Settings.VoiceLocales.ToList();
+            locale.SetValueWithoutNotify(Current.CurrentVoiceLocale ?? Settings.VoiceLocales[0]);
+            locale.RegisterValueChangedCallback(e =>
+            {
+                Current.CurrentVoiceLocale = e.NewValue;
+                Save();
+                Controller?.UpdateVoices();
+            });
+        }
+        _voices = r.Q<Dropdown>("voices");
+        UpdateVoices();
+        _voices?.RegisterValueChangedCallback(_ =>
+        {
+            Current.VoiceIndex = _voices.Index;
+            Save();
+            Controller?.UpdateVoiceIndex();
+        });
+        Messenger.AddListener(Messages.VoicesUpdated, UpdateVoices);
+    }
+
+    /// <summary>One choice per loaded voice, "Voice_Name" with the part of its name after the last "-".</summary>
+    public void UpdateVoices()
+    {
+        if (_voices is null)
+        {
+            return;
+        }
+        var format = TextLocalization.Get("Voice_Name");
+        _voices.Choices = (Controller?.LoadedVoices ?? [])
+            .Select(v => string.Format(CultureInfo.CurrentCulture, format, v.Name[(v.Name.LastIndexOf('-') + 1)..]))
+            .ToList();
+        var index = Current.VoiceIndex;
+        if (index >= 0 && index < _voices.Choices.Count)
+        {
+            _voices.SetValueWithoutNotify(_voices.Choices[index]);
+        }
+    }
+
+    /// <summary>One row per clock sound, in their order.</summary>
+    public void InitSounds()
+    {
+        var r = root!;
+        if (r.Q<ListView>("soundList") is not { } list)
+        {
+            return;
+        }
+        var voiced = r.Q<Toggle>("voiceToggle");
+        list.MakeItem = () =>
+        {
+            var row = UIRoot.Current!.Documents.Load(soundListEntryTemplate).Instantiate();
+            var controller = new SoundListEntryController();
+            row.UserData = controller;
+            controller.SetVisualElement(row, voiced);
+            return row;
+        };
+        list.BindItem = (row, index) =>
+        {
+            if (row.UserData is SoundListEntryController c)
+            {
+                c.mySound = (SoundsPlayer.Sounds)index;
+                c.UpdateDisplay();
+            }
+        };
+        list.ItemsSource = Enum.GetValues<SoundsPlayer.Sounds>();
+        list.Rebuild();
+    }
+}

@@ -1,0 +1,115 @@
+using System.Collections;
+using System.Globalization;
+using System.Text.Json;
+using Kova.Engine;
+
+namespace Skein;
+
+public sealed partial class SkeinTransport
+{
+    private static readonly JsonSerializerOptions AddressJson = new() { IncludeFields = true };
+
+    private bool _serverListUpdated;
+
+    private static Dictionary<string, string> RegionHeaders(SkeinRegions region, bool withRelayHeaders)
+    {
+        var headers = withRelayHeaders ? new Dictionary<string, string>(RelayHeaders) : new Dictionary<string, string>();
+        headers["x-Region"] = ((int)region).ToString(CultureInfo.InvariantCulture);
+        return headers;
+    }
+
+    private string LoadBalancerUrl(string path) =>
+        string.Format(CultureInfo.InvariantCulture, "http://{0}:{1}/api/{2}/", loadBalancerAddress, loadBalancerPort, path);
+
+    /// <summary>Asks the load balancer for the rooms of all relays and makes them the new list.</summary>
+    private IEnumerator RetrieveMasterServerListFromLoadBalancer(SkeinRegions region)
+    {
+        using var request = WebRequest.Get(LoadBalancerUrl("masterlist"), RegionHeaders(region, withRelayHeaders: false));
+        yield return request;
+        if (request.Result != WebRequestResult.Success)
+        {
+            SkeinLog.Warning("Skein | Network Error while retreiving the server list!");
+            yield break;
+        }
+        relayServerList = new List<Room>();
+        try
+        {
+            relayServerList = JsonUtilityHelper.FromJson<Room>(request.Text).Where(r => r is not null).ToList();
+        }
+        catch (Exception e) when (e is ArgumentException or JsonException)
+        {
+            SkeinLog.Error("The master room list could not be read: " + e.Message);
+            yield break;
+        }
+        serverListUpdated?.Invoke();
+        _serverListUpdated = true;
+    }
+
+    /// <summary>Asks the load balancer for a relay of this device's region and links to it.</summary>
+    private IEnumerator RelayConnect()
+    {
+        serverStatus = "Waiting for SLB...";
+        using var request = WebRequest.Get(LoadBalancerUrl("join"), RegionHeaders(region, withRelayHeaders: true));
+        yield return request;
+        if (request.Result != WebRequestResult.Success)
+        {
+            SkeinLog.Warning("Skein | Network Error while getting a relay to join from Load Balancer.");
+            yield break;
+        }
+        RelayAddress? relay;
+        try
+        {
+            relay = JsonSerializer.Deserialize<RelayAddress>(request.Text, AddressJson);
+        }
+        catch (JsonException e)
+        {
+            SkeinLog.Error("The load balancer's relay could not be read: " + e.Message);
+            yield break;
+        }
+        if (relay?.address is null)
+        {
+            SkeinLog.Error("The load balancer named no relay.");
+            yield break;
+        }
+        Connect(relay.address, relay.port);
+        endpointServerPort = relay.endpointPort;
+    }
+
+    /// <summary>Moves to the relay that holds the room and joins it there.</summary>
+    private IEnumerator JoinOtherRelayAndMatch(Room? roomValue, string ID)
+    {
+        var room = roomValue;
+        if (room is null)
+        {
+            _serverListUpdated = false;
+            RequestServerList(SkeinRegions.Any);
+            while (!_serverListUpdated)
+            {
+                yield return Wait.Frame;
+            }
+            room = GetServerForID(ID);
+            if (room is null)
+            {
+                SkeinLog.Warning("Skein | Client tried to join a server that does not exist!");
+                OnClientDisconnected();
+                yield break;
+            }
+        }
+        DisconnectFromRelay();
+        while (_isAuthenticated)
+        {
+            yield return Wait.Frame;
+        }
+        var relay = room.relayInfo ?? throw new InvalidOperationException("The room names no relay.");
+        endpointServerPort = relay.endpointPort;
+        Connect(relay.address, relay.port);
+        while (!_isAuthenticated)
+        {
+            yield return Wait.Frame;
+        }
+        _directConnected = false;
+        var join = new JoinRequest(room.serverId, _directConnectModule is not null, GetLocalIp() ?? "0.0.0.0");
+        _isClient = true;
+        SendToRelay((byte[] b, ref int p) => DeviceMessages.WriteJoinServer(b, ref p, join));
+    }
+}

@@ -1,0 +1,80 @@
+using System.Numerics;
+using Kova.Engine;
+using Kova.UI.Controls;
+using Kova.UI.Styles;
+
+namespace Kova.UI.Tests.Events;
+
+public class TransformAndDrawingTests
+{
+    private const string Doc = """
+        <UI>
+          <Element name="box" style="position: absolute; left: 100px; top: 100px; width: 100px; height: 50px"/>
+          <Label name="clock" text="12:00" style="position: absolute; left: 400px; top: 10px"/>
+        </UI>
+        """;
+
+    [Fact]
+    public void Transforms_move_drawing_and_hit_testing_but_not_the_layout()
+    {
+        using var t = new UITestApp();
+        var root = t.Load(Doc);
+        var box = root.Q("box")!;
+
+        box.Style.Translate = new Translate(50, 0);
+        box.Style.Scale = new Vector2(2, 2);
+        t.Step();
+
+        Assert.Equal(new Rect(100, 100, 100, 50), box.LayoutRect);
+        Assert.Equal(new Rect(100, 75, 200, 100), box.WorldBound);
+        Assert.Same(box, t.UI.HitTest(new Vector2(290, 170)));
+        Assert.NotSame(box, t.UI.HitTest(new Vector2(120, 110 - 40)));
+
+        box.Style.Scale = null;
+        box.Style.Translate = null;
+        box.Style.Rotate = 90;
+        t.Step();
+        Assert.Equal(125, box.WorldBound.X, 3);
+        Assert.Equal(50, box.WorldBound.Width, 3);
+        Assert.Same(box, t.UI.HitTest(new Vector2(150, 80)));
+    }
+
+    [Fact]
+    public void An_idle_screen_is_not_drawn_again_and_a_change_draws_one_frame()
+    {
+        using var t = new UITestApp();
+        var root = t.Load(Doc);
+        t.Step(2);
+        var drawn = t.UI.DrawnFrames;
+
+        t.Step(10);
+        Assert.Equal(drawn, t.UI.DrawnFrames);
+
+        root.Q<Label>("clock")!.Text = "12:01";
+        t.Step(10);
+        Assert.Equal(drawn + 1, t.UI.DrawnFrames);
+
+        t.Platform.HeadlessScreen.Width = 900;
+        t.Step();
+        Assert.Equal(drawn + 2, t.UI.DrawnFrames);
+    }
+
+    [Fact]
+    public void Hidden_and_undisplayed_elements_are_not_hit()
+    {
+        using var t = new UITestApp();
+        var root = t.Load(Doc);
+        var box = root.Q("box")!;
+
+        Assert.Same(box, t.UI.HitTest(new Vector2(150, 120)));
+        box.Style.Visibility = Visibility.Hidden;
+        t.Step();
+        Assert.NotSame(box, t.UI.HitTest(new Vector2(150, 120)));
+
+        box.Style.Visibility = null;
+        box.Style.Display = DisplayStyle.None;
+        t.Step();
+        Assert.False(box.IsDisplayed);
+        Assert.NotSame(box, t.UI.HitTest(new Vector2(150, 120)));
+    }
+}
