@@ -72,6 +72,7 @@ public static class CompositionRoot
         AddPanel<MessagePanel>(parent, MessagePanel.Name, "UI/MessagePanel.xml");
         AddPanel<LoadingPanel>(parent, LoadingPanel.Name, "UI/LoadingPanel.xml");
         AddPanel<FileDialogPanel>(parent, FileDialogPanel.Name, "UI/FileDialog.xml").defaultSelected = "path";
+        ClockScene.Compose(parent);
     }
 
     /// <summary>The selection screen, the editor, the settings screen and the colour picker; returns the selection screen.</summary>
