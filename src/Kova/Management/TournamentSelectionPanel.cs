@@ -144,7 +144,7 @@ public sealed partial class TournamentSelectionPanel : UIDialog
 
     private Element MakeRow()
     {
-        var row = UIRoot.Current!.Documents.Load(listEntryTemplate).Instantiate();
+        var row = PanelElements.Instantiate(listEntryTemplate);
         var controller = new TournamentListEntryController();
         row.UserData = controller;
         controller.SetVisualElement(row);

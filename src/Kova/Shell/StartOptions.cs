@@ -14,6 +14,7 @@ public sealed class StartOptions
         new("--screenshot", "FILE", "save the last frame as a PNG file (needs --frames)", (o, v) => o.Screenshot = v),
         new("--play-sound", "NAME", "play a clock sound after start-up (Start, NextLevel, ...), to check the audio", (o, v) => o.PlaySound = ParseSound(v)),
         new("--ui-gallery", null, "show the gallery of every UI control instead of the program", (o, _) => o.UiGallery = true),
+        new("--screen", "NAME", "open a screen over the first one: TournamentEdit, Settings or ColorSettings", (o, v) => o.Screen = v),
         new("--help", null, "show this help", (o, _) => o.Help = true),
     ];
 
@@ -33,6 +34,9 @@ public sealed class StartOptions
     public Clock.SoundsPlayer.Sounds? PlaySound { get; private set; }
     /// <summary>Open the UI gallery instead of the first scene.</summary>
     public bool UiGallery { get; private set; }
+
+    /// <summary>A screen to open after start-up, or null.</summary>
+    public string? Screen { get; private set; }
 
     /// <summary>Only the help text was asked for.</summary>
     public bool Help { get; private set; }
