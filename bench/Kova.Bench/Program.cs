@@ -32,6 +32,10 @@ public static class Program
             UI.UIIdleHarness.Run(idleArgs);
             return;
         }
+        if (args is ["clock-drift"])
+        {
+            Environment.Exit(Clock.ClockDrift.Run());
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

@@ -72,6 +72,7 @@ public static class CompositionRoot
         AddPanel<MessagePanel>(parent, MessagePanel.Name, "UI/MessagePanel.xml");
         AddPanel<LoadingPanel>(parent, LoadingPanel.Name, "UI/LoadingPanel.xml");
         AddPanel<FileDialogPanel>(parent, FileDialogPanel.Name, "UI/FileDialog.xml").defaultSelected = "path";
+        ClockScene.Compose(parent);
     }
 
     /// <summary>The selection screen, the editor, the settings screen and the colour picker; returns the selection screen.</summary>
@@ -79,7 +80,10 @@ public static class CompositionRoot
     {
         var selection = AddPanel<TournamentSelectionPanel>(parent, TournamentSelectionPanel.Name, "UI/TournamentSelection.xml");
         selection.defaultSelected = "Add";
-        AddPanel<TournamentEditPanel>(parent, TournamentEditPanel.Name, "UI/TournamentEdit.xml").defaultSelected = "generalTab";
+        var editor = AddPanel<TournamentEditPanel>(parent, TournamentEditPanel.Name, "UI/TournamentEdit.xml");
+        editor.defaultSelected = "generalTab";
+        editor.ClockParams = () => new ControlPanelParams();
+        editor.CommunicateChanges = () => Application.Current.GetService<IClockSharing>()?.CommunicateChanges();
         AddPanel<SettingsPanel>(parent, SettingsPanel.Name, "UI/Settings.xml").defaultSelected = "generalTab";
         AddPanel<ColorSettingsPanel>(parent, ColorSettingsPanel.Name, "UI/ColorSettings.xml").defaultSelected = "hexColorField";
         return selection;

@@ -38,6 +38,10 @@ public static class Startup
                 {
                     Console.WriteLine(SoundCheck.Play(app, sound));
                 }
+                if (options.ClockDemo)
+                {
+                    Clock.ClockDemo.Open(app);
+                }
             }
             return options.Headless ? RunHeadless(app, options.Frames!.Value) : RunWindow(app, options);
         }

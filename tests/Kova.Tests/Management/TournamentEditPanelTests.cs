@@ -205,6 +205,21 @@ public sealed class TournamentEditPanelTests : IDisposable
     }
 
     [Fact]
+    public void The_clock_opens_the_editor_over_itself_and_hears_back_when_it_closes()
+    {
+        _f.Ui.OpenPanel(PanelNames.GameControl, null);
+        var closed = 0;
+
+        Assert.True(Kova.Clock.DefaultClockHost.Instance.OpenEditorWhileRunning(_ => closed++));
+        _f.Step(3);
+        Assert.True(_f.Panel<TournamentEditPanel>().myParams.IsEditingWhileRunning);
+        Q<Button>("exitButton").Click();
+
+        Assert.Equal(1, closed);
+        Assert.Equal([PanelNames.GameControl], _f.Open);
+    }
+
+    [Fact]
     public void Restart_resets_the_running_state_stores_the_library_and_opens_the_clock()
     {
         _t.NbEntries = 9;

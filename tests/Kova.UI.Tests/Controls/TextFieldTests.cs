@@ -51,6 +51,29 @@ public class TextFieldTests
     }
 
     [Fact]
+    public void Dragging_the_pointer_selects_and_a_double_click_selects_all()
+    {
+        // Fixed metrics: 8 px per character at 16 px.
+        var (t, field, _) = Field("abcdefgh");
+        using var _t = t;
+        var text = field.TextInput;
+        var origin = text.LocalToWorld(new System.Numerics.Vector2(text.ContentRect.X, text.ContentRect.Height / 2));
+
+        t.Platform.MovePointer(origin.X + 16, origin.Y);
+        t.Platform.PointerButton(PointerButton.Left, true);
+        t.Step();
+        t.Platform.MovePointer(origin.X + 48, origin.Y);
+        t.Step();
+        t.Platform.PointerButton(PointerButton.Left, false);
+        t.Step();
+        Assert.Equal("cdef", field.Editor.SelectedText);
+
+        t.Press(new System.Numerics.Vector2(origin.X + 8, origin.Y));
+        t.Press(new System.Numerics.Vector2(origin.X + 8, origin.Y));
+        Assert.Equal("abcdefgh", field.Editor.SelectedText);
+    }
+
+    [Fact]
     public void Copy_cut_and_paste_use_the_system_clipboard()
     {
         var (t, field, _) = Field("abc def");

@@ -25,7 +25,7 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
             throw new InvalidOperationException(reason);
         }
         RaylibNative.QuietLog();
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow);
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         RL.InitWindow(width, height, Title);
         if (!RL.IsWindowReady())
         {

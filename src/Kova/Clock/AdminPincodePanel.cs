@@ -1,0 +1,57 @@
+using Kova.Engine;
+using Kova.Panels;
+using Kova.UI;
+using Kova.UI.Controls;
+
+namespace Kova.Clock;
+
+/// <summary>The PIN dialog that unlocks administrator mode on a device following a shared clock.</summary>
+public sealed class AdminPincodePanel : UIDialog
+{
+    /// <summary>The name the dialog is opened by.</summary>
+    public const string Name = "AdminPass";
+
+    /// <summary>The dialog's UI document.</summary>
+    public const string DocumentPath = "UI/AdminPincode.uxml";
+
+#pragma warning disable IDE1006 // the dialog's fields keep their design names
+    private Element? root;
+    private TextField? pin;
+#pragma warning restore IDE1006
+    private Label? _error;
+
+    /// <summary>True once the typed PIN matched the tournament's administrator PIN.</summary>
+    public bool HasValidAdminPin { get; private set; }
+
+    public override bool CanBeClosedWithEsc => true;
+
+    /// <summary>Shows the dialog with an empty field that has the keyboard focus.</summary>
+    public override void Open(PanelParams? parameters)
+    {
+        base.Open(parameters);
+        HasValidAdminPin = false;
+        root = SceneObject.GetComponent<PanelDocument>()?.Root ?? throw new InvalidOperationException("The PIN dialog has no document.");
+        pin = root.Q<TextField>("PinCode")!;
+        _error = root.Q<Label>("Error")!;
+        _error.Text = "";
+        pin.Focus();
+        root.Q<Button>("SubmitButton")!.Clicked += OnSubmitClicked;
+        root.Q<Button>("ExitButton")!.Clicked += () => PanelManager?.ClosePanel(Name);
+    }
+
+    /// <summary>Compares the typed PIN with the tournament's; a match closes the dialog, a miss says so.</summary>
+    public void OnSubmitClicked()
+    {
+        var expected = TournamentManager.Current?.AdminPasscode;
+        if (expected is not null && string.Equals(pin!.value, expected, StringComparison.Ordinal))
+        {
+            HasValidAdminPin = true;
+            PanelManager?.ClosePanel(Name);
+            return;
+        }
+        HasValidAdminPin = false;
+        _error!.Text = TextLocalization.Get("WrongPin");
+    }
+
+    private static IPanelManager? PanelManager => Application.Current.GetService<IPanelManager>();
+}
