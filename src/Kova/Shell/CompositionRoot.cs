@@ -80,7 +80,10 @@ public static class CompositionRoot
     {
         var selection = AddPanel<TournamentSelectionPanel>(parent, TournamentSelectionPanel.Name, "UI/TournamentSelection.xml");
         selection.defaultSelected = "Add";
-        AddPanel<TournamentEditPanel>(parent, TournamentEditPanel.Name, "UI/TournamentEdit.xml").defaultSelected = "generalTab";
+        var editor = AddPanel<TournamentEditPanel>(parent, TournamentEditPanel.Name, "UI/TournamentEdit.xml");
+        editor.defaultSelected = "generalTab";
+        editor.ClockParams = () => new ControlPanelParams();
+        editor.CommunicateChanges = () => Application.Current.GetService<IClockSharing>()?.CommunicateChanges();
         AddPanel<SettingsPanel>(parent, SettingsPanel.Name, "UI/Settings.xml").defaultSelected = "generalTab";
         AddPanel<ColorSettingsPanel>(parent, ColorSettingsPanel.Name, "UI/ColorSettings.xml").defaultSelected = "hexColorField";
         return selection;
