@@ -1,9 +1,10 @@
 using System.Collections;
 using Kova.Engine;
+using Kova.Management;
 
 namespace Kova.Sharing;
 
-public sealed partial class TournamentClient
+public sealed partial class TournamentClient : ISelectionSharing
 {
     /// <summary>Number of tournaments on the LAN list.</summary>
     public int NbTournaments => _networkTournaments.Count;
@@ -19,6 +20,8 @@ public sealed partial class TournamentClient
 
     /// <summary>Starts looking for servers on the local network.</summary>
     public void StartListeningForLANTournaments() => StartTask(DoStartListeningForLANTournaments());
+
+    void ISelectionSharing.StartListeningForLanTournaments() => StartListeningForLANTournaments();
 
     /// <summary>After one frame: empties the LAN list and starts the discovery's asking side.</summary>
     public IEnumerator DoStartListeningForLANTournaments()

@@ -70,7 +70,7 @@ public static class CompositionRoot
     {
         AddManagementPanels(parent);
         AddPanel<MessagePanel>(parent, MessagePanel.Name, "UI/MessagePanel.xml");
-        AddPanel<LoadingPanel>(parent, LoadingPanel.Name, "UI/LoadingPanel.xml");
+        AddPanel<LoadingPanel>(parent, LoadingPanel.Name, "UI/LoadingPanel.xml").OnlineClockParams = () => new ControlPanelParams { IsOnline = true };
         AddPanel<FileDialogPanel>(parent, FileDialogPanel.Name, "UI/FileDialog.xml").defaultSelected = "path";
         ClockScene.Compose(parent);
     }
@@ -80,7 +80,9 @@ public static class CompositionRoot
     {
         var selection = AddPanel<TournamentSelectionPanel>(parent, TournamentSelectionPanel.Name, "UI/TournamentSelection.xml");
         selection.defaultSelected = "Add";
-        AddPanel<TournamentEditPanel>(parent, TournamentEditPanel.Name, "UI/TournamentEdit.xml").defaultSelected = "generalTab";
+        var editor = AddPanel<TournamentEditPanel>(parent, TournamentEditPanel.Name, "UI/TournamentEdit.xml");
+        editor.defaultSelected = "generalTab";
+        editor.CommunicateChanges = () => Sharing.TournamentClient.Instance?.CommunicateChanges();
         AddPanel<SettingsPanel>(parent, SettingsPanel.Name, "UI/Settings.xml").defaultSelected = "generalTab";
         AddPanel<ColorSettingsPanel>(parent, ColorSettingsPanel.Name, "UI/ColorSettings.xml").defaultSelected = "hexColorField";
         return selection;
