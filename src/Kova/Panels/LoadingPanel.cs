@@ -1,4 +1,5 @@
 using System.Collections;
+using Kova.Clock;
 using Kova.Engine;
 
 namespace Kova.Panels;
@@ -17,9 +18,6 @@ public sealed class LoadingPanel : UIDialog
     public float remainingTime;
 #pragma warning restore IDE1006
 
-    /// <summary>Makes the parameters of the clock screen opened as an online client; set by the scene.</summary>
-    public Func<PanelParams> OnlineClockParams { get; set; } = () => new PanelParams();
-
     /// <summary>Listens for the tournament and starts the time-out.</summary>
     public override void Open(PanelParams? parameters)
     {
@@ -37,9 +35,7 @@ public sealed class LoadingPanel : UIDialog
             return;
         }
         ui.ClosePanel(Name);
-        var parameters = OnlineClockParams();
-        parameters.PreviousPanelName = PanelNames.TournamentSelection;
-        ui.OpenPanel(PanelNames.GameControl, parameters);
+        ui.OpenPanel(PanelNames.GameControl, new ControlPanelParams { IsOnline = true, PreviousPanelName = PanelNames.TournamentSelection });
     }
 
     /// <summary>Stops the time-out, runs the exit callback and stops listening.</summary>

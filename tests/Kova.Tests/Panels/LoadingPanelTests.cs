@@ -36,16 +36,15 @@ public sealed class LoadingPanelTests
         f.Start();
         var connection = new RecordingConnection();
         f.App.SetService<IServerConnection>(connection);
-        var loading = (LoadingPanel)f.Ui.OpenPanel(LoadingPanel.Name, null)!;
-        var online = new PanelParams();
-        loading.OnlineClockParams = () => online;
+        f.Ui.OpenPanel(LoadingPanel.Name, null);
 
         f.Run(2);
         Messenger.Broadcast(Messages.TournamentUpdated);
         f.Run(25);
 
         Assert.Equal([clock], f.Ui.activePanels.Cast<TestPanel>());
-        Assert.Same(online, clock.Params);
+        var online = Assert.IsType<Kova.Clock.ControlPanelParams>(clock.Params);
+        Assert.True(online.IsOnline);
         Assert.Equal(PanelNames.TournamentSelection, online.PreviousPanelName);
         Assert.Equal(0, connection.Disconnects);
         // Closed: it no longer listens.

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kova.Engine;
 using Kova.UI.Controls;
+using Kova.UI.Events;
 using Kova.UI.Styles;
 
 namespace Kova.UI.Tests.Events;
@@ -57,6 +58,22 @@ public class TransformAndDrawingTests
         t.Platform.HeadlessScreen.Width = 900;
         t.Step();
         Assert.Equal(drawn + 2, t.UI.DrawnFrames);
+    }
+
+    [Fact]
+    public void On_a_high_density_screen_layout_units_are_window_pixels_divided_by_the_scale()
+    {
+        using var t = new UITestApp(1600, 1200);
+        t.Platform.HeadlessScreen.Scale = 2;
+        var root = t.Load(Doc);
+        var box = root.Q("box")!;
+        var clicks = 0;
+        box.RegisterCallback<ClickEvent>(_ => clicks++);
+
+        Assert.Equal(800, t.UI.Width);
+        t.Press(new Vector2(2 * 150, 2 * 120));
+
+        Assert.Equal(1, clicks);
     }
 
     [Fact]
