@@ -70,7 +70,7 @@ public static class CompositionRoot
     {
         AddManagementPanels(parent);
         AddPanel<MessagePanel>(parent, MessagePanel.Name, "UI/MessagePanel.xml");
-        AddPanel<LoadingPanel>(parent, LoadingPanel.Name, "UI/LoadingPanel.xml").OnlineClockParams = () => new ControlPanelParams { IsOnline = true };
+        AddPanel<LoadingPanel>(parent, LoadingPanel.Name, "UI/LoadingPanel.xml");
         AddPanel<FileDialogPanel>(parent, FileDialogPanel.Name, "UI/FileDialog.xml").defaultSelected = "path";
         ClockScene.Compose(parent);
     }
