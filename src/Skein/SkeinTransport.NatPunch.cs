@@ -219,8 +219,9 @@ public sealed partial class SkeinTransport
             _clientProxy?.Dispose();
             _clientProxy = null;
         }
-        _NATPuncher?.Dispose();
+        var socket = _NATPuncher;
         _NATPuncher = null;
+        socket?.Dispose();
     }
 
     protected override void OnDestroy()

@@ -18,6 +18,7 @@ public sealed class SocketProxy : IDisposable
     private volatile bool _clientInitialRecv;
     private long _lastInteractionTicks;
     private int _errorReported;
+    private volatile bool _disposed;
 
     /// <summary>Receives what the proxy's socket reads: the peer it stands for (host side) or null, and the bytes.</summary>
     public Action<IPEndPoint?, byte[]>? dataReceived;
@@ -83,6 +84,7 @@ public sealed class SocketProxy : IDisposable
 
     private void Send(Action send)
     {
+        Touch();
         try
         {
             send();
@@ -91,7 +93,6 @@ public sealed class SocketProxy : IDisposable
         {
             // A datagram that cannot leave is lost like any other; the peer's transport resends.
         }
-        Touch();
     }
 
     private async Task ReceiveLoop()
@@ -110,17 +111,14 @@ public sealed class SocketProxy : IDisposable
                 Touch();
                 dataReceived?.Invoke(_remoteEndpoint, data);
             }
-            catch (ObjectDisposedException)
-            {
-                return;
-            }
-            catch (SocketException e) when (e.SocketErrorCode == SocketError.OperationAborted)
+            catch (Exception) when (_disposed)
             {
                 return;
             }
             catch (Exception e)
             {
-                // An ICMP answer or a fault in a callback must not end the proxy, nor the program.
+                // An ICMP answer (reported on Linux as an aborted operation) or a fault in a callback
+                // must not end the proxy, nor the program.
                 Touch();
                 if (Interlocked.Exchange(ref _errorReported, 1) == 0)
                 {
@@ -133,5 +131,9 @@ public sealed class SocketProxy : IDisposable
     private void Touch() => Interlocked.Exchange(ref _lastInteractionTicks, _clock().Ticks);
 
     /// <summary>Closes the socket; the receive loop ends quietly.</summary>
-    public void Dispose() => _udpClient.Dispose();
+    public void Dispose()
+    {
+        _disposed = true;
+        _udpClient.Dispose();
+    }
 }

@@ -1,0 +1,79 @@
+using Skein.Server.Tests.Support;
+
+namespace Skein.Server.Tests.Direct;
+
+public class DirectConnectionTests
+{
+    private static string HostRoom(DirectWorld world, RelayDevice host)
+    {
+        host.Do(host.Skein.ServerStart);
+        world.RunUntil(() => host.Skein.serverId.Length == 5, "the room code");
+        return host.Skein.serverId;
+    }
+
+    private static void Join(DirectWorld world, RelayDevice member, string code)
+    {
+        var listed = false;
+        member.Skein.serverListUpdated += () => listed = true;
+        member.Do(() => member.Skein.RequestServerList(SkeinRegions.Any));
+        world.RunUntil(() => listed, "a fresh room list");
+        member.Do(() => member.Skein.ClientConnect(code));
+    }
+
+    private static void DataBothWays(DirectWorld world, RelayDevice host, RelayDevice member)
+    {
+        member.Do(() => member.Skein.ClientSend(new ArraySegment<byte>(new byte[] { 0x11, 0x22 })));
+        host.Do(() => host.Skein.ServerSend(1, new ArraySegment<byte>(new byte[] { 0x33 })));
+        world.RunUntil(() => host.Has("server data 1 1122") && member.Has("client data 33"), "data both ways");
+    }
+
+    [Fact]
+    public async Task Host_and_member_on_one_machine_meet_directly_through_the_loopback_rule_of_punch_through()
+    {
+        await using var world = await DirectWorld.StartAsync();
+        var (host, _) = world.AddDevice(useNATPunch: true);
+        var (member, _) = world.AddDevice(useNATPunch: true);
+        Join(world, member, HostRoom(world, host));
+
+        world.RunUntil(() => member.Has("client connected") && host.Has("server connected 1"), "the direct connection");
+        Assert.Equal("DIRECT-" + ReliableUdpFirstId, host.Skein.ServerGetClientAddress(1));
+        Assert.Contains("Skein | Direct Connect Client Joined", member.Logs.Texts(Kova.Engine.LogLevel.Info));
+        DataBothWays(world, host, member);
+        // A direct member is no member of the relay's room.
+        Assert.Empty(world.Relay.Host.Core.PublicRooms()[0].clients);
+    }
+
+    [Fact]
+    public async Task A_host_reachable_without_punch_through_is_joined_directly_on_its_own_port()
+    {
+        await using var world = await DirectWorld.StartAsync();
+        var (host, _) = world.AddDevice(useNATPunch: false);
+        var (member, _) = world.AddDevice(useNATPunch: false);
+        Join(world, member, HostRoom(world, host));
+
+        world.RunUntil(() => member.Has("client connected") && host.Has("server connected 1"), "the direct connection");
+        Assert.StartsWith("DIRECT-", host.Skein.ServerGetClientAddress(1), StringComparison.Ordinal);
+        DataBothWays(world, host, member);
+    }
+
+    [Fact]
+    public async Task A_direct_attempt_that_fails_falls_back_to_the_relay_by_itself()
+    {
+        await using var world = await DirectWorld.StartAsync();
+        var (host, hostModule) = world.AddDevice(useNATPunch: false);
+        var (member, _) = world.AddDevice(useNATPunch: false);
+        var code = HostRoom(world, host);
+        // The host's direct server goes away after the room offered it: the member's attempt cannot succeed.
+        host.Do(hostModule.StopServer);
+        Join(world, member, code);
+
+        world.RunUntil(() => member.Has("client connected") && host.Has("server connected 1"), "the relayed join");
+        Assert.Equal(new[] { "client connected" }, member.Events);
+        Assert.Contains("Skein | The direct connection did not come up; joining through the relay.", member.Logs.Texts(Kova.Engine.LogLevel.Info));
+        Assert.DoesNotContain("DIRECT-", host.Skein.ServerGetClientAddress(1), StringComparison.Ordinal);
+        Assert.Single(world.Relay.Host.Core.PublicRooms()[0].clients);
+        DataBothWays(world, host, member);
+    }
+
+    private const int ReliableUdpFirstId = Kova.Networking.Transports.ReliableUdpTransport.FirstConnectionId;
+}

@@ -1,0 +1,35 @@
+using System.Net;
+using System.Net.Sockets;
+
+namespace Skein.Tests.NatPunch;
+
+public class ClientProxyTests
+{
+    [Fact]
+    public void A_members_direct_traffic_goes_through_its_proxy_and_punch_socket_to_the_host_and_back()
+    {
+        using var device = new PunchDevice();
+        device.SetUpPunch();
+        using var host = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
+        var hostPort = ((IPEndPoint)host.Client.LocalEndPoint!).Port;
+        device.Device.Do(() => device.Skein.ClientConnect("ABCDE"));
+        device.Deliver((byte[] b, ref int p) => RelayMessages.WriteDirectConnectIp(b, ref p, new DirectConnectTarget("127.0.0.1", hostPort, true)));
+
+        // The host's address is loopback: the direct transport goes straight to the host's direct server on port + 1.
+        Assert.Equal(hostPort + 1, device.Direct!.Port);
+        // The ten punches reach the host from the punch socket.
+        var punch = Datagrams.Receive(host)!.Value;
+        Assert.Equal(new byte[] { 1 }, punch.Data);
+        Assert.Equal(device.PunchEndpoint, punch.From);
+
+        // What the direct transport sends to the client proxy leaves from the punch socket to the host.
+        using var transport = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
+        transport.Send([5, 6, 7], 3, new IPEndPoint(IPAddress.Loopback, device.Skein.NATEndpoint!.Port - 1));
+        var forwarded = Datagrams.Drain(host).Where(d => d.Length > 1).ToList();
+        Assert.Equal(new byte[][] { [5, 6, 7] }, forwarded);
+
+        host.Send([1], 1, device.PunchEndpoint);
+        host.Send([9, 8, 7, 6], 4, device.PunchEndpoint);
+        Assert.Equal(new byte[] { 9, 8, 7, 6 }, Datagrams.Receive(transport)!.Value.Data);
+    }
+}

@@ -1,0 +1,146 @@
+using System.Net;
+using System.Net.Sockets;
+
+namespace Skein.Tests.NatPunch;
+
+public class HostProxyTests
+{
+    /// <summary>A hosting device whose direct server is replaced by a plain socket on its port, to see what reaches it.</summary>
+    private static (PunchDevice Device, UdpClient DirectServer) HostWithVisibleDirectServer()
+    {
+        var device = new PunchDevice();
+        device.SetUpPunch();
+        device.Device.Host();
+        device.Module!.StopServer();
+        var directServer = new UdpClient(new IPEndPoint(IPAddress.Loopback, device.Skein.NATEndpoint!.Port + 1));
+        device.Device.Step();
+        return (device, directServer);
+    }
+
+    [Fact]
+    public void Punch_and_keep_alive_datagrams_never_reach_the_direct_server_and_a_peers_first_datagram_only_opens_its_proxy()
+    {
+        var (device, directServer) = HostWithVisibleDirectServer();
+        using var _ = device;
+        using var __ = directServer;
+        using var peer = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
+
+        foreach (var datagram in new byte[][] { [7, 7, 7], [1], [0], [1, 1], [1, 2, 3], [0, 0, 0, 0] })
+        {
+            peer.Send(datagram, datagram.Length, device.PunchEndpoint);
+            Thread.Sleep(20);
+        }
+        var arrived = Datagrams.Drain(directServer);
+        Assert.Equal(new byte[][] { [1, 2, 3], [0, 0, 0, 0] }, arrived);
+        Assert.Equal(1, device.Skein.ServerProxyCount);
+    }
+
+    [Fact]
+    public void The_direct_servers_answer_goes_back_to_the_peer_from_the_punch_socket()
+    {
+        var (device, directServer) = HostWithVisibleDirectServer();
+        using var _ = device;
+        using var __ = directServer;
+        using var peer = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
+        peer.Send([9, 9, 9], 3, device.PunchEndpoint);
+        Thread.Sleep(50);
+        peer.Send([1, 2, 3], 3, device.PunchEndpoint);
+        var (_, proxy) = Datagrams.Receive(directServer)!.Value;
+
+        directServer.Send([4, 5, 6, 7], 4, proxy);
+        var (answer, from) = Datagrams.Receive(peer)!.Value;
+        Assert.Equal(new byte[] { 4, 5, 6, 7 }, answer);
+        Assert.Equal(device.PunchEndpoint, from);
+    }
+
+    [Fact]
+    public void Host_proxies_idle_for_more_than_ten_seconds_are_closed_at_the_next_heartbeat()
+    {
+        var (device, directServer) = HostWithVisibleDirectServer();
+        using var _ = device;
+        using var __ = directServer;
+        var now = new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        device.Skein.proxyClock = () => now;
+        using var quiet = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
+        using var talking = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
+        quiet.Send([1], 1, device.PunchEndpoint);
+        talking.Send([1], 1, device.PunchEndpoint);
+        device.StepUntil(() => device.Skein.ServerProxyCount == 2, "two proxies");
+
+        now = now.AddSeconds(8);
+        talking.Send([1, 2, 3], 3, device.PunchEndpoint);
+        Assert.NotNull(Datagrams.Receive(directServer));
+        now = now.AddSeconds(3);
+        device.Device.Step(3.01f);
+        Assert.Equal(1, device.Skein.ServerProxyCount);
+
+        now = now.AddSeconds(8);
+        device.Device.Step(3.01f);
+        Assert.Equal(0, device.Skein.ServerProxyCount);
+    }
+
+    [Fact]
+    public void At_most_64_host_proxies_are_kept_and_the_longest_idle_makes_room()
+    {
+        var (device, directServer) = HostWithVisibleDirectServer();
+        using var _ = device;
+        using var __ = directServer;
+        var now = new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        device.Skein.proxyClock = () => now;
+        var peers = Enumerable.Range(0, SkeinTransport.MAX_SERVER_PROXIES + 1).Select(_ => new UdpClient(new IPEndPoint(IPAddress.Loopback, 0))).ToList();
+        try
+        {
+            for (var i = 0; i < SkeinTransport.MAX_SERVER_PROXIES; i++)
+            {
+                now = now.AddMilliseconds(10);
+                peers[i].Send([1], 1, device.PunchEndpoint);
+                device.StepUntil(() => device.Skein.ServerProxyCount == i + 1, "proxy " + i);
+            }
+            // The first peer talks again, so the second is now the longest idle.
+            now = now.AddMilliseconds(10);
+            peers[0].Send([1, 2, 3], 3, device.PunchEndpoint);
+            Assert.NotNull(Datagrams.Receive(directServer));
+
+            now = now.AddMilliseconds(10);
+            peers[^1].Send([1], 1, device.PunchEndpoint);
+            Thread.Sleep(100);
+            Assert.Equal(SkeinTransport.MAX_SERVER_PROXIES, device.Skein.ServerProxyCount);
+            foreach (var (peer, last) in new[] { (peers[0], (byte)4), (peers[1], (byte)5), (peers[^1], (byte)6) })
+            {
+                peer.Send([1, 2, last], 3, device.PunchEndpoint);
+                Thread.Sleep(30);
+            }
+            // The second peer's datagram only opens a new proxy; the others go through theirs.
+            Assert.Equal(new byte[][] { [1, 2, 4], [1, 2, 6] }, Datagrams.Drain(directServer));
+        }
+        finally
+        {
+            peers.ForEach(p => p.Dispose());
+        }
+    }
+
+    [Fact]
+    public void A_proxy_whose_direct_server_is_gone_logs_the_error_once_and_goes_on_relaying_both_ways()
+    {
+        using var device = new PunchDevice();
+        device.SetUpPunch();
+        device.Device.Host();
+        device.Module!.StopServer();
+        device.Device.Step();
+        using var peer = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
+        peer.Send([1], 1, device.PunchEndpoint);
+        for (var i = 0; i < 5; i++)
+        {
+            peer.Send([1, 2, 3], 3, device.PunchEndpoint);
+            Thread.Sleep(30);
+        }
+        device.StepUntil(() => device.Device.Logs.Texts(Kova.Engine.LogLevel.Warning).Any(l => l.Contains("proxy receive error", StringComparison.Ordinal)), "the logged error");
+        Assert.Single(device.Device.Logs.Texts(Kova.Engine.LogLevel.Warning), l => l.Contains("proxy receive error", StringComparison.Ordinal));
+
+        using var directServer = new UdpClient(new IPEndPoint(IPAddress.Loopback, device.Skein.NATEndpoint!.Port + 1));
+        peer.Send([1, 2, 3], 3, device.PunchEndpoint);
+        var (_, proxy) = Datagrams.Receive(directServer)!.Value;
+        directServer.Send([8, 8, 8], 3, proxy);
+        Assert.Equal(new byte[] { 8, 8, 8 }, Datagrams.Receive(peer)!.Value.Data);
+    }
+}

@@ -1,0 +1,82 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+using Kova.Engine;
+using Kova.Networking.Transports;
+using Skein.Tests.Support;
+
+namespace Skein.Tests.NatPunch;
+
+/// <summary>A relay transport with the direct-connection module and punch-through on; the test plays the relay and its punch port.</summary>
+internal sealed class PunchDevice : IDisposable
+{
+    public PunchDevice(bool useNATPunch = true, bool withModule = true)
+    {
+        RelayPunch = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
+        Device = new FakeRelayDevice(s =>
+        {
+            s.useNATPunch = useNATPunch;
+            if (withModule)
+            {
+                var directObject = new SceneObject("direct", s.SceneObject);
+                Direct = directObject.AddComponent(new ReliableUdpTransport { Port = 0, maxConnectAttempts = 3, reconnectDelayMs = 100 });
+                Module = s.SceneObject.AddComponent(new SkeinDirectConnectModule { directConnectTransport = Direct });
+            }
+            var app = Application.Current;
+            app.AddEarlyUpdate(() =>
+            {
+                s.ClientEarlyUpdate();
+                s.ServerEarlyUpdate();
+            });
+            app.AddLateUpdate(() =>
+            {
+                s.ClientLateUpdate();
+                s.ServerLateUpdate();
+            });
+        });
+    }
+
+    public FakeRelayDevice Device { get; }
+
+    public SkeinTransport Skein => Device.Skein;
+
+    public ReliableUdpTransport? Direct { get; private set; }
+
+    public SkeinDirectConnectModule? Module { get; private set; }
+
+    /// <summary>The relay's punch port, played by the test.</summary>
+    public UdpClient RelayPunch { get; }
+
+    public int RelayPunchPort => ((IPEndPoint)RelayPunch.Client.LocalEndPoint!).Port;
+
+    /// <summary>The device's punch socket on loopback.</summary>
+    public IPEndPoint PunchEndpoint => new(IPAddress.Loopback, Skein.NATEndpoint!.Port);
+
+    /// <summary>Authenticates and plays the relay's request for a punch handshake.</summary>
+    public void SetUpPunch(string token = "token-1")
+    {
+        Device.Authenticate();
+        Device.Do(() => Device.Inner.Deliver(FakeRelayDevice.Message((byte[] b, ref int p) =>
+            RelayMessages.WriteRequestNatConnection(b, ref p, new NatConnectionRequest(token, RelayPunchPort)))));
+        Device.Step();
+    }
+
+    public void Deliver(FakeRelayDevice.Writer write) => Device.Do(() => Device.Inner.Deliver(FakeRelayDevice.Message(write)));
+
+    public void StepUntil(Func<bool> condition, string what)
+    {
+        var watch = Stopwatch.StartNew();
+        while (!condition())
+        {
+            Assert.True(watch.Elapsed.TotalSeconds < 10, "Timed out waiting for " + what);
+            Device.Step();
+            Thread.Sleep(1);
+        }
+    }
+
+    public void Dispose()
+    {
+        Device.Dispose();
+        RelayPunch.Dispose();
+    }
+}
