@@ -82,7 +82,8 @@ public static class CompositionRoot
         selection.defaultSelected = "Add";
         var editor = AddPanel<TournamentEditPanel>(parent, TournamentEditPanel.Name, "UI/TournamentEdit.xml");
         editor.defaultSelected = "generalTab";
-        editor.CommunicateChanges = () => Sharing.TournamentClient.Instance?.CommunicateChanges();
+        editor.ClockParams = () => new ControlPanelParams();
+        editor.CommunicateChanges = () => Application.Current.GetService<IClockSharing>()?.CommunicateChanges();
         AddPanel<SettingsPanel>(parent, SettingsPanel.Name, "UI/Settings.xml").defaultSelected = "generalTab";
         AddPanel<ColorSettingsPanel>(parent, ColorSettingsPanel.Name, "UI/ColorSettings.xml").defaultSelected = "hexColorField";
         return selection;
