@@ -21,8 +21,6 @@ public sealed partial class TournamentClient : ISelectionSharing
     /// <summary>Starts looking for servers on the local network.</summary>
     public void StartListeningForLANTournaments() => StartTask(DoStartListeningForLANTournaments());
 
-    void ISelectionSharing.StartListeningForLanTournaments() => StartListeningForLANTournaments();
-
     /// <summary>After one frame: empties the LAN list and starts the discovery's asking side.</summary>
     public IEnumerator DoStartListeningForLANTournaments()
     {
