@@ -27,8 +27,26 @@ if [ ! -e /proc/asound/cards ] || ! grep -q '[0-9]' /proc/asound/cards 2>/dev/nu
   export ALSA_CONFIG_PATH="$PWD/tools/alsa-null.conf"
 fi
 
+# One virtual display for every window test of the run: xvfb-run -a instances started at the same
+# moment race for a display number and the loser's window cannot open.
+xvfb_pid=""
+if command -v Xvfb >/dev/null 2>&1 && [ -z "${KOVA_TEST_DISPLAY:-}" ]; then
+  for n in $(seq 90 140); do
+    if [ -e "/tmp/.X$n-lock" ] || [ -e "/tmp/.X11-unix/X$n" ]; then continue; fi
+    Xvfb ":$n" -screen 0 1920x1080x24 -nolisten tcp >/dev/null 2>&1 &
+    xvfb_pid=$!
+    for _ in $(seq 50); do [ -e "/tmp/.X11-unix/X$n" ] && break; sleep 0.1; done
+    if [ -e "/tmp/.X11-unix/X$n" ] && kill -0 "$xvfb_pid" 2>/dev/null; then
+      export KOVA_TEST_DISPLAY=":$n"
+      break
+    fi
+    kill "$xvfb_pid" 2>/dev/null || true
+    xvfb_pid=""
+  done
+fi
+
 log="$(mktemp -t kova-test.XXXXXX)"
-trap 'rm -f "$log"' EXIT
+trap 'rm -f "$log"; if [ -n "$xvfb_pid" ]; then kill "$xvfb_pid" 2>/dev/null || true; fi' EXIT
 set +e
 dotnet test Kova.slnx -c Release "$@" 2>&1 | tee "$log"
 code=${PIPESTATUS[0]}

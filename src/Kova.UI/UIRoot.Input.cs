@@ -34,7 +34,7 @@ public sealed partial class UIRoot
         }
         if (moved)
         {
-            Send(new PointerMoveEvent { Position = p, DeltaPosition = delta, ShiftKey = input.Shift, CtrlKey = input.Control }, PointerCapture ?? HitTest(p));
+            (PointerCapture ?? HitTest(p))?.SendEvent(new PointerMoveEvent { Position = p, DeltaPosition = delta, ShiftKey = input.Shift, CtrlKey = input.Control });
         }
         for (var b = 0; b < 3; b++)
         {
@@ -147,8 +147,6 @@ public sealed partial class UIRoot
             FocusNext(backwards: input.Shift);
         }
     }
-
-    private void Send(EventBase evt, Element? target) => target?.SendEvent(evt);
 
     private void UpdateHover(Element? hit)
     {

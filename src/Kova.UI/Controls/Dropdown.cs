@@ -61,7 +61,7 @@ public class Dropdown : BaseField<string>
         }
         _popup = new DropdownPopup(this, _choices, Math.Max(0, Index));
         Panel.Overlay.Add(_popup);
-        _popup.Place(WorldBound, Panel.Width, Panel.Height);
+        _popup.Place(WorldBound, Panel.Height);
     }
 
     /// <summary>Closes the list; with a choice, takes it.</summary>

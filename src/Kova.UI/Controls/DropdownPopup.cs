@@ -51,7 +51,7 @@ public sealed class DropdownPopup : Element
     public int Highlighted { get; private set; } = -1;
 
     /// <summary>Puts the list under (or, without room, over) the control's rectangle.</summary>
-    public void Place(Rect anchor, float rootWidth, float rootHeight)
+    public void Place(Rect anchor, float rootHeight)
     {
         var below = rootHeight - anchor.Bottom;
         _list.Style.Left = anchor.X;
@@ -66,7 +66,6 @@ public sealed class DropdownPopup : Element
             _list.Style.Bottom = rootHeight - anchor.Y;
             _list.Style.MaxHeight = Math.Max(40, anchor.Y - 8);
         }
-        _ = rootWidth;
     }
 
     /// <summary>Moves the highlight by <paramref name="step"/> rows.</summary>

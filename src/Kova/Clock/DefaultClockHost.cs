@@ -1,10 +1,11 @@
+using Kova.Management;
 using Kova.Panels;
 using Kova.Platform.Analytics;
 
 namespace Kova.Clock;
 
 /// <summary>The clock's outputs as the application provides them: the sound player, the speech service, analytics.</summary>
-/// <remarks>The editor and the settings screen open from the clock once those screens exist.</remarks>
+/// <remarks>The editor and the settings screen open over the running clock.</remarks>
 public sealed class DefaultClockHost : IClockHost
 {
     /// <summary>The one instance; it keeps no state of its own.</summary>
@@ -23,7 +24,9 @@ public sealed class DefaultClockHost : IClockHost
         analytics.Flush();
     }
 
-    public bool OpenEditorWhileRunning(Action<UIDialog> onExit) => false;
+    public bool OpenEditorWhileRunning(Action<UIDialog> onExit) =>
+        UIController.Instance?.OpenPanel(TournamentEditPanel.Name, new TournamentEditParams { IsEditingWhileRunning = true, CallbackOnExit = onExit }) is not null;
 
-    public void OpenSettingsWhileRunning() { }
+    public void OpenSettingsWhileRunning() =>
+        UIController.Instance?.OpenPanel(SettingsPanel.Name, new SettingsPanelParams { IsTournamentActive = true });
 }

@@ -14,7 +14,7 @@ public interface ISelectionSharing
     string GetTournamentId(int index);
 
     /// <summary>Starts listening for servers on the local network, on the manager's own object.</summary>
-    void StartListeningForLanTournaments();
+    void StartListeningForLANTournaments();
 
     /// <summary>Links to the relay, so server codes can be looked up.</summary>
     void ConnectToRelay();

@@ -52,4 +52,12 @@ public static class PanelElements
             }
         }
     }
+
+    /// <summary>A fresh instance of a row or part template, its "#" texts translated.</summary>
+    public static Element Instantiate(string template)
+    {
+        var element = UIRoot.Current!.Documents.Load(template).Instantiate();
+        UIDocumentLocalize.Translate(element);
+        return element;
+    }
 }

@@ -23,6 +23,8 @@ public sealed partial class TournamentEditPanel
         Wire(r, "exitButton", OnCloseClicked, true);
         Wire(r, "adminPinInfoButton", () => Panels?.DisplayMessage(TextLocalization.Get("AdminInfo"), null), true);
         Wire(r, "customPayoutInfoButton", () => Panels?.DisplayMessage(TextLocalization.Get("CustomPayoutInfo"), null), true);
+        // Without a saved clock, starting is the screen's main action.
+        r.Q("restartButton")?.EnableInClassList("primary", !PanelElements.IsShown(r.Q("continueButton")));
         Wire(r, "insertLevelButton", OnInsertLevelButtonClicked, !running);
         Wire(r, "deleteLevelButton", OnDeleteLevelButtonClicked, !running);
     }

@@ -82,7 +82,7 @@ public sealed partial class TournamentEditPanel
 
     private static Element MakeRow(string template, IListEntryController controller)
     {
-        var row = UIRoot.Current!.Documents.Load(template).Instantiate();
+        var row = PanelElements.Instantiate(template);
         row.UserData = controller;
         controller.SetVisualElement(row);
         return row;

@@ -33,7 +33,7 @@ public sealed partial class TournamentSelectionPanel : UIDialog
         // Before listening, so the broadcast of the reload does not reach this screen.
         TournamentManager.Instance.LoadTournaments();
         Messenger.AddListener(Messages.AvailableTournaments, TournamentAvailable);
-        Sharing?.StartListeningForLanTournaments();
+        Sharing?.StartListeningForLANTournaments();
         if (Document is not { } root)
         {
             return;
@@ -144,7 +144,7 @@ public sealed partial class TournamentSelectionPanel : UIDialog
 
     private Element MakeRow()
     {
-        var row = UIRoot.Current!.Documents.Load(listEntryTemplate).Instantiate();
+        var row = PanelElements.Instantiate(listEntryTemplate);
         var controller = new TournamentListEntryController();
         row.UserData = controller;
         controller.SetVisualElement(row);

@@ -17,6 +17,8 @@ public sealed partial class ColorSettingsPanel
         {
             return;
         }
+        _square = new ColorPickerGradient(hueStrip: false);
+        field.Insert(0, _square);
         field.RegisterCallback<PointerDownEvent>(e =>
         {
             isDragging = true;
@@ -100,7 +102,7 @@ public sealed partial class ColorSettingsPanel
             }
         }
         texture ??= new ImageData(textureWidth, textureHeight, pixels);
-        colorGradientField?.Texture = new Texture(textureWidth, textureHeight, texture);
+        _square?.Hue = hsvColor.X;
         if (hueSliderTexture is null)
         {
             var strip = new byte[360 * 4];
@@ -110,8 +112,14 @@ public sealed partial class ColorSettingsPanel
             }
             hueSliderTexture = new ImageData(1, 360, strip);
         }
-        hueSlider?.Style.BackgroundImage = new Texture(1, 360, hueSliderTexture);
+        // The strip is drawn under the slider's track once per opening (the document is new each time).
+        if (hueSlider is not null && hueSlider.Track.Q<ColorPickerGradient>() is null)
+        {
+            hueSlider.Track.Add(new ColorPickerGradient(hueStrip: true));
+        }
     }
+
+    private ColorPickerGradient? _square;
 
     private void EndDrag()
     {

@@ -1,3 +1,4 @@
+using Kova.Engine;
 using Kova.Management;
 using Kova.UI;
 using Kova.UI.Controls;
@@ -11,13 +12,13 @@ public sealed partial class SettingsPanel
     {
         var r = root!;
         var colorButton = r.Q<Button>("backgroundColorButton");
-        PanelElements.Tint(colorButton, Current.BackgroundColor);
+        ShowColor(colorButton, Current.BackgroundColor);
         colorButton?.Clicked += () => Panels?.OpenPanel(ColorSettingsPanel.Name, new ColorParams
         {
             StartColor = Current.BackgroundColor,
             ColorChanged = c =>
             {
-                PanelElements.Tint(colorButton, c);
+                ShowColor(colorButton, c);
                 Current.BackgroundColor = c;
                 Save();
                 UpdateBackgroundColor();
@@ -55,9 +56,16 @@ public sealed partial class SettingsPanel
         }
     }
 
+    // The colour button has no picture of its own: the tint is shown as its colour too.
+    private static void ShowColor(Button? button, Color color)
+    {
+        PanelElements.Tint(button, color);
+        button?.Style.BackgroundColor = color;
+    }
+
     private Button? MakeBackgroundButton(Element container)
     {
-        var template = UIRoot.Current!.Documents.Load(backgroundButtonTemplate).Instantiate();
+        var template = PanelElements.Instantiate(backgroundButtonTemplate);
         if (template.Q<Button>("button") is not { } button)
         {
             return null;

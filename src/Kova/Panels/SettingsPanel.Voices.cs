@@ -1,5 +1,6 @@
 using System.Globalization;
 using Kova.Clock;
+using Kova.Management;
 using Kova.UI;
 using Kova.UI.Controls;
 
@@ -67,7 +68,7 @@ public sealed partial class SettingsPanel
         var voiced = r.Q<Toggle>("voiceToggle");
         list.MakeItem = () =>
         {
-            var row = UIRoot.Current!.Documents.Load(soundListEntryTemplate).Instantiate();
+            var row = PanelElements.Instantiate(soundListEntryTemplate);
             var controller = new SoundListEntryController();
             row.UserData = controller;
             controller.SetVisualElement(row, voiced);

@@ -97,7 +97,10 @@ public static class CompositionRoot
     /// <summary>The editor, the settings screen and the colour picker.</summary>
     public static void AddEditingPanels(SceneObject parent)
     {
-        AddPanel<TournamentEditPanel>(parent, TournamentEditPanel.Name, "UI/TournamentEdit.xml").defaultSelected = "generalTab";
+        var editor = AddPanel<TournamentEditPanel>(parent, TournamentEditPanel.Name, "UI/TournamentEdit.xml");
+        editor.defaultSelected = "generalTab";
+        editor.ClockParams = () => new ControlPanelParams();
+        editor.CommunicateChanges = () => Application.Current.GetService<IClockSharing>()?.CommunicateChanges();
         AddPanel<SettingsPanel>(parent, SettingsPanel.Name, "UI/Settings.xml").defaultSelected = "generalTab";
         AddPanel<ColorSettingsPanel>(parent, ColorSettingsPanel.Name, "UI/ColorSettings.xml").defaultSelected = "hexColorField";
     }

@@ -30,6 +30,10 @@ public static class Startup
             else
             {
                 CompositionRoot.Build(app, options.JoinScreen);
+                if (options.Screen is { } screen)
+                {
+                    app.RunAsCurrent(() => Management.ScreenPreview.Open(screen));
+                }
                 if (options.PlaySound is { } sound)
                 {
                     Console.WriteLine(SoundCheck.Play(app, sound));

@@ -12,7 +12,7 @@ public sealed class FakeSelectionSharing : ISelectionSharing
     public int NbTournaments => Announced.Count;
     public string GetTournamentName(int index) => Announced[index].Name;
     public string GetTournamentId(int index) => Announced[index].Id;
-    public void StartListeningForLanTournaments() => Requests.Add("listen");
+    public void StartListeningForLANTournaments() => Requests.Add("listen");
     public void ConnectToRelay() => Requests.Add("relay");
     public bool IsServerCodeKnown(string code) => KnownCodes.Contains(code);
     public void ConnectAsClient(string id) => Requests.Add("join " + id);

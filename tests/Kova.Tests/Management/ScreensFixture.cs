@@ -17,6 +17,7 @@ public sealed class ScreensFixture : IDisposable
         Panels.WithUi().WithShellPanels();
         CompositionRoot.AddManagementPanels(PanelsParent);
         CodePanel = Panels.Add<CodeEntryPanel>(TournamentSelectionPanel.ConnectPanelName);
+        Clock = Panels.Add<TestPanel>(PanelNames.GameControl);
         Picker = new FakeFilePicker();
         App.SetService<IFilePicker>(Picker);
         Panels.Start();
@@ -26,6 +27,9 @@ public sealed class ScreensFixture : IDisposable
     public Application App => Panels.App;
     public UIController Ui => Panels.Ui;
     public FakeFilePicker Picker { get; }
+
+    /// <summary>Stands in for the clock screen.</summary>
+    public TestPanel Clock { get; }
 
     /// <summary>Stands in for the join-by-code panel.</summary>
     public CodeEntryPanel CodePanel { get; }
@@ -48,7 +52,8 @@ public sealed class ScreensFixture : IDisposable
     public T OpenPanel<T>(string name, PanelParams? parameters = null) where T : UIDialog
     {
         var panel = (T)Ui.OpenPanel(name, parameters)!;
-        Step();
+        // Layout, then the default focus a frame later.
+        Step(3);
         return panel;
     }
 

@@ -34,4 +34,28 @@ public sealed class CompositionRootTests
         SoundsPlayer.PlayClip(SoundsPlayer.Sounds.NextLevel);
         Assert.Equal("NextLevel", f.Platform.HeadlessAudio.Played.Single().Clip.Name);
     }
+
+    [Fact]
+    public void Escape_over_the_consent_question_does_not_quit_and_once_answered_it_quits_from_the_selection_screen()
+    {
+        using var f = new FreshApplication();
+        CompositionRoot.Build(f.App);
+        f.Run(0.2f);
+        var ui = UIController.Instance!;
+        Assert.True(ui.IsCurrentlyActive(MessagePanel.Name));
+
+        f.Platform.KeyDown(Kova.Engine.Key.Escape);
+        f.App.Step(1f / 30);
+        f.Platform.KeyUp(Kova.Engine.Key.Escape);
+        f.App.Step(1f / 30);
+        Assert.False(f.App.QuitRequested);
+        Assert.True(ui.IsOpen(MessagePanel.Name));
+
+        ui.activePanels.OfType<MessagePanel>().Single().CloseWithAnswer(Kova.Panels.DialogResult.No);
+        f.Platform.KeyDown(Kova.Engine.Key.Escape);
+        f.App.Step(1f / 30);
+        f.Platform.KeyUp(Kova.Engine.Key.Escape);
+        f.App.Step(1f / 30);
+        Assert.True(f.App.QuitRequested);
+    }
 }

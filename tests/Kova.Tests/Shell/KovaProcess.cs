@@ -5,7 +5,12 @@ namespace Kova.Tests.Shell;
 /// <summary>Runs the built program in its own process, with a fresh data folder and a null audio device.</summary>
 internal static class KovaProcess
 {
-    public static bool HasXvfb { get; } = OnPath("xvfb-run");
+    /// <summary>A display the test run started for every window test (test.sh sets it), or null.</summary>
+    public static string? SharedDisplay { get; } = NonEmpty(Environment.GetEnvironmentVariable("KOVA_TEST_DISPLAY"));
+
+    public static bool HasXvfb { get; } = SharedDisplay is not null || OnPath("xvfb-run");
+
+    private static bool UseXvfbRun => SharedDisplay is null;
 
     // xvfb-run -a picks a free display by looking, so two started at once can pick the same one: one at a time.
     private static readonly SemaphoreSlim s_oneDisplay = new(1, 1);
@@ -31,13 +36,17 @@ internal static class KovaProcess
     private static (int Code, string Output) RunOnce(bool inWindow, IReadOnlyDictionary<string, string?> environment, string[] args)
     {
         var program = typeof(StartOptions).Assembly.Location;
-        var info = new ProcessStartInfo(inWindow ? "xvfb-run" : "dotnet")
+        var info = new ProcessStartInfo(inWindow && UseXvfbRun ? "xvfb-run" : "dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        if (inWindow)
+        if (inWindow && !UseXvfbRun)
+        {
+            info.Environment["DISPLAY"] = SharedDisplay;
+        }
+        else if (inWindow)
         {
             foreach (var a in new[] { "-a", "-s", "-screen 0 1920x1080x24", "dotnet" })
             {
@@ -92,6 +101,8 @@ internal static class KovaProcess
             Directory.Delete(data, recursive: true);
         }
     }
+
+    private static string? NonEmpty(string? s) => string.IsNullOrWhiteSpace(s) ? null : s;
 
     private static bool OnPath(string name) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
