@@ -59,10 +59,11 @@ public interface IGraphics
     int LoadFont(string path);
 
     /// <summary>Draws one line of text in a loaded font; <paramref name="size"/> is the font size (em) in the current coordinates.</summary>
-    void DrawText(int font, string text, Vector2 position, float size, float spacing, Color color);
+    /// <remarks>With <paramref name="tabularDigits"/> every digit takes the width of the widest one, centred in it.</remarks>
+    void DrawText(int font, string text, Vector2 position, float size, float spacing, Color color, bool tabularDigits = false);
 
     /// <summary>Width of one line of text in a loaded font, in the same units as <paramref name="size"/>.</summary>
-    float MeasureText(int font, ReadOnlySpan<char> text, float size, float spacing);
+    float MeasureText(int font, ReadOnlySpan<char> text, float size, float spacing, bool tabularDigits = false);
 
     /// <summary>Distance between two lines of a loaded font at a size.</summary>
     float LineHeight(int font, float size);

@@ -10,7 +10,7 @@ public class TextElement : Element
     private static readonly FixedTextMetrics s_detachedMetrics = new();
     private string _text = "";
     private TextLayout? _cached;
-    private (string Text, float Width, float Size, string Family, int Weight, float Spacing, bool Wrap, TextTransform Transform) _cacheKey;
+    private (string Text, float Width, float Size, string Family, int Weight, float Spacing, bool Wrap, TextTransform Transform, bool Tabular) _cacheKey;
 
     /// <summary>The text shown.</summary>
     public string Text
@@ -38,7 +38,7 @@ public class TextElement : Element
     protected internal override bool HasContentSize => true;
 
     /// <summary>The font of the current style.</summary>
-    public FontSpec Font => new(ResolvedStyle.FontFamily, ResolvedStyle.FontWeight);
+    public FontSpec Font => new(ResolvedStyle.FontFamily, ResolvedStyle.FontWeight, ResolvedStyle.TabularNumbers);
 
     /// <summary>The metrics of the UI root (fixed ones while detached).</summary>
     protected ITextMetrics Metrics => Panel?.Metrics ?? s_detachedMetrics;
@@ -48,7 +48,7 @@ public class TextElement : Element
     {
         var s = ResolvedStyle;
         var wrap = s.WhiteSpace == WhiteSpace.Normal;
-        var key = (DisplaySource, wrap ? width : float.NaN, s.FontSize, s.FontFamily, s.FontWeight, s.LetterSpacing, wrap, s.TextTransform);
+        var key = (DisplaySource, wrap ? width : float.NaN, s.FontSize, s.FontFamily, s.FontWeight, s.LetterSpacing, wrap, s.TextTransform, s.TabularNumbers);
         if (_cached is null || !KeyEquals(key, _cacheKey))
         {
             _cached = TextLayout.Build(DisplayText, Metrics, Font, s.FontSize, s.LetterSpacing, width, wrap);
@@ -57,9 +57,9 @@ public class TextElement : Element
         return _cached;
     }
 
-    private static bool KeyEquals((string, float, float, string, int, float, bool, TextTransform) a, (string, float, float, string, int, float, bool, TextTransform) b) =>
+    private static bool KeyEquals((string, float, float, string, int, float, bool, TextTransform, bool) a, (string, float, float, string, int, float, bool, TextTransform, bool) b) =>
         a.Item1 == b.Item1 && (a.Item2 == b.Item2 || (float.IsNaN(a.Item2) && float.IsNaN(b.Item2))) && a.Item3 == b.Item3
-        && a.Item4 == b.Item4 && a.Item5 == b.Item5 && a.Item6 == b.Item6 && a.Item7 == b.Item7 && a.Item8 == b.Item8;
+        && a.Item4 == b.Item4 && a.Item5 == b.Item5 && a.Item6 == b.Item6 && a.Item7 == b.Item7 && a.Item8 == b.Item8 && a.Item9 == b.Item9;
 
     protected internal override Vector2 MeasureContent(float width, float maxWidth)
     {

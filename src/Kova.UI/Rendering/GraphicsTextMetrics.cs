@@ -16,7 +16,7 @@ public sealed class GraphicsTextMetrics : ITextMetrics
     }
 
     public float Measure(ReadOnlySpan<char> text, FontSpec font, float size, float letterSpacing) =>
-        _graphics.MeasureText(_fonts.Resolve(font), text, size, letterSpacing);
+        _graphics.MeasureText(_fonts.Resolve(font), text, size, letterSpacing, font.TabularDigits);
 
     public float LineHeight(FontSpec font, float size) => _graphics.LineHeight(_fonts.Resolve(font), size);
 }

@@ -62,7 +62,7 @@ public sealed partial class UIRenderer
             };
             if (font >= 0)
             {
-                Graphics.DrawText(font, layout.Lines[i], new Vector2(x, y), s.FontSize, s.LetterSpacing, color);
+                Graphics.DrawText(font, layout.Lines[i], new Vector2(x, y), s.FontSize, s.LetterSpacing, color, s.TabularNumbers);
             }
             else
             {

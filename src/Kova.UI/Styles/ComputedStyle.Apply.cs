@@ -60,6 +60,7 @@ public sealed partial record ComputedStyle
             case StyleProperty.WhiteSpace: WhiteSpace = (WhiteSpace)value; break;
             case StyleProperty.LetterSpacing: LetterSpacing = (float)value; break;
             case StyleProperty.TextTransform: TextTransform = (TextTransform)value; break;
+            case StyleProperty.FontVariantNumeric: TabularNumbers = (bool)value; break;
             case StyleProperty.Opacity: Opacity = (float)value; break;
             case StyleProperty.Rotate: Rotate = (float)value; break;
             case StyleProperty.Scale: Scale = (Vector2)value; break;
@@ -79,5 +80,5 @@ public sealed partial record ComputedStyle
         && PaddingRight == o.PaddingRight && PaddingBottom == o.PaddingBottom && BorderLeftWidth == o.BorderLeftWidth
         && BorderTopWidth == o.BorderTopWidth && BorderRightWidth == o.BorderRightWidth && BorderBottomWidth == o.BorderBottomWidth
         && FontSize == o.FontSize && FontFamily == o.FontFamily && FontWeight == o.FontWeight && WhiteSpace == o.WhiteSpace
-        && LetterSpacing == o.LetterSpacing && TextTransform == o.TextTransform && Overflow == o.Overflow;
+        && LetterSpacing == o.LetterSpacing && TextTransform == o.TextTransform && TabularNumbers == o.TabularNumbers && Overflow == o.Overflow;
 }

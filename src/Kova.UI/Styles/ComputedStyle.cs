@@ -61,6 +61,9 @@ public sealed partial record ComputedStyle
     public WhiteSpace WhiteSpace { get; set; }
     public float LetterSpacing { get; set; }
     public TextTransform TextTransform { get; set; }
+
+    /// <summary>True for tabular figures: every digit as wide as the others, so changing numbers do not jitter.</summary>
+    public bool TabularNumbers { get; set; }
     public float Opacity { get; set; } = 1;
 
     /// <summary>Rotation in degrees, clockwise, about the element's centre.</summary>
@@ -92,6 +95,7 @@ public sealed partial record ComputedStyle
             WhiteSpace = parent.WhiteSpace,
             LetterSpacing = parent.LetterSpacing,
             TextTransform = parent.TextTransform,
+            TabularNumbers = parent.TabularNumbers,
             Visibility = parent.Visibility,
             CustomProperties = parent.CustomProperties,
         };

@@ -11,7 +11,7 @@ public static class StyleProperties
     /// <summary>True for properties a child takes from its parent when no rule sets them.</summary>
     public static bool IsInherited(StyleProperty p) => p is StyleProperty.Color or StyleProperty.FontSize or StyleProperty.FontFamily
         or StyleProperty.FontWeight or StyleProperty.TextAlign or StyleProperty.VerticalAlign or StyleProperty.WhiteSpace
-        or StyleProperty.LetterSpacing or StyleProperty.TextTransform or StyleProperty.Visibility;
+        or StyleProperty.LetterSpacing or StyleProperty.TextTransform or StyleProperty.Visibility or StyleProperty.FontVariantNumeric;
 
     /// <summary>True for properties that change sizes or positions (the others only change drawing).</summary>
     public static bool AffectsLayout(StyleProperty p) => p is not (StyleProperty.Visibility or StyleProperty.BorderColor

@@ -53,6 +53,7 @@ public enum StyleProperty
     WhiteSpace,
     LetterSpacing,
     TextTransform,
+    FontVariantNumeric,
     Opacity,
     Rotate,
     Scale,

@@ -68,6 +68,12 @@ public static partial class StyleValueParser
             StyleProperty.VerticalAlign => Keyword<VerticalAlign>(one),
             StyleProperty.WhiteSpace => Keyword<WhiteSpace>(one),
             StyleProperty.TextTransform => Keyword<TextTransform>(one),
+            StyleProperty.FontVariantNumeric => one?.Token.Kind == StyleTokenKind.Ident ? one.Token.Text.ToLowerInvariant() switch
+            {
+                "tabular-nums" => true,
+                "normal" or "proportional-nums" => false,
+                _ => null,
+            } : null,
             StyleProperty.BackgroundSize => Keyword<ScaleMode>(one),
             StyleProperty.Left or StyleProperty.Top or StyleProperty.Right or StyleProperty.Bottom or StyleProperty.Width
                 or StyleProperty.Height or StyleProperty.MinWidth or StyleProperty.MinHeight or StyleProperty.FlexBasis

@@ -46,6 +46,7 @@ public class StyleSheetTests
     [InlineData("font-weight: bold", StyleProperty.FontWeight, "700")]
     [InlineData("text-align: middle-center", StyleProperty.TextAlign, "Center")]
     [InlineData("opacity: 0.5", StyleProperty.Opacity, "0.5")]
+    [InlineData("font-variant-numeric: tabular-nums", StyleProperty.FontVariantNumeric, "True")]
     public void Values_are_typed(string declaration, StyleProperty property, string expected)
     {
         var d = Assert.Single(StyleSheet.ParseInline(declaration, new List<StyleError>()));

@@ -81,9 +81,9 @@ public sealed class HeadlessGraphics : IGraphics
     /// <summary>Every font file that exists gets a handle; all share the fixed metrics.</summary>
     public int LoadFont(string path) => File.Exists(path) ? 0 : -1;
 
-    public void DrawText(int font, string text, Vector2 position, float size, float spacing, Color color) { }
+    public void DrawText(int font, string text, Vector2 position, float size, float spacing, Color color, bool tabularDigits = false) { }
 
-    public float MeasureText(int font, ReadOnlySpan<char> text, float size, float spacing) =>
+    public float MeasureText(int font, ReadOnlySpan<char> text, float size, float spacing, bool tabularDigits = false) =>
         text.Length == 0 ? 0 : (text.Length * size * CharacterWidth) + ((text.Length - 1) * spacing);
 
     /// <summary>A line is 1.25 times the size.</summary>

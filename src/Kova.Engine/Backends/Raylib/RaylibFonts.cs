@@ -43,6 +43,17 @@ internal sealed class RaylibFonts : IDisposable
         return _files.Count - 1;
     }
 
+    /// <summary>Width of a tabular digit: the widest of the ten at that line height.</summary>
+    public float DigitAdvance(int font, float lineHeight)
+    {
+        var widest = 0f;
+        for (var d = '0'; d <= '9'; d++)
+        {
+            widest = Math.Max(widest, _files[font].Advance(d));
+        }
+        return widest * lineHeight;
+    }
+
     /// <summary>Advance of a character at a pixel line height.</summary>
     public float Advance(int font, int codepoint, float lineHeight) => _files[font].Advance(codepoint) * lineHeight;
 

@@ -11,7 +11,7 @@ public sealed partial class RaylibGraphics
 
     public float LineHeight(int font, float size) => size * RaylibFonts.LineHeightPerEm;
 
-    public float MeasureText(int font, ReadOnlySpan<char> text, float size, float spacing)
+    public float MeasureText(int font, ReadOnlySpan<char> text, float size, float spacing, bool tabularDigits = false)
     {
         if (font < 0 || text.Length == 0)
         {
@@ -22,13 +22,13 @@ public sealed partial class RaylibGraphics
         var count = 0;
         foreach (var rune in text.EnumerateRunes())
         {
-            width += _fonts.Advance(font, rune.Value, lineHeight);
+            width += Advance(font, rune.Value, lineHeight, tabularDigits);
             count++;
         }
         return width + ((count - 1) * spacing);
     }
 
-    public void DrawText(int font, string text, Vector2 position, float size, float spacing, Color color)
+    public void DrawText(int font, string text, Vector2 position, float size, float spacing, Color color, bool tabularDigits = false)
     {
         if (font < 0 || text.Length == 0)
         {
@@ -52,11 +52,18 @@ public sealed partial class RaylibGraphics
             if (rune.Value != ' ')
             {
                 var raster = line ?? _fonts.ForDrawing(font, lineHeight * scale, rune.Value);
-                var px = start.X + (x * units);
+                // A tabular digit sits in the middle of its cell.
+                var centring = tabularDigits && IsDigit(rune.Value) ? (Advance(font, rune.Value, lineHeight, true) - _fonts.Advance(font, rune.Value, lineHeight)) / 2 : 0;
+                var px = start.X + ((x + centring) * units);
                 RL.DrawTextCodepoint(raster, rune.Value, new Vector2(IsSimple ? MathF.Round(px) : px, start.Y), drawHeight, tint);
             }
-            x += _fonts.Advance(font, rune.Value, lineHeight) + spacing;
+            x += Advance(font, rune.Value, lineHeight, tabularDigits) + spacing;
         }
     }
 
+
+    private float Advance(int font, int codepoint, float lineHeight, bool tabularDigits) =>
+        tabularDigits && IsDigit(codepoint) ? _fonts.DigitAdvance(font, lineHeight) : _fonts.Advance(font, codepoint, lineHeight);
+
+    private static bool IsDigit(int codepoint) => codepoint is >= '0' and <= '9';
 }
