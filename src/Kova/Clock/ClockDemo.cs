@@ -22,6 +22,8 @@ public static class ClockDemo
         if (GameController.Instance is { } controller)
         {
             controller.CurrentSettings.NumberGroupSeparator = ",";
+            // A demonstration is not the first start of the program: no consent question over the clock.
+            controller.CurrentSettings.InformedAnalaytics = true;
         }
         var ui = UIController.Instance;
         ui?.ClosePanel(PanelNames.TournamentSelection);

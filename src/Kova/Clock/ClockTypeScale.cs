@@ -20,6 +20,8 @@ public static class ClockTypeScale
         ("t-button", 20, 20), ("t-prize", 38, 38), ("t-badge", 28, 28), ("t-small", 14, 14),
     ];
 
+    private const float LineHeightPerEm = 1.21f;
+
     private static readonly (string Class, float Size)[] s_paddings = [("panel", 34), ("bar", 12)];
 
     private static readonly (string Class, float Size)[] s_gaps = [("gap", 24), ("gap-small", 10), ("gap-right", 24)];
@@ -56,7 +58,19 @@ public static class ClockTypeScale
         {
             foreach (var e in root.QueryClass(cls))
             {
-                e.Style.FontSize = MathF.Round((InNextPlace(e) ? nextSize : size) * unit);
+                var px = (InPlace(e, "next-place") ? nextSize : size) * unit;
+                // The timer's eight characters must fit the card: about 4.7 ems across.
+                if (cls == "t-card-time" && Place(e, "active-place") is { LayoutRect.Width: > 0 } place)
+                {
+                    px = Math.Min(px, place.LayoutRect.Width / 4.7f);
+                    // The window backend loses glyphs of its 256-pixel line raster (a packing fault of the
+                    // font atlas); a timer that would use it takes the raster below.
+                    if (px * LineHeightPerEm is > 224 / 0.97f and <= 256 / 0.97f)
+                    {
+                        px = 180;
+                    }
+                }
+                e.Style.FontSize = MathF.Round(px);
             }
         }
         foreach (var (cls, size) in s_paddings)
@@ -82,15 +96,17 @@ public static class ClockTypeScale
         }
     }
 
-    private static bool InNextPlace(Element e)
+    private static bool InPlace(Element e, string place) => Place(e, place) is not null;
+
+    private static Element? Place(Element e, string place)
     {
         for (var p = e.Parent; p is not null; p = p.Parent)
         {
-            if (p.ClassListContains("next-place"))
+            if (p.ClassListContains(place))
             {
-                return true;
+                return p;
             }
         }
-        return false;
+        return null;
     }
 }

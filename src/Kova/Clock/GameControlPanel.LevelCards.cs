@@ -87,7 +87,7 @@ public partial class GameControlPanel
             Extensions.Reset(card.Root);
             card.Alpha = 1;
             Extensions.Reset(old.Root);
-            nextLevelParent.Add(old.Root);
+            nextLevelParent.Insert(0, old.Root);
             ClockTypeScale.Apply(_root, orientation);
             old.SetCurrentLevel(CurrentLevel + 1);
             _levelsAreTweening = false;
@@ -97,10 +97,10 @@ public partial class GameControlPanel
 
     private LevelDisplay MakeCard(Element place)
     {
-        place.Clear();
         var card = UIRoot.Current!.Documents.Load(LevelCardDocument).Instantiate();
         card.AddToClassList("level-card");
-        place.Add(card);
+        // First child: the place's badges (level, paused) are drawn over the card.
+        place.Insert(0, card);
         return new LevelDisplay(card, this);
     }
 
