@@ -60,4 +60,20 @@ public static class PanelElements
         UIDocumentLocalize.Translate(element);
         return element;
     }
+
+    /// <summary>Lets Enter or Space on a focused tab label choose the tab, as a click does.</summary>
+    public static void TabsByKeyboard(Element root)
+    {
+        foreach (var tab in root.Query<Kova.UI.Controls.Label>(null, "tab"))
+        {
+            tab.RegisterCallback<Kova.UI.Events.KeyDownEvent>(e =>
+            {
+                if (e.Key is Key.Enter or Key.KeypadEnter or Key.Space)
+                {
+                    tab.SendEvent(new Kova.UI.Events.ClickEvent());
+                    e.StopPropagation();
+                }
+            });
+        }
+    }
 }

@@ -82,6 +82,7 @@ public sealed partial class TournamentEditPanel : UIDialog
         InitLists();
         controller = new TabbedMenuController(root);
         controller.Initialize();
+        PanelElements.TabsByKeyboard(root);
         InitButtons();
         UpdateAllValues();
         UpdateTotalPercentage();

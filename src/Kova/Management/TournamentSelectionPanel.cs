@@ -38,6 +38,7 @@ public sealed partial class TournamentSelectionPanel : UIDialog
         {
             return;
         }
+        PanelElements.FollowWidth(root);
         root.Q<Label>("Version")?.Text = "v" + VersionInfo.Version.ToString(3);
         Wire(root, "Exit", OnExitClicked, Screen.Kind != PlatformKind.Mobile);
         var export = GameController.IsExportAvailable;

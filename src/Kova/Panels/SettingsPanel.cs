@@ -63,6 +63,7 @@ public sealed partial class SettingsPanel : UIDialog
         PanelElements.FollowWidth(root);
         tabMenuController = new TabbedMenuController(root);
         tabMenuController.Initialize();
+        PanelElements.TabsByKeyboard(root);
         InitLanguage();
         UpdateDigitInfo(root);
         InitToggles();

@@ -1,0 +1,67 @@
+using Kova.Engine;
+using Kova.Management;
+using Kova.Panels;
+using Kova.UI;
+
+namespace Kova.Tests.Management;
+
+public sealed class KeyboardOnlyTests : IDisposable
+{
+    private readonly ScreensFixture _f = new();
+
+    public void Dispose() => _f.Dispose();
+
+    private string? Focused => UIRoot.Current!.FocusedElement?.Name;
+
+    private void Key(Key key)
+    {
+        _f.Panels.Press(key);
+        _f.Panels.Release(key);
+    }
+
+    private void TabTo(string name)
+    {
+        for (var i = 0; i < 80 && Focused != name; i++)
+        {
+            Key(Kova.Engine.Key.Tab);
+        }
+        Assert.Equal(name, Focused);
+    }
+
+    [Fact]
+    public void A_tournament_is_created_named_given_levels_saved_and_started_with_the_keyboard_alone()
+    {
+        _f.OpenPanel<TournamentSelectionPanel>(TournamentSelectionPanel.Name);
+        Assert.Equal("Add", Focused);
+        Key(Kova.Engine.Key.Enter);
+        _f.Step(3);
+        Assert.Equal([TournamentEditPanel.Name], _f.Open);
+
+        TabTo("title");
+        _f.Type("Keyboard cup");
+        Key(Kova.Engine.Key.Enter);
+        TabTo("buyinCost");
+        _f.Type("12.5");
+        Key(Kova.Engine.Key.Tab);
+
+        TabTo("levelsTab");
+        Key(Kova.Engine.Key.Enter);
+        TabTo("insertLevelButton");
+        Key(Kova.Engine.Key.Enter);
+
+        TabTo("saveButton");
+        Key(Kova.Engine.Key.Enter);
+        Assert.Equal(MessagePanel.Name, _f.Open.Last());
+        Key(Kova.Engine.Key.Enter);
+        Assert.DoesNotContain(MessagePanel.Name, _f.Open);
+
+        TabTo("restartButton");
+        Key(Kova.Engine.Key.Enter);
+
+        Assert.Equal([PanelNames.GameControl], _f.Open);
+        var stored = _f.Library;
+        stored.LoadTournaments();
+        var t = stored.GetTournament(0);
+        Assert.Equal(("Keyboard cup", 1250, 22), (t.Name, t.BuyInPrice, t.LevelCount));
+    }
+}
