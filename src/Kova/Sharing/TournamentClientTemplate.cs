@@ -34,7 +34,10 @@ public static class TournamentClientTemplate
         }
         var link = new SceneObject("RelayLink", parent);
         var inner = link.AddComponent<ReliableUdpTransport>();
-        var skein = parent.AddComponent(new SkeinTransport { clientToServerTransport = inner });
+        // Members and hosts talk directly where they can, through punched holes or plain addresses.
+        var direct = new SceneObject("DirectLink", parent).AddComponent(new ReliableUdpTransport { Port = 0 });
+        var skein = parent.AddComponent(new SkeinTransport { clientToServerTransport = inner, useNATPunch = true });
+        parent.AddComponent(new SkeinDirectConnectModule { directConnectTransport = direct });
         return (skein, skein);
     }
 }

@@ -14,17 +14,18 @@ public static class CompositionRoot
     public const int FrameRate = GameController.FrameRate;
 
     /// <summary>Starts the program in the application: the controller, the first scene, then the first panel.</summary>
-    public static void Build(Application app) => app.RunAsCurrent(() =>
+    /// <param name="joinScreen">Whether the simple join screen takes the selection screen's place.</param>
+    public static void Build(Application app, bool joinScreen = false) => app.RunAsCurrent(() =>
     {
         var ui = UIRoot.Current ?? UIRoot.Install(app);
         ui.Documents.Register(LocalizedLabel.DocumentType);
         GameController.Main();
-        app.Scene.Load(_ => Compose());
+        app.Scene.Load(_ => Compose(joinScreen));
         GameController.OpenFirstPanel();
     });
 
     /// <summary>The objects of the first scene: the panel manager with its background and panels, the sound player, analytics.</summary>
-    public static void Compose()
+    public static void Compose(bool joinScreen = false)
     {
         ObjectTemplates.Current.Register(GameController.SharingManagerTemplate, () => Sharing.TournamentClientTemplate.Create(GameController.SharingManagerTemplate));
 
@@ -33,7 +34,7 @@ public static class CompositionRoot
         ui.SetActive(false);
         var background = new SceneObject("Background", ui).AddComponent<BackgroundPicture>();
         var panels = new SceneObject("Panels", ui);
-        AddPanels(panels);
+        AddPanels(panels, joinScreen);
         var controller = ui.AddComponent<UIController>();
         controller.panelsParent = panels;
         controller.background = background;
@@ -66,9 +67,18 @@ public static class CompositionRoot
         return clips;
     }
 
-    private static void AddPanels(SceneObject parent)
+    private static void AddPanels(SceneObject parent, bool joinScreen)
     {
-        AddManagementPanels(parent);
+        if (joinScreen)
+        {
+            AddPanel<Sharing.Join.TournamentWebPanel>(parent, Sharing.Join.TournamentWebPanel.Name, "UI/TournamentWeb.xml").defaultSelected = "TournamentID";
+            AddEditingPanels(parent);
+        }
+        else
+        {
+            AddManagementPanels(parent);
+        }
+        AddPanel<Sharing.Join.ConnectPanel>(parent, Sharing.Join.ConnectPanel.Name, "UI/ConnectPanel.xml");
         AddPanel<MessagePanel>(parent, MessagePanel.Name, "UI/MessagePanel.xml");
         AddPanel<LoadingPanel>(parent, LoadingPanel.Name, "UI/LoadingPanel.xml");
         AddPanel<FileDialogPanel>(parent, FileDialogPanel.Name, "UI/FileDialog.xml").defaultSelected = "path";
@@ -80,13 +90,19 @@ public static class CompositionRoot
     {
         var selection = AddPanel<TournamentSelectionPanel>(parent, TournamentSelectionPanel.Name, "UI/TournamentSelection.xml");
         selection.defaultSelected = "Add";
+        AddEditingPanels(parent);
+        return selection;
+    }
+
+    /// <summary>The editor, the settings screen and the colour picker.</summary>
+    public static void AddEditingPanels(SceneObject parent)
+    {
         var editor = AddPanel<TournamentEditPanel>(parent, TournamentEditPanel.Name, "UI/TournamentEdit.xml");
         editor.defaultSelected = "generalTab";
         editor.ClockParams = () => new ControlPanelParams();
         editor.CommunicateChanges = () => Application.Current.GetService<IClockSharing>()?.CommunicateChanges();
         AddPanel<SettingsPanel>(parent, SettingsPanel.Name, "UI/Settings.xml").defaultSelected = "generalTab";
         AddPanel<ColorSettingsPanel>(parent, ColorSettingsPanel.Name, "UI/ColorSettings.xml").defaultSelected = "hexColorField";
-        return selection;
     }
 
     /// <summary>A panel object: its document (built at each opening), the translation of its "#" texts, then the panel.</summary>

@@ -14,6 +14,7 @@ public sealed class StartOptions
         new("--screenshot", "FILE", "save the last frame as a PNG file (needs --frames)", (o, v) => o.Screenshot = v),
         new("--play-sound", "NAME", "play a clock sound after start-up (Start, NextLevel, ...), to check the audio", (o, v) => o.PlaySound = ParseSound(v)),
         new("--ui-gallery", null, "show the gallery of every UI control instead of the program", (o, _) => o.UiGallery = true),
+        new("--join-screen", null, "show the simple join screen (a code, join, settings) in the selection screen's place", (o, _) => o.JoinScreen = true),
         new("--screen", "NAME", "open a screen over the first one: TournamentEdit, Settings or ColorSettings", (o, v) => o.Screen = v),
         new("--clock-demo", null, "open the running clock of a new default tournament", (o, _) => o.ClockDemo = true),
         new("--help", null, "show this help", (o, _) => o.Help = true),
@@ -41,6 +42,9 @@ public sealed class StartOptions
 
     /// <summary>Open the clock of a fresh default tournament with a few entries, running.</summary>
     public bool ClockDemo { get; private set; }
+
+    /// <summary>Show the simple join screen instead of the selection screen, for a device that only shows clocks.</summary>
+    public bool JoinScreen { get; private set; }
 
     /// <summary>Only the help text was asked for.</summary>
     public bool Help { get; private set; }

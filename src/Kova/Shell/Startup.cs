@@ -29,7 +29,7 @@ public static class Startup
             }
             else
             {
-                CompositionRoot.Build(app);
+                CompositionRoot.Build(app, options.JoinScreen);
                 if (options.Screen is { } screen)
                 {
                     app.RunAsCurrent(() => Management.ScreenPreview.Open(screen));
