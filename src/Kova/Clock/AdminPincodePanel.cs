@@ -40,17 +40,28 @@ public sealed class AdminPincodePanel : UIDialog
     }
 
     /// <summary>Compares the typed PIN with the tournament's; a match closes the dialog, a miss says so.</summary>
+    /// <remarks>A client never holds the PIN: its server checks the typed text and answers.</remarks>
     public void OnSubmitClicked()
     {
+        if (Sharing.TournamentClient.Instance is { IsClient: true } client)
+        {
+            client.SubmitAdminPin(pin!.value, OnPinChecked);
+            return;
+        }
         var expected = TournamentManager.Current?.AdminPasscode;
-        if (expected is not null && string.Equals(pin!.value, expected, StringComparison.Ordinal))
+        OnPinChecked(expected is not null && string.Equals(pin!.value, expected, StringComparison.Ordinal));
+    }
+
+    private void OnPinChecked(bool accepted)
+    {
+        if (accepted)
         {
             HasValidAdminPin = true;
             PanelManager?.ClosePanel(Name);
             return;
         }
         HasValidAdminPin = false;
-        _error!.Text = TextLocalization.Get("WrongPin");
+        _error?.Text = TextLocalization.Get("WrongPin");
     }
 
     private static IPanelManager? PanelManager => Application.Current.GetService<IPanelManager>();

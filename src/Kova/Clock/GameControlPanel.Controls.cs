@@ -176,7 +176,11 @@ public partial class GameControlPanel
         }));
     }
 
+    /// <summary>Seconds serving waits for the relay before it serves the local network alone.</summary>
+    public const float RelayWaitLimit = 15;
+
     /// <summary>Links to the relay when the internet is reachable, then starts serving.</summary>
+    /// <remarks>A relay that is down must not keep the local network from being served; it is served once it comes up.</remarks>
     public IEnumerator DoStartServer(bool connectedToTheInternet)
     {
         var m = Sharing;
@@ -187,7 +191,8 @@ public partial class GameControlPanel
         if (connectedToTheInternet)
         {
             m.ConnectToRelay();
-            while (!m.IsConnectedToRelay)
+            var giveUp = Time.time + RelayWaitLimit;
+            while (!m.IsConnectedToRelay && Time.time < giveUp)
             {
                 yield return Wait.Frame;
             }

@@ -27,8 +27,6 @@ public sealed class LevelListEntryController : IListEntryController
     public ListView myView;
 #pragma warning restore IDE1006
 
-    private Tournament? _tournament;
-
     /// <summary>A controller for rows of this list.</summary>
     public LevelListEntryController(ListView view)
     {
@@ -55,7 +53,6 @@ public sealed class LevelListEntryController : IListEntryController
         }
         applyTimeDownButton?.Clicked += ApplyTimeDown;
         PanelElements.SetShown(applyTimeDownButton, false);
-        _tournament = TournamentManager.Current;
         Rule(smallBlind, (t, v) => LevelEdits.SetSmallBlind(t, myIndex, v));
         Rule(bigBlind, (t, v) => LevelEdits.SetBigBlind(t, myIndex, v));
         Rule(ante, (t, v) => LevelEdits.SetAnte(t, myIndex, v));
@@ -63,9 +60,10 @@ public sealed class LevelListEntryController : IListEntryController
         Rule(breakDuration, (t, v) => LevelEdits.SetBreak(t, myIndex, v));
         pauseEnd?.RegisterValueChangedCallback(e =>
         {
-            if (_tournament is not null)
+            // The current tournament is read at each change: a client's is replaced whenever the server sends one.
+            if (TournamentManager.Current is { } t)
             {
-                LevelEdits.SetPauseAtEnd(_tournament, myIndex, e.NewValue);
+                LevelEdits.SetPauseAtEnd(t, myIndex, e.NewValue);
             }
         });
     }
@@ -119,9 +117,9 @@ public sealed class LevelListEntryController : IListEntryController
     private void Rule(IntegerField? field, Func<Tournament, int, bool> store) =>
         field?.RegisterValueChangedCallback(e =>
         {
-            if (_tournament is not null)
+            if (TournamentManager.Current is { } t)
             {
-                store(_tournament, e.NewValue);
+                store(t, e.NewValue);
             }
             UpdateLevelData();
         });

@@ -88,6 +88,8 @@ public sealed partial class TournamentEditPanel : UIDialog
         UpdateTotalPercentage();
         Messenger.AddListener(Messages.PayoutsChanged, UpdateTotalPercentage);
         Messenger.AddListener(Messages.LevelsUpdated, UpdateAllValues);
+        // A shared tournament is replaced by each copy the server sends: show the new one.
+        Messenger.AddListener(Messages.TournamentUpdated, UpdateAllValues);
     }
 
     /// <summary>Runs the exit callback and stops listening.</summary>
@@ -96,6 +98,7 @@ public sealed partial class TournamentEditPanel : UIDialog
         base.OnClose();
         Messenger.RemoveListener(Messages.PayoutsChanged, UpdateTotalPercentage);
         Messenger.RemoveListener(Messages.LevelsUpdated, UpdateAllValues);
+        Messenger.RemoveListener(Messages.TournamentUpdated, UpdateAllValues);
     }
 
     protected override void Update()

@@ -1,9 +1,10 @@
 using System.Collections;
 using Kova.Engine;
+using Kova.Management;
 
 namespace Kova.Sharing;
 
-public sealed partial class TournamentClient
+public sealed partial class TournamentClient : ISelectionSharing
 {
     /// <summary>Number of tournaments on the LAN list.</summary>
     public int NbTournaments => _networkTournaments.Count;

@@ -6,6 +6,8 @@ namespace Kova.Sharing;
 
 public sealed partial class TournamentClient
 {
+    private bool _relayServeTried;
+
     /// <summary>The relay link is up and its NAT endpoint is ready.</summary>
     public bool IsConnectedToRelay => skein is { } relay && relay.Available() && relay.IsNATPunchReady;
 
@@ -26,6 +28,21 @@ public sealed partial class TournamentClient
         else
         {
             skein.ConnectToRelay();
+        }
+    }
+
+    // A server that started while the relay was down serves the relay once the link is up, once per link.
+    private void ServeRelayWhenReady()
+    {
+        if (!IsServer || skein is null || !IsConnectedToRelay)
+        {
+            _relayServeTried = false;
+            return;
+        }
+        if (!_relayServeTried && !skein.ServerActive())
+        {
+            _relayServeTried = true;
+            skein.ServerStart();
         }
     }
 

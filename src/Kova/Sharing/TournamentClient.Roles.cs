@@ -78,6 +78,8 @@ public sealed partial class TournamentClient
     {
         base.OnStartServer();
         IsServer = true;
+        // With the link up the multiplexer has just started the relay side too.
+        _relayServeTried = IsConnectedToRelay;
         RegisterServerHandlers();
         AddServerListeners();
         discovery?.AdvertiseServer();

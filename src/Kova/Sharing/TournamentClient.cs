@@ -73,6 +73,8 @@ public sealed partial class TournamentClient : NetworkManager, IServerConnection
         // Tournaments with long schedules are larger than the default message limit.
         maxMessageSize = 256 * 1024;
         App.SetService<IServerConnection>(this);
+        App.SetService<Clock.IClockSharing>(this);
+        App.SetService<Management.ISelectionSharing>(this);
     }
 
     protected override void OnDestroy()
@@ -84,7 +86,19 @@ public sealed partial class TournamentClient : NetworkManager, IServerConnection
         {
             App.SetService<IServerConnection>(null);
         }
+        if (App.GetService<Management.ISelectionSharing>() == this)
+        {
+            App.SetService<Management.ISelectionSharing>(null);
+        }
+        if (App.GetService<Clock.IClockSharing>() == this)
+        {
+            App.SetService<Clock.IClockSharing>(null);
+        }
     }
 
-    protected override void Update() => RemoveOldLanEntries();
+    protected override void Update()
+    {
+        RemoveOldLanEntries();
+        ServeRelayWhenReady();
+    }
 }

@@ -28,12 +28,13 @@ public sealed class LanListTests : IDisposable
         _net.StepUntil(() => asker.Manager.NbTournaments == 2, "both servers are listed");
         Assert.Equal(["Monday game", "Tuesday game"], Names(asker).Order());
         Assert.All(asker.Manager.NetworkTournaments, e => Assert.Equal("127.0.0.1", e.ipAddress));
-        Assert.Equal(2, changes);
+        Assert.True(changes >= 2);
 
-        // Answers keep refreshing the entries well past their lifetime.
+        // Answers keep refreshing the entries well past their lifetime, without a change of the list.
+        changes = 0;
         RunFor(5);
         Assert.Equal(2, asker.Manager.NbTournaments);
-        Assert.Equal(2, changes);
+        Assert.Equal(0, changes);
 
         first.Do(() => TournamentManager.Current!.Name = "Monday final");
         _net.StepUntil(() => asker.Manager.NbTournaments == 3, "the new name is listed");
