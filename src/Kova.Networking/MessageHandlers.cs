@@ -57,14 +57,10 @@ internal sealed class MessageHandlers
 
     private bool Invoke<T>(NetworkConnection conn, NetworkReader reader, Action<NetworkConnection, T> handler) where T : struct, INetworkMessage
     {
-        var message = default(T);
+        T message;
         try
         {
-            message.Deserialize(reader);
-            if (reader.Remaining != 0)
-            {
-                throw new NetworkReaderException($"{reader.Remaining} bytes left over.");
-            }
+            message = reader.ReadToEnd<T>();
         }
         catch (Exception e)
         {

@@ -49,6 +49,9 @@ public interface IGraphics
     /// <summary>Loads a PNG or JPEG file; null when it cannot be read.</summary>
     Texture? LoadTexture(string path);
 
+    /// <summary>Releases a texture that <see cref="LoadTexture"/> returned; it is not drawn afterwards.</summary>
+    void UnloadTexture(Texture texture);
+
     /// <summary>Draws the <paramref name="source"/> part (pixels) of a texture into <paramref name="dest"/>, tinted.</summary>
     void DrawTexture(Texture texture, Rect source, Rect dest, Color tint);
 

@@ -36,14 +36,10 @@ internal static class DiscoveryPacket
             reason = "unexpected message type";
             return null;
         }
-        var message = default(T);
+        T message;
         try
         {
-            message.Deserialize(reader);
-            if (reader.Remaining != 0)
-            {
-                throw new NetworkReaderException($"{reader.Remaining} bytes left over.");
-            }
+            message = reader.ReadToEnd<T>();
         }
         catch (Exception e)
         {

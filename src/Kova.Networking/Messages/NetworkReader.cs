@@ -114,6 +114,17 @@ public sealed class NetworkReader
         return value;
     }
 
+    /// <summary>Reads a whole message: its fields must take every byte that is left.</summary>
+    public T ReadToEnd<T>() where T : INetworkSerializable, new()
+    {
+        var value = Read<T>();
+        if (Remaining != 0)
+        {
+            throw new NetworkReaderException($"{Remaining} bytes left over.");
+        }
+        return value;
+    }
+
     private int ReadCount()
     {
         var count = ReadInt();

@@ -20,6 +20,9 @@ public sealed class BackgroundButton
         button.Clicked += OnClick;
     }
 
+    /// <summary>Runs after the background was chosen.</summary>
+    public Action? Chosen { get; set; }
+
     /// <summary>Chooses the built-in background, forgets a user picture and shows it.</summary>
     public void OnClick()
     {
@@ -31,5 +34,6 @@ public sealed class BackgroundButton
         controller.CurrentSettings.CustomBackgroundPath = "";
         controller.SaveSettings();
         UIController.Instance?.SetupBackground();
+        Chosen?.Invoke();
     }
 }

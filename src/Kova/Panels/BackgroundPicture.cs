@@ -9,6 +9,7 @@ public sealed class BackgroundPicture : Component
 {
     private Color _tint = Color.White;
     private Image? _view;
+    private Texture? _userTexture;
 
     /// <summary>The picture shown, or none.</summary>
     public ImageData? Picture { get; private set; }
@@ -47,6 +48,7 @@ public sealed class BackgroundPicture : Component
     /// <summary>Shows a picture read from a file, under its built-in name (null for a user's file).</summary>
     public void Show(ImageData? picture, string? name, string? sourcePath)
     {
+        ReleaseUserTexture();
         Picture = picture;
         PictureName = name;
         SourcePath = picture is null ? null : sourcePath;
@@ -71,8 +73,25 @@ public sealed class BackgroundPicture : Component
         }
         else
         {
-            _view.Texture = (SourcePath is null ? null : App.Platform.Graphics.LoadTexture(SourcePath))
+            // Loaded once per picture shown: a tint change must not load the file again.
+            _userTexture ??= (SourcePath is null ? null : App.Platform.Graphics.LoadTexture(SourcePath))
                 ?? new Texture(Picture.Width, Picture.Height, null, SourcePath);
+            _view.Texture = _userTexture;
+        }
+    }
+
+    protected override void OnDestroy() => ReleaseUserTexture();
+
+    private void ReleaseUserTexture()
+    {
+        if (_userTexture is { } texture)
+        {
+            _userTexture = null;
+            if (_view?.Texture == texture)
+            {
+                _view.Texture = null;
+            }
+            App.Platform.Graphics.UnloadTexture(texture);
         }
     }
 }

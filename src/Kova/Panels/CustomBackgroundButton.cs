@@ -34,7 +34,12 @@ public sealed class CustomBackgroundButton
             ? UIController.Instance?.BackgroundSprite
             : null;
         button.Style.BackgroundImage = own is not null ? new Texture(own.Width, own.Height, own) : noImage;
+        // Without a picture of its own the button says what it is for.
+        button.Text = own is null && noImage is null ? "+" : "";
     }
+
+    /// <summary>Runs after a picture was chosen.</summary>
+    public Action? Chosen { get; set; }
 
     /// <summary>Lets the user pick a picture.</summary>
     public void OnClick() => FilePicker.Current.PickImage(ImageSelected);
@@ -51,5 +56,6 @@ public sealed class CustomBackgroundButton
         controller.SaveSettings();
         UIController.Instance?.SetupBackground();
         UpdateSprite();
+        Chosen?.Invoke();
     }
 }

@@ -36,15 +36,16 @@ public sealed partial class SettingsPanel
         {
             if (MakeBackgroundButton(container) is { } button)
             {
-                button.UserData = new BackgroundButton(ui.Textures.Load(backgrounds[i]), i, button);
+                button.UserData = new BackgroundButton(ui.Textures.Load(backgrounds[i]), i, button) { Chosen = MarkChosenBackground };
             }
         }
         if (MakeBackgroundButton(container) is { } custom)
         {
             var placeholder = backgrounds[^1].Length > 0 ? ui.Textures.Load(backgrounds[^1]) : null;
-            custom.UserData = new CustomBackgroundButton(placeholder, custom);
+            custom.UserData = new CustomBackgroundButton(placeholder, custom) { Chosen = MarkChosenBackground };
         }
         UpdateBackgroundColor();
+        MarkChosenBackground();
     }
 
     /// <summary>Tints every background button with the background colour.</summary>
@@ -53,6 +54,17 @@ public sealed partial class SettingsPanel
         foreach (var button in backgroundButtons)
         {
             PanelElements.Tint(button, Current.BackgroundColor);
+        }
+    }
+
+    // The button of the background in use carries "chosen"; the custom one is last.
+    private void MarkChosenBackground()
+    {
+        var index = Current.BackgroundImageIndex;
+        for (var i = 0; i < backgroundButtons.Count; i++)
+        {
+            var custom = i == backgroundButtons.Count - 1;
+            backgroundButtons[i].EnableInClassList("chosen", custom ? index == -1 : index == i);
         }
     }
 

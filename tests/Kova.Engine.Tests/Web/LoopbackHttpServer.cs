@@ -12,6 +12,7 @@ internal sealed class LoopbackHttpServer : IDisposable
     private readonly Func<Request, Answer?> _handler;
     private readonly CancellationTokenSource _stop = new();
     private readonly Task _loop;
+    private bool _disposed;
 
     /// <summary>The handler returns the answer, or null to hold the connection open without answering.</summary>
     public LoopbackHttpServer(Func<Request, Answer?> handler)
@@ -112,6 +113,11 @@ internal sealed class LoopbackHttpServer : IDisposable
 
     public void Dispose()
     {
+        if (_disposed)
+        {
+            return;
+        }
+        _disposed = true;
         _stop.Cancel();
         _listener.Stop();
         _loop.Wait(TimeSpan.FromSeconds(5));

@@ -238,6 +238,19 @@ public sealed class TournamentSelectionPanelTests : IDisposable
     }
 
     [Fact]
+    public void On_a_mobile_device_quit_is_hidden_but_the_back_key_still_quits()
+    {
+        _f.Panels.Fresh.Platform.HeadlessScreen.Kind = PlatformKind.Mobile;
+        OpenSelection();
+        Assert.False(PanelElements.IsShown(_f.Q<TournamentSelectionPanel, Button>("Exit")));
+
+        _f.Panels.Press(Key.Escape);
+        _f.Panels.Release(Key.Escape);
+
+        Assert.True(_f.App.QuitRequested);
+    }
+
+    [Fact]
     public void The_web_buttons_open_the_addresses_of_the_deployment()
     {
         using var f = new ScreensFixture(deployment: new Dictionary<string, string?>

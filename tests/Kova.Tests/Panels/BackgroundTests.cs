@@ -80,6 +80,28 @@ public sealed class BackgroundTests
     }
 
     [Fact]
+    public void A_user_picture_keeps_one_texture_through_colour_changes_and_reloads()
+    {
+        var f = new PanelFixture().WithUi();
+        GameController.Main();
+        var custom = Path.Combine(f.Fresh.DataFolder, "mine.png");
+        WritePicture(custom, 10);
+        (GameController.Instance!.CurrentSettings.BackgroundImageIndex, GameController.Instance.CurrentSettings.CustomBackgroundPath) = (-1, custom);
+        using var started = f.Start();
+        var graphics = (Kova.Engine.Backends.Headless.HeadlessGraphics)f.App.Platform.Graphics;
+        _ = f.Ui.Layers;
+
+        for (var i = 0; i < 3; i++)
+        {
+            Messenger.Broadcast(Messages.BackgroundColorChanged);
+            f.Ui.SetupBackground();
+        }
+
+        Assert.Equal(custom, f.Ui.Layers!.Background.Texture?.Source);
+        Assert.Equal(1, graphics.LoadedTextures);
+    }
+
+    [Fact]
     public void A_broken_picture_file_is_skipped_for_the_next_source()
     {
         using var f = Started((s, data) =>

@@ -201,8 +201,11 @@ public sealed class SettingsPanelTests : IDisposable
         panel.backgroundButtons[^1].Click();
         Assert.Equal((-1, picture), (Current.BackgroundImageIndex, Current.CustomBackgroundPath));
 
+        Assert.True(panel.backgroundButtons[^1].ClassListContains("chosen"));
+
         panel.backgroundButtons[2].Click();
         Assert.Equal((2, ""), (Current.BackgroundImageIndex, Current.CustomBackgroundPath));
+        Assert.Equal([2], Enumerable.Range(0, 6).Where(i => panel.backgroundButtons[i].ClassListContains("chosen")));
         Assert.Equal(2, Settings.Load().BackgroundImageIndex);
     }
 

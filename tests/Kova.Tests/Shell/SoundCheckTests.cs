@@ -20,8 +20,9 @@ public sealed class SoundCheckTests
         var (code, output) = KovaProcess.Run(true, "--frames", "5", "--play-sound", "Start", "--window", "960x540");
 
         Assert.True(code == 0, output);
-        Assert.Contains("Sound Start: clip Start", output);
-        Assert.Contains("started on the audio device.", output);
+        // The whole output on failure: which line the sound check printed is what tells the cause.
+        Assert.True(output.Contains("Sound Start: clip Start", StringComparison.Ordinal), output);
+        Assert.True(output.Contains("started on the audio device.", StringComparison.Ordinal), output);
     }
 
     [Fact]

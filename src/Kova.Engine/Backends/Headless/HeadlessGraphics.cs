@@ -8,11 +8,15 @@ public sealed class HeadlessGraphics : IGraphics
     /// <summary>Width of one character as a share of the text size.</summary>
     public const float CharacterWidth = 0.5f;
 
+    private readonly HashSet<Texture> _loaded = new(ReferenceEqualityComparer.Instance);
     private bool _inFrame;
 
     public bool IsReal => false;
 
     public bool ScreenshotPending => false;
+
+    /// <summary>Textures loaded and not released yet.</summary>
+    public int LoadedTextures => _loaded.Count;
 
     /// <summary>Frames ended so far.</summary>
     public int FramesDrawn { get; private set; }
@@ -61,8 +65,16 @@ public sealed class HeadlessGraphics : IGraphics
             return null;
         }
         var size = ImageSize.Read(path);
-        return size is { } s ? new Texture(s.Width, s.Height, null, path) : null;
+        if (size is not { } s)
+        {
+            return null;
+        }
+        var texture = new Texture(s.Width, s.Height, null, path);
+        _loaded.Add(texture);
+        return texture;
     }
+
+    public void UnloadTexture(Texture texture) => _loaded.Remove(texture);
 
     public void DrawTexture(Texture texture, Rect source, Rect dest, Color tint) { }
 

@@ -66,6 +66,14 @@ public sealed partial class RaylibGraphics
         return new Texture(t.Width, t.Height, t, path);
     }
 
+    public void UnloadTexture(Texture texture)
+    {
+        if (texture.Handle is Texture2D t)
+        {
+            RL.UnloadTexture(t);
+        }
+    }
+
     public void DrawTexture(Texture texture, Rect source, Rect dest, Color tint)
     {
         if (texture.Handle is not Texture2D t)

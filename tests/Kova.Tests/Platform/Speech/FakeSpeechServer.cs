@@ -1,7 +1,6 @@
 using System.Collections.Concurrent;
-using System.Net;
-using System.Net.Sockets;
 using System.Text;
+using Kova.Engine.Tests.Web;
 
 namespace Kova.Tests.Platform.Speech;
 
@@ -9,19 +8,20 @@ namespace Kova.Tests.Platform.Speech;
 /// <remarks>One answer per connection; the handler sees every request and may hold one unanswered by returning null.</remarks>
 public sealed class FakeSpeechServer : IDisposable
 {
-    private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
-    private readonly CancellationTokenSource _stop = new();
-    private readonly Func<Request, Answer?> _handler;
+    private readonly LoopbackHttpServer _server;
 
     public FakeSpeechServer(Func<Request, Answer?> handler)
     {
-        _handler = handler;
-        _listener.Start();
-        _ = Task.Run(AcceptLoop);
+        _server = new LoopbackHttpServer(raw =>
+        {
+            var request = new Request(raw.Method, raw.Path, raw.Headers, raw.BodyText);
+            Requests.Enqueue(request);
+            return handler(request) is { } answer ? ToRaw(answer) : null;
+        });
     }
 
     /// <summary>The base address, without a trailing slash.</summary>
-    public string Endpoint => $"http://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}";
+    public string Endpoint => $"http://127.0.0.1:{_server.Port}";
 
     public ConcurrentQueue<Request> Requests { get; } = new();
 
@@ -29,73 +29,11 @@ public sealed class FakeSpeechServer : IDisposable
 
     public sealed record Answer(int Status, string Body, string ContentType = "application/json; charset=utf-8");
 
-    private async Task AcceptLoop()
+    private static LoopbackHttpServer.Answer ToRaw(Answer answer)
     {
-        while (!_stop.IsCancellationRequested)
-        {
-            try
-            {
-                var client = await _listener.AcceptTcpClientAsync(_stop.Token);
-                _ = Task.Run(() => Serve(client));
-            }
-            catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException or SocketException)
-            {
-                return;
-            }
-        }
+        var body = Encoding.UTF8.GetBytes(answer.Body);
+        return new(answer.Status, answer.Status < 400 ? "OK" : "Error", body, answer.ContentType, body.Length);
     }
 
-    private async Task Serve(TcpClient client)
-    {
-        using (client)
-        {
-            try
-            {
-                var stream = client.GetStream();
-                var request = await Read(stream);
-                Requests.Enqueue(request);
-                var answer = _handler(request);
-                if (answer is null)
-                {
-                    await Task.Delay(Timeout.Infinite, _stop.Token);
-                    return;
-                }
-                var body = Encoding.UTF8.GetBytes(answer.Body);
-                var head = $"HTTP/1.1 {answer.Status} {(answer.Status < 400 ? "OK" : "Error")}\r\nContent-Type: {answer.ContentType}\r\n"
-                    + $"Content-Length: {body.Length}\r\nConnection: close\r\n\r\n";
-                await stream.WriteAsync(Encoding.ASCII.GetBytes(head));
-                await stream.WriteAsync(body);
-            }
-            catch (Exception e) when (e is IOException or OperationCanceledException or ObjectDisposedException)
-            {
-                // The client went away or the server is stopping.
-            }
-        }
-    }
-
-    private static async Task<Request> Read(NetworkStream stream)
-    {
-        var buffer = new List<byte>();
-        var one = new byte[1];
-        while (!EndsWithBlankLine(buffer) && await stream.ReadAsync(one) == 1)
-        {
-            buffer.Add(one[0]);
-        }
-        var lines = Encoding.ASCII.GetString(buffer.ToArray()).Split("\r\n", StringSplitOptions.RemoveEmptyEntries);
-        var parts = lines[0].Split(' ');
-        var headers = lines.Skip(1).Select(l => l.Split(':', 2)).ToDictionary(p => p[0].Trim(), p => p[1].Trim(), StringComparer.OrdinalIgnoreCase);
-        var length = headers.TryGetValue("Content-Length", out var n) ? int.Parse(n, System.Globalization.CultureInfo.InvariantCulture) : 0;
-        var body = new byte[length];
-        await stream.ReadExactlyAsync(body);
-        return new Request(parts[0], parts[1], headers, Encoding.UTF8.GetString(body));
-    }
-
-    private static bool EndsWithBlankLine(List<byte> b) =>
-        b.Count >= 4 && b[^4] == '\r' && b[^3] == '\n' && b[^2] == '\r' && b[^1] == '\n';
-
-    public void Dispose()
-    {
-        _stop.Cancel();
-        _listener.Stop();
-    }
+    public void Dispose() => _server.Dispose();
 }
