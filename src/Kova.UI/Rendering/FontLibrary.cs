@@ -22,16 +22,16 @@ public sealed class FontLibrary
     }
 
     /// <summary>The graphics handle of a font: the nearest weight that exists, or -1 when the family has no file.</summary>
-    public int Resolve(FontSpec spec)
+    public int Resolve(FontSpec font)
     {
-        if (_handles.TryGetValue(spec, out var h))
+        if (_handles.TryGetValue(font, out var h))
         {
             return h;
         }
         h = -1;
-        foreach (var (_, name) in s_weights.OrderBy(w => Math.Abs(w.Weight - spec.Weight)).ThenByDescending(w => w.Weight))
+        foreach (var (_, name) in s_weights.OrderBy(w => Math.Abs(w.Weight - font.Weight)).ThenByDescending(w => w.Weight))
         {
-            h = TryLoad(spec.Family, name);
+            h = TryLoad(font.Family, name);
             if (h >= 0)
             {
                 break;
@@ -39,9 +39,9 @@ public sealed class FontLibrary
         }
         if (h < 0)
         {
-            Log.Warning($"UI: no font file for {spec.Family} {spec.Weight}");
+            Log.Warning($"UI: no font file for {font.Family} {font.Weight}");
         }
-        _handles[spec] = h;
+        _handles[font] = h;
         return h;
     }
 

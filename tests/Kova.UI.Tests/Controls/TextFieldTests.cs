@@ -36,6 +36,25 @@ public class TextFieldTests
     }
 
     [Fact]
+    public void A_held_backspace_repeats_after_a_pause()
+    {
+        var (t, field, _) = Field("abcdefghij");
+        using var _t = t;
+
+        t.Platform.KeyDown(Key.Backspace);
+        t.Step(12);
+        Assert.Equal("abcdefghi", field.Text);
+        t.Step(6);
+        t.Platform.KeyUp(Key.Backspace);
+        t.Step(10);
+
+        Assert.InRange(field.Text.Length, 1, 8);
+        var left = field.Text.Length;
+        t.Step(10);
+        Assert.Equal(left, field.Text.Length);
+    }
+
+    [Fact]
     public void Shift_arrows_select_and_typing_replaces_the_selection()
     {
         var (t, field, _) = Field("hello");
