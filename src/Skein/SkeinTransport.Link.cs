@@ -15,7 +15,7 @@ public sealed partial class SkeinTransport
         }
         if (useLoadBalancer)
         {
-            StartTask(RelayConnect());
+            StartRelayConnect();
             return;
         }
         Connect(serverIP, serverPort);

@@ -10,6 +10,16 @@ public sealed partial class SkeinTransport
     private static readonly JsonSerializerOptions AddressJson = new() { IncludeFields = true };
 
     private bool _serverListUpdated;
+    private EngineTask? _relayConnect;
+
+    // One question to the load balancer at a time: a second caller waits for the first answer.
+    private void StartRelayConnect()
+    {
+        if (_relayConnect is not { IsDone: false })
+        {
+            _relayConnect = StartTask(RelayConnect());
+        }
+    }
 
     private static Dictionary<string, string> RegionHeaders(SkeinRegions region, bool withRelayHeaders)
     {
@@ -100,7 +110,12 @@ public sealed partial class SkeinTransport
         {
             yield return Wait.Frame;
         }
-        var relay = room.relayInfo ?? throw new InvalidOperationException("The room names no relay.");
+        if (room.relayInfo is not { address: not null } relay)
+        {
+            SkeinLog.Warning("Skein | The room names no relay to join it on.");
+            OnClientDisconnected();
+            yield break;
+        }
         endpointServerPort = relay.endpointPort;
         Connect(relay.address, relay.port);
         while (!_isAuthenticated)

@@ -16,7 +16,8 @@ internal sealed class ClockSession : IDisposable
         App = new Application(Platform, new ApplicationOptions { DataFolder = _folder, LogToConsole = false, ReadEnvironment = false });
         UIRoot.Install(App);
         GameController.Main();
-        setup?.Invoke(TournamentManager.Instance.CreateNewTournament());
+        var tournament = TournamentManager.Instance.CreateNewTournament();
+        setup?.Invoke(tournament);
         Panel = ClockScene.OpenStandalone(App);
     }
 

@@ -152,6 +152,10 @@ public sealed class LevelDisplay
             }
         }
         _displayTimeString.SetTime(Math.Max(remaining, 0));
+        // The last minute of play shows in the accent, the last three seconds in the warning colour.
+        var playing = gameTime > _startTime && gameTime - _startTime < _myTime;
+        timeText.EnableInClassList("last-minute", playing && remaining is <= 60 and > 3);
+        timeText.EnableInClassList("countdown", playing && remaining <= 3);
         FillAmount = 1 - done;
         timeImage.SetFill(FillAmount);
         timeText.Text = _displayTimeString.Str;

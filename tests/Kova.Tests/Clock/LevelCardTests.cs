@@ -42,6 +42,21 @@ public sealed class LevelCardTests
         Assert.Equal(inBreak, card.breakTimeDisplay.IsDisplayedSelf());
     }
 
+    [Theory]
+    [InlineData(1100f, false, false)]
+    [InlineData(1150f, true, false)]
+    [InlineData(1198f, false, true)]
+    [InlineData(1250f, false, false)]
+    public void The_last_minute_and_the_countdown_mark_the_timer(float gameTime, bool lastMinute, bool countdown)
+    {
+        using var f = new ClockFixture(t => t.Levels![0] = new TournamentLevel(10, 20, 0, 20, 5, false));
+        f.Open();
+        var card = f.Panel.CurrentDisplay!;
+        card.TimeUpdate(gameTime);
+        Assert.Equal(lastMinute, card.timeText.ClassListContains("last-minute"));
+        Assert.Equal(countdown, card.timeText.ClassListContains("countdown"));
+    }
+
     [Fact]
     public void The_next_card_shows_its_whole_level_until_it_begins()
     {
