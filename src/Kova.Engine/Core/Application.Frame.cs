@@ -79,7 +79,15 @@ public sealed partial class Application
         // A step may add or remove steps; iterate over a snapshot by index.
         for (var i = 0; i < steps.Count; i++)
         {
-            steps[i]();
+            try
+            {
+                steps[i]();
+            }
+            catch (Exception e)
+            {
+                // A broken step is logged; the frame and the program go on.
+                Log.Error($"A frame step failed: {e}");
+            }
         }
     }
 }

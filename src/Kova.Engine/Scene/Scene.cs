@@ -77,12 +77,27 @@ public sealed class Scene
         {
             if (c.IsActiveAndEnabled)
             {
-                c.RunStartIfNeeded();
-                if (c.IsActiveAndEnabled)
-                {
-                    c.InvokeUpdate();
-                }
+                UpdateOne(c);
             }
+        }
+    }
+
+    // One broken component must not stop the frame, nor the program: it is logged and the others go on.
+    private static void UpdateOne(Component c)
+    {
+        var step = "Start";
+        try
+        {
+            c.RunStartIfNeeded();
+            if (c.IsActiveAndEnabled)
+            {
+                step = "Update";
+                c.InvokeUpdate();
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{step} of {c.GetType().Name} failed: {e}");
         }
     }
 

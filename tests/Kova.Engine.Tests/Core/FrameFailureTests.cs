@@ -1,0 +1,59 @@
+namespace Kova.Engine.Tests.Core;
+
+public sealed class FrameFailureTests : IDisposable
+{
+    private readonly TestApp _t = new();
+
+    public void Dispose() => _t.Dispose();
+
+    private sealed class Failing : Component
+    {
+        public bool InStart { get; init; }
+
+        protected override void Start()
+        {
+            if (InStart)
+            {
+                throw new InvalidOperationException("broken start");
+            }
+        }
+
+        protected override void Update() => throw new InvalidOperationException("broken update");
+    }
+
+    private sealed class Counter : Component
+    {
+        public int Updates { get; private set; }
+
+        protected override void Update() => Updates++;
+    }
+
+    [Theory]
+    [InlineData(false, "Update of Failing failed")]
+    [InlineData(true, "Start of Failing failed")]
+    public void A_failing_component_is_logged_and_the_others_still_update_every_frame(bool inStart, string logged)
+    {
+        using var log = _t.App.Logger.Capture();
+        new SceneObject("bad").AddComponent(new Failing { InStart = inStart });
+        var counter = new SceneObject("good").AddComponent<Counter>();
+
+        _t.Step(frames: 3);
+
+        Assert.Equal(3, counter.Updates);
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Text.StartsWith(logged, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_failing_frame_step_is_logged_and_the_later_steps_still_run()
+    {
+        using var log = _t.App.Logger.Capture();
+        var rendered = 0;
+        _t.App.AddEarlyUpdate(() => throw new InvalidOperationException("broken receive"));
+        _t.App.AddRender(() => rendered++);
+
+        _t.Step(frames: 2);
+
+        Assert.Equal(2, rendered);
+        Assert.Equal(2, log.Lines.Count(l => l.Level == LogLevel.Error && l.Text.Contains("broken receive", StringComparison.Ordinal)));
+    }
+}
