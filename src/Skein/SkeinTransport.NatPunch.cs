@@ -30,6 +30,12 @@ public sealed partial class SkeinTransport
     private bool _punchReceiveErrorLogged;
     private bool _punchBindGivenUp;
 
+    /// <summary>The lowest port the punch socket picks from at random.</summary>
+    public int punchPortMin = 16000;
+
+    /// <summary>The port above the highest the punch socket picks from.</summary>
+    public int punchPortMax = 17000;
+
     /// <summary>The clock host proxies read their idle time from; tests set their own.</summary>
     public Func<DateTime> proxyClock = () => DateTime.UtcNow;
 
@@ -96,7 +102,7 @@ public sealed partial class SkeinTransport
         for (var attempt = 0; attempt < PUNCH_BIND_ATTEMPTS; attempt++)
         {
             var socket = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
-            var endpoint = new IPEndPoint(IPAddress.Any, Random.Shared.Next(16000, 17000));
+            var endpoint = new IPEndPoint(IPAddress.Any, Random.Shared.Next(punchPortMin, punchPortMax));
             try
             {
                 socket.Bind(endpoint);
