@@ -16,8 +16,15 @@ public static class Extensions
     }
 
     /// <summary>Shows the element in the layout, or takes it out (display none).</summary>
-    public static void SetDisplayed(this Element element, bool displayed) =>
-        element.Style.Display = displayed ? DisplayStyle.Flex : DisplayStyle.None;
+    /// <remarks>Setting a style value boxes it, so an unchanged value is not set again (it runs every frame).</remarks>
+    public static void SetDisplayed(this Element element, bool displayed)
+    {
+        var value = displayed ? DisplayStyle.Flex : DisplayStyle.None;
+        if (element.Style.Display != value)
+        {
+            element.Style.Display = value;
+        }
+    }
 
     /// <summary>Whether the element itself is displayed (its own display, not its parents').</summary>
     public static bool IsDisplayedSelf(this Element element) => element.Style.Display != DisplayStyle.None;
