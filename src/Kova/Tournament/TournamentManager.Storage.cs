@@ -73,24 +73,30 @@ public sealed partial class TournamentManager
         }
         foreach (var tournament in data.Tournaments)
         {
-            if (tournament is null || Find(tournament.Id!) is not null)
-            {
-                continue;
-            }
-            if (tournament.MakeUsable() is { } problem)
-            {
-                Log.Warning($"The tournament \"{tournament.Name}\" of {Path.GetFileName(filename)} was skipped: {problem}.");
-                continue;
-            }
-            if (string.IsNullOrEmpty(tournament.Id))
-            {
-                // Everything finds a tournament by its id: one without could be neither opened nor deleted.
-                tournament.Id = Guid.NewGuid().ToString();
-            }
-            _tournaments.Add(tournament);
+            AddImported(tournament, filename);
         }
         Messenger.Broadcast(Messages.AvailableTournaments);
         return true;
+    }
+
+    // One tournament of an import: a duplicate id or an unusable record is skipped.
+    private void AddImported(Tournament? tournament, string filename)
+    {
+        if (tournament is null || Find(tournament.Id!) is not null)
+        {
+            return;
+        }
+        if (tournament.MakeUsable() is { } problem)
+        {
+            Log.Warning($"The tournament \"{tournament.Name}\" of {Path.GetFileName(filename)} was skipped: {problem}.");
+            return;
+        }
+        if (string.IsNullOrEmpty(tournament.Id))
+        {
+            // Everything finds a tournament by its id: one without could be neither opened nor deleted.
+            tournament.Id = Guid.NewGuid().ToString();
+        }
+        _tournaments.Add(tournament);
     }
 
     /// <summary>Reads a tournament sent by a peer and makes it usable; false, with a log line, when it must be refused.</summary>
