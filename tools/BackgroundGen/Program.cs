@@ -11,7 +11,7 @@ public static class Program
     {
         var preview = OptionValue(args, "--preview");
         var positional = args.Where((a, i) => !a.StartsWith("--", StringComparison.Ordinal) && (i == 0 || args[i - 1] != "--preview")).ToArray();
-        var folder = positional.Length > 0 ? positional[0] : DefaultFolder();
+        var folder = positional.Length > 0 ? positional[0] : Kova.Tools.AssetFolder.Default("Backgrounds");
         Directory.CreateDirectory(folder);
         for (var n = 0; n < Styles.All.Count; n++)
         {
@@ -34,20 +34,5 @@ public static class Program
     {
         var i = Array.IndexOf(args, name);
         return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
-    }
-
-    /// <summary>src/Kova/Assets/Backgrounds of the repository this program runs from.</summary>
-    private static string DefaultFolder()
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Kova.slnx")))
-        {
-            dir = dir.Parent;
-        }
-        if (dir is null)
-        {
-            throw new InvalidOperationException("Kova.slnx not found above the program; pass the output folder.");
-        }
-        return Path.Combine(dir.FullName, "src", "Kova", "Assets", "Backgrounds");
     }
 }

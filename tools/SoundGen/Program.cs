@@ -5,7 +5,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        var folder = args.Length > 0 ? args[0] : DefaultFolder();
+        var folder = args.Length > 0 ? args[0] : Kova.Tools.AssetFolder.Default("Sounds");
         Directory.CreateDirectory(folder);
         foreach (var (name, make) in Clips.All)
         {
@@ -18,19 +18,4 @@ public static class Program
     }
 
     private static double Db(double level) => 20 * Math.Log10(Math.Max(level, 1e-9));
-
-    /// <summary>src/Kova/Assets/Sounds of the repository this program runs from.</summary>
-    private static string DefaultFolder()
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Kova.slnx")))
-        {
-            dir = dir.Parent;
-        }
-        if (dir is null)
-        {
-            throw new InvalidOperationException("Kova.slnx not found above the program; pass the output folder.");
-        }
-        return Path.Combine(dir.FullName, "src", "Kova", "Assets", "Sounds");
-    }
 }
