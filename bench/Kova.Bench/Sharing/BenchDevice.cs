@@ -27,6 +27,7 @@ internal sealed class BenchDevice : IDisposable
             },
         });
         CompositionRoot.Build(App);
+        App.RunAsCurrent(() => GameController.Instance!.CurrentSettings.InformedAnalaytics = true);
         App.RunAsCurrent(() => Manager = TournamentClient.Instance!);
         App.Step(1f / 30);
     }
@@ -36,6 +37,17 @@ internal sealed class BenchDevice : IDisposable
     public TournamentClient Manager { get; private set; } = null!;
 
     public int LanPort => ((ReliableUdpTransport)((TournamentTransport)Manager.transport!).lanTransport!).BoundPort;
+
+    /// <summary>Whether the clock screen is open.</summary>
+    public bool ShowsClock
+    {
+        get
+        {
+            var open = false;
+            App.RunAsCurrent(() => open = Kova.Panels.UIController.Instance!.IsOpen(Kova.Panels.PanelNames.GameControl));
+            return open;
+        }
+    }
 
     public void Do(Action action) => App.RunAsCurrent(action);
 

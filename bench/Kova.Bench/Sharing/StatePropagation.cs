@@ -1,11 +1,13 @@
 using System.Diagnostics;
 using Kova.Bench.Networking;
+using Kova.Panels;
 
 namespace Kova.Bench.Sharing;
 
 /// <summary>
-/// Time from the server publishing a clock record to the last of N clients applying it, every program a
-/// whole headless application on loopback, frames stepped back to back in turn on one thread.
+/// Time from the server publishing a clock record to the last of N clients applying it on its clock
+/// screen, every program a whole headless application on loopback, frames stepped back to back in turn
+/// on one thread.
 /// </summary>
 internal static class StatePropagation
 {
@@ -27,9 +29,16 @@ internal static class StatePropagation
                 var client = new BenchDevice(server.LanPort);
                 devices.Add(client);
                 joined.Add(client);
-                client.Do(() => client.Manager.ConnectAsClient("127.0.0.1"));
+                client.Do(() =>
+                {
+                    // As from the selection screen: the loading screen opens the clock when the tournament arrives.
+                    var ui = UIController.Instance!;
+                    ui.ClosePanel(PanelNames.TournamentSelection);
+                    ui.OpenPanel(LoadingPanel.Name, null);
+                    client.Manager.ConnectAsClient("127.0.0.1");
+                });
             }
-            StepUntil(devices, () => joined.All(c => c.Manager.IsClient) && server.Manager.Server.connections.Count == clients);
+            StepUntil(devices, () => joined.All(c => c.Manager.IsClient && c.ShowsClock) && server.Manager.Server.connections.Count == clients);
             Settle(devices, 30);
 
             var applied = 0;

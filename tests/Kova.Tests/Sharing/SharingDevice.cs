@@ -1,3 +1,4 @@
+using Kova.Clock;
 using Kova.Engine;
 using Kova.Engine.Backends.Headless;
 using Kova.Networking.Transports;
@@ -28,7 +29,8 @@ public sealed class SharingDevice : IDisposable
         {
             settings[key] = value;
         }
-        App = new Application(new HeadlessPlatform(), new ApplicationOptions
+        Platform = new HeadlessPlatform();
+        App = new Application(Platform, new ApplicationOptions
         {
             DataFolder = DataFolder,
             LogToConsole = false,
@@ -49,6 +51,7 @@ public sealed class SharingDevice : IDisposable
     public bool KeepDataFolder { get; set; }
     public string DataFolder { get; }
     public Application App { get; }
+    public HeadlessPlatform Platform { get; }
     public LogCapture Log { get; }
     public TournamentClient Manager { get; }
 
@@ -63,7 +66,12 @@ public sealed class SharingDevice : IDisposable
 
     public IEnumerable<string> Lines => Log.Lines.Select(l => l.Text);
 
-    public void Step(float dt = 1f / 30) => App.Step(dt);
+    /// <summary>One frame: the device's real clock and its engine time move on together.</summary>
+    public void Step(float dt = 1f / 30)
+    {
+        Platform.Clock.Advance(dt);
+        App.Step(dt);
+    }
 
     /// <summary>Runs code with this program's context current.</summary>
     public void Do(Action action) => App.RunAsCurrent(action);
@@ -88,6 +96,37 @@ public sealed class SharingDevice : IDisposable
             Manager.StartServer();
         });
         return tournament;
+    }
+
+    /// <summary>The open clock screen, or null.</summary>
+    public GameControlPanel? Clock => Get(() => UIController.Instance!.activePanels.OfType<GameControlPanel>().FirstOrDefault(p => p.ClockData is not null));
+
+    /// <summary>Opens a new tournament's clock as the user would, with sharing on.</summary>
+    public void OpenClock(string name = "Friday game")
+    {
+        Do(() =>
+        {
+            var tournament = TournamentManager.Instance.CreateNewTournament();
+            tournament.Name = name;
+            tournament.AdminPasscode = "482913";
+            TournamentManager.Instance.SaveTournaments();
+            GameController.Instance!.CurrentSettings.UseNetworking = true;
+            var ui = UIController.Instance!;
+            ui.ClosePanel(PanelNames.TournamentSelection);
+            ui.OpenPanel(PanelNames.GameControl, new ControlPanelParams());
+        });
+    }
+
+    /// <summary>Joins by LAN address from the selection screen: the loading screen, then the connection.</summary>
+    public void JoinFromSelection(string address)
+    {
+        Do(() =>
+        {
+            var ui = UIController.Instance!;
+            ui.ClosePanel(PanelNames.TournamentSelection);
+            ui.OpenPanel(LoadingPanel.Name, null);
+            Manager.ConnectAsClient(address);
+        });
     }
 
     public override string ToString() => Name;

@@ -7,7 +7,7 @@ public sealed class SharingNetwork : IDisposable
 {
     private readonly List<SharingDevice> _devices = new();
 
-    public SharingDevice Server { get; private set; } = null!;
+    public SharingDevice Server { get; set; } = null!;
 
     public List<SharingDevice> Clients { get; } = new();
 
