@@ -47,10 +47,11 @@ public sealed partial class Application
         try
         {
             IsShuttingDown = true;
+            // Each step runs even when an earlier one fails: the preferences must reach the disk.
             Scene.DestroyAll();
             foreach (var service in _services.Values.OfType<IDisposable>().ToList())
             {
-                service.Dispose();
+                Guarded("Releasing a service", service.Dispose);
             }
             Preferences.Flush();
         }
@@ -74,20 +75,25 @@ public sealed partial class Application
         });
     }
 
+    private static void Guarded(string what, Action step)
+    {
+        try
+        {
+            step();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{what} failed: {e}");
+        }
+    }
+
     private static void RunAll(List<Action> steps)
     {
         // A step may add or remove steps; iterate over a snapshot by index.
         for (var i = 0; i < steps.Count; i++)
         {
-            try
-            {
-                steps[i]();
-            }
-            catch (Exception e)
-            {
-                // A broken step is logged; the frame and the program go on.
-                Log.Error($"A frame step failed: {e}");
-            }
+            // A broken step is logged; the frame and the program go on.
+            Guarded("A frame step", steps[i]);
         }
     }
 }

@@ -107,7 +107,15 @@ public sealed class Scene
     {
         foreach (var root in _roots.ToList())
         {
-            root.Destroy();
+            try
+            {
+                root.Destroy();
+            }
+            catch (Exception e)
+            {
+                // The other objects are still destroyed, and the shutdown goes on.
+                Log.Error($"Destroying {root.Name} failed: {e}");
+            }
         }
         _roots.Clear();
         _destroyed.Clear();

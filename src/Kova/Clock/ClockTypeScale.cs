@@ -59,10 +59,10 @@ public static class ClockTypeScale
             foreach (var e in root.QueryClass(cls))
             {
                 var px = (InPlace(e, "next-place") ? nextSize : size) * unit;
-                // The timer's eight characters must fit the card: about 4.7 ems across.
+                // The timer's eight characters must fit the card with a margin: about 5.2 ems across.
                 if (cls == "t-card-time" && Place(e, "active-place") is { LayoutRect.Width: > 0 } place)
                 {
-                    px = Math.Min(px, place.LayoutRect.Width / 4.7f);
+                    px = Math.Min(px, place.LayoutRect.Width / 5.2f);
                     // The window backend loses glyphs of its 256-pixel line raster (a packing fault of the
                     // font atlas); a timer that would use it takes the raster below.
                     if (px * LineHeightPerEm is > 224 / 0.97f and <= 256 / 0.97f)

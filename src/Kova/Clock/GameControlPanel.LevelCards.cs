@@ -99,6 +99,7 @@ public partial class GameControlPanel
     {
         var card = UIRoot.Current!.Documents.Load(LevelCardDocument).Instantiate();
         card.AddToClassList("level-card");
+        UIDocumentLocalize.Translate(card);
         // First child: the place's badges (level, paused) are drawn over the card.
         place.Insert(0, card);
         return new LevelDisplay(card, this);

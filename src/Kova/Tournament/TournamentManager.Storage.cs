@@ -82,6 +82,11 @@ public sealed partial class TournamentManager
                 Log.Warning($"The tournament \"{tournament.Name}\" of {Path.GetFileName(filename)} was skipped: {problem}.");
                 continue;
             }
+            if (string.IsNullOrEmpty(tournament.Id))
+            {
+                // Everything finds a tournament by its id: one without could be neither opened nor deleted.
+                tournament.Id = Guid.NewGuid().ToString();
+            }
             _tournaments.Add(tournament);
         }
         Messenger.Broadcast(Messages.AvailableTournaments);

@@ -56,4 +56,36 @@ public sealed class FrameFailureTests : IDisposable
         Assert.Equal(2, rendered);
         Assert.Equal(2, log.Lines.Count(l => l.Level == LogLevel.Error && l.Text.Contains("broken receive", StringComparison.Ordinal)));
     }
+
+    private sealed class FailingOnDestroy : Component
+    {
+        protected override void OnDisable() => throw new InvalidOperationException("broken disable");
+    }
+
+    private sealed class Service : IDisposable
+    {
+        public bool Disposed { get; private set; }
+
+        public void Dispose() => Disposed = true;
+    }
+
+    [Fact]
+    public void A_component_failing_at_shutdown_still_lets_the_preferences_be_saved_and_the_services_be_released()
+    {
+        using var log = _t.App.Logger.Capture();
+        new SceneObject("first").AddComponent<FailingOnDestroy>();
+        var later = new SceneObject("second").AddComponent<Counter>();
+        var service = new Service();
+        _t.App.SetService(service);
+        _t.App.Preferences.SetString("kept", "yes");
+
+        _t.App.Shutdown();
+
+        Assert.True(later.IsDestroyed);
+        Assert.True(service.Disposed);
+        using var logger = new Logger(_t.DataFolder, false);
+        var stored = new PreferenceStore(_t.App.Preferences.FilePath, logger);
+        Assert.Equal("yes", stored.GetString("kept"));
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("broken disable", StringComparison.Ordinal));
+    }
 }

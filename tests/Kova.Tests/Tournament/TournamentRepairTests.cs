@@ -74,6 +74,23 @@ public sealed class TournamentRepairTests : IDisposable
         Assert.Contains(warnings, w => w.Contains("\"many\"") && w.EndsWith("it has more than 1000 paid places."));
     }
 
+    [Fact]
+    public void Imported_tournaments_without_an_id_get_one_each_so_they_can_be_picked_and_deleted()
+    {
+        var path = ExportFile(
+            "<Tournament><Name>first</Name>" + Level + "</Tournament>",
+            "<Tournament><Id></Id><Name>second</Name>" + Level + "</Tournament>");
+
+        Assert.True(Library.ImportTournaments(path));
+
+        var ids = Library.Tournaments.Select(t => t.Id).ToList();
+        Assert.Equal(2, ids.Count);
+        Assert.All(ids, id => Assert.False(string.IsNullOrEmpty(id)));
+        Assert.NotEqual(ids[0], ids[1]);
+        Library.DeleteTournament(ids[0]!);
+        Assert.Equal(["second"], Library.Tournaments.Select(t => t.Name));
+    }
+
     [Theory]
     [InlineData("good", true)]
     [InlineData("no levels", false)]
