@@ -148,6 +148,34 @@ public sealed class ClockSharingTests : IDisposable
         _net.StepUntil(() => admin.Clock!.CurrentLevel == server.Clock!.CurrentLevel, "the client follows");
     }
 
+    [Fact]
+    public void Serving_with_internet_waits_at_most_fifteen_seconds_for_the_relay_then_serves_the_local_network()
+    {
+        var device = _net.Add(new SharingDevice("server", new Dictionary<string, string?>()));
+        // With sharing off the clock opens without serving; the start is then run as with internet.
+        device.Do(() =>
+        {
+            TournamentManager.Instance.CreateNewTournament();
+            UIController.Instance!.OpenPanel(PanelNames.GameControl, new ControlPanelParams());
+        });
+        var clock = device.Clock!;
+        Assert.False(device.Manager.IsServer);
+
+        device.Do(() => clock.StartTask(clock.DoStartServer(connectedToTheInternet: true)));
+        for (var i = 0; i < 14 * 30; i++)
+        {
+            device.Step();
+        }
+        Assert.False(device.Manager.IsServer);
+        for (var i = 0; i < 2 * 30; i++)
+        {
+            device.Step();
+        }
+
+        Assert.True(device.Manager.IsServer);
+        Assert.NotEqual(0, device.LanPort);
+    }
+
     private SharingDevice ServeClock()
     {
         var server = _net.Add(new SharingDevice("server", new Dictionary<string, string?>()));
