@@ -38,7 +38,7 @@ public class TextElement : Element
     protected internal override bool HasContentSize => true;
 
     /// <summary>The font of the current style.</summary>
-    public FontSpec Font => new(ResolvedStyle.FontFamily, ResolvedStyle.FontWeight, ResolvedStyle.TabularNumbers);
+    public FontRequest Font => new(ResolvedStyle.FontFamily, ResolvedStyle.FontWeight, ResolvedStyle.TabularNumbers);
 
     /// <summary>The metrics of the UI root (fixed ones while detached).</summary>
     protected ITextMetrics Metrics => Panel?.Metrics ?? s_detachedMetrics;

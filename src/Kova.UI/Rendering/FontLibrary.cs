@@ -11,7 +11,7 @@ public sealed class FontLibrary
         (100, "Thin"), (200, "ExtraLight"), (300, "Light"), (400, "Regular"), (500, "Medium"), (600, "SemiBold"), (700, "Bold"), (800, "ExtraBold"), (900, "Black"),
     ];
 
-    private readonly Dictionary<FontSpec, int> _handles = new();
+    private readonly Dictionary<FontRequest, int> _handles = new();
     private readonly IGraphics _graphics;
     private readonly Resources _resources;
 
@@ -22,7 +22,7 @@ public sealed class FontLibrary
     }
 
     /// <summary>The graphics handle of a font: the nearest weight that exists, or -1 when the family has no file.</summary>
-    public int Resolve(FontSpec font)
+    public int Resolve(FontRequest font)
     {
         if (_handles.TryGetValue(font, out var h))
         {

@@ -15,8 +15,8 @@ public sealed class GraphicsTextMetrics : ITextMetrics
         _fonts = fonts;
     }
 
-    public float Measure(ReadOnlySpan<char> text, FontSpec font, float size, float letterSpacing) =>
+    public float Measure(ReadOnlySpan<char> text, FontRequest font, float size, float letterSpacing) =>
         _graphics.MeasureText(_fonts.Resolve(font), text, size, letterSpacing, font.TabularDigits);
 
-    public float LineHeight(FontSpec font, float size) => _graphics.LineHeight(_fonts.Resolve(font), size);
+    public float LineHeight(FontRequest font, float size) => _graphics.LineHeight(_fonts.Resolve(font), size);
 }

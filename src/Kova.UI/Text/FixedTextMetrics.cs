@@ -3,8 +3,8 @@ namespace Kova.UI.Text;
 /// <summary>Headless metrics: every character is half the font size wide, a line is 1.25 times the size.</summary>
 public sealed class FixedTextMetrics : ITextMetrics
 {
-    public float Measure(ReadOnlySpan<char> text, FontSpec font, float size, float letterSpacing) =>
+    public float Measure(ReadOnlySpan<char> text, FontRequest font, float size, float letterSpacing) =>
         text.Length == 0 ? 0 : (text.Length * size * 0.5f) + ((text.Length - 1) * letterSpacing);
 
-    public float LineHeight(FontSpec font, float size) => size * 1.25f;
+    public float LineHeight(FontRequest font, float size) => size * 1.25f;
 }

@@ -4,8 +4,8 @@ namespace Kova.UI.Text;
 public interface ITextMetrics
 {
     /// <summary>Width of <paramref name="text"/> on one line.</summary>
-    float Measure(ReadOnlySpan<char> text, FontSpec font, float size, float letterSpacing);
+    float Measure(ReadOnlySpan<char> text, FontRequest font, float size, float letterSpacing);
 
     /// <summary>Distance between two lines.</summary>
-    float LineHeight(FontSpec font, float size);
+    float LineHeight(FontRequest font, float size);
 }

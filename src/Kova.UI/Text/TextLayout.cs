@@ -21,7 +21,7 @@ public sealed class TextLayout
     public float Height => Lines.Count * LineHeight;
 
     /// <summary>Breaks <paramref name="text"/> (and at each line feed); no width limit when <paramref name="maxWidth"/> is infinite or NaN.</summary>
-    public static TextLayout Build(string text, ITextMetrics metrics, FontSpec font, float size, float spacing, float maxWidth, bool wrap)
+    public static TextLayout Build(string text, ITextMetrics metrics, FontRequest font, float size, float spacing, float maxWidth, bool wrap)
     {
         var lines = new List<string>();
         var widths = new List<float>();
@@ -33,7 +33,7 @@ public sealed class TextLayout
         return new TextLayout(lines, widths, metrics.LineHeight(font, size));
     }
 
-    private static void BreakParagraph(string p, ITextMetrics m, FontSpec font, float size, float spacing, float limit, List<string> lines, List<float> widths)
+    private static void BreakParagraph(string p, ITextMetrics m, FontRequest font, float size, float spacing, float limit, List<string> lines, List<float> widths)
     {
         var width = m.Measure(p, font, size, spacing);
         if (width <= limit + 0.01f)
@@ -58,7 +58,7 @@ public sealed class TextLayout
     }
 
     /// <summary>Where the line starting at <paramref name="start"/> ends: after the last word that fits, or mid-word.</summary>
-    private static int FitEnd(string p, int start, ITextMetrics m, FontSpec font, float size, float spacing, float limit)
+    private static int FitEnd(string p, int start, ITextMetrics m, FontRequest font, float size, float spacing, float limit)
     {
         var lastBreak = -1;
         var i = start;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kova.UI;
+using Kova.UI.Animation;
 using Kova.UI.Styles;
 
 namespace Kova.Clock;
@@ -15,7 +16,7 @@ public partial class GameControlPanel
     private LevelDisplay? currentDisplay;
     private LevelDisplay? nextDisplay;
 #pragma warning restore IDE1006
-    private SineTween? _cardTween;
+    private Tween? _cardTween;
 
     /// <summary>The card of the running level.</summary>
     public LevelDisplay? CurrentDisplay => currentDisplay;
@@ -75,14 +76,16 @@ public partial class GameControlPanel
         // Scale turns about the centre, so the offset goes from centre to centre.
         var p0 = new Vector2(from.X + from.Width / 2 - (to.X + to.Width / 2), from.Y + from.Height / 2 - (to.Y + to.Height / 2));
         _cardTween?.Stop();
-        _cardTween = SineTween.Start(this, 0, 1, CardChangeSeconds, v =>
+        _cardTween = null;
+        void Place(float v)
         {
             v = Math.Clamp(v, 0, 1);
             card.Root.Style.Scale = s0 + (Vector2.One - s0) * v;
             var p = p0 * (1 - v);
             card.Root.Style.Translate = new Translate(Length.Px(p.X), Length.Px(p.Y));
             card.Alpha = 0.8f + 0.2f * v;
-        }, () =>
+        }
+        void Settle()
         {
             Extensions.Reset(card.Root);
             card.Alpha = 1;
@@ -92,7 +95,16 @@ public partial class GameControlPanel
             old.SetCurrentLevel(CurrentLevel + 1);
             _levelsAreTweening = false;
             _cardTween = null;
-        });
+        }
+        if (!IsActiveAndEnabled)
+        {
+            Place(1);
+            Settle();
+            return;
+        }
+        // The card is drawn at its old place from the very first frame.
+        Place(0);
+        _cardTween = Tweener.Float(0, 1, CardChangeSeconds, Place).OnComplete(Settle);
     }
 
     private LevelDisplay MakeCard(Element place)
@@ -116,6 +128,7 @@ public partial class GameControlPanel
 
     private void DeactivateLevelDisplays()
     {
+        _cardTween?.Stop();
         _cardTween = null;
         currentDisplay?.SetActive(false);
         nextDisplay?.SetActive(false);

@@ -1,5 +1,6 @@
 using Kova.Engine;
 using Kova.UI;
+using Kova.UI.Animation;
 
 namespace Kova.Clock;
 
@@ -18,7 +19,7 @@ public class ShowHide : IShowHide
     private readonly Action<bool>? _onActiveChanged;
     private bool isHidden;
     private bool _groupReady;
-    private SineTween? alphaTween;
+    private Tween? alphaTween;
 #pragma warning restore IDE1006
 
     /// <summary>Binds the fade to an element; its display follows the hidden state unless active when hidden.</summary>
@@ -75,8 +76,7 @@ public class ShowHide : IShowHide
         var from = Alpha;
         isHidden = false;
         SetActive(true);
-        alphaTween?.Stop();
-        alphaTween = SineTween.Start(_owner, from, 1, duration, a => Alpha = a, () => alphaTween = null);
+        Fade(from, 1, duration, null);
     }
 
     public virtual void Hide(bool immediate)
@@ -106,16 +106,32 @@ public class ShowHide : IShowHide
 
     public virtual void Hide(float duration, Callback? onHidden)
     {
-        alphaTween?.Stop();
-        alphaTween = SineTween.Start(_owner, Alpha, 0, duration, a => Alpha = a, () =>
+        Fade(Alpha, 0, duration, () =>
         {
             isHidden = true;
             if (!activeWhenHidden)
             {
                 SetActive(false);
             }
-            alphaTween = null;
             onHidden?.Invoke();
+        });
+    }
+
+    // A fade of no length, or one whose owner is not running, ends at once.
+    private void Fade(float from, float to, float duration, Action? onDone)
+    {
+        alphaTween?.Stop();
+        alphaTween = null;
+        if (duration <= 0 || !_owner.IsActiveAndEnabled)
+        {
+            Alpha = to;
+            onDone?.Invoke();
+            return;
+        }
+        alphaTween = Tweener.Float(from, to, duration, a => Alpha = a).OnComplete(() =>
+        {
+            alphaTween = null;
+            onDone?.Invoke();
         });
     }
 

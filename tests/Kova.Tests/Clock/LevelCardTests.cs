@@ -1,4 +1,5 @@
 using Kova.Clock;
+using Kova.UI.Animation;
 
 namespace Kova.Tests.Clock;
 
@@ -132,6 +133,6 @@ public sealed class LevelCardTests
         Assert.InRange(card.Alpha, 0f, halfway + 0.01f);
         f.RunFor(1, 0.1f);
         Assert.False(card.IsActive);
-        Assert.Equal(0.5f, SineTween.Ease(0.5f), 4);
+        Assert.Equal(0.5f, Easing.SineInOut(0.5f), 4);
     }
 }
