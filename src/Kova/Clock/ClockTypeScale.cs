@@ -20,8 +20,6 @@ public static class ClockTypeScale
         ("t-button", 20, 20), ("t-prize", 38, 38), ("t-badge", 28, 28), ("t-small", 14, 14),
     ];
 
-    private const float LineHeightPerEm = 1.21f;
-
     private static readonly (string Class, float Size)[] s_paddings = [("panel", 34), ("bar", 12)];
 
     private static readonly (string Class, float Size)[] s_gaps = [("gap", 24), ("gap-small", 10), ("gap-right", 24)];
@@ -63,12 +61,6 @@ public static class ClockTypeScale
                 if (cls == "t-card-time" && Place(e, "active-place") is { LayoutRect.Width: > 0 } place)
                 {
                     px = Math.Min(px, place.LayoutRect.Width / 5.2f);
-                    // The window backend loses glyphs of its 256-pixel line raster (a packing fault of the
-                    // font atlas); a timer that would use it takes the raster below.
-                    if (px * LineHeightPerEm is > 224 / 0.97f and <= 256 / 0.97f)
-                    {
-                        px = 180;
-                    }
                 }
                 e.Style.FontSize = MathF.Round(px);
             }

@@ -186,10 +186,7 @@ internal sealed class RaylibFonts : IDisposable
 
         private Font LoadAt(int size, int[] codepoints)
         {
-            // Tall glyphs ('|') make raylib warn at every size; the atlas is right all the same.
-            RL.SetTraceLogLevel(TraceLogLevel.Error);
-            var font = RL.LoadFontEx(Path, size, codepoints, codepoints.Length);
-            RL.SetTraceLogLevel(TraceLogLevel.Warning);
+            var font = RaylibFontAtlas.Load(Path, size, codepoints);
             RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
             return font;
         }
