@@ -9,7 +9,8 @@ public sealed partial class SkeinTransport
 {
     private static readonly JsonSerializerOptions AddressJson = new() { IncludeFields = true };
 
-    private bool _serverListUpdated;
+    // Set when a room list request is over, whether or not it brought a list.
+    private bool _serverListRequestDone;
     private EngineTask? _relayConnect;
 
     // One question to the load balancer at a time: a second caller waits for the first answer.
@@ -30,30 +31,6 @@ public sealed partial class SkeinTransport
 
     private string LoadBalancerUrl(string path) =>
         string.Format(CultureInfo.InvariantCulture, "http://{0}:{1}/api/{2}/", loadBalancerAddress, loadBalancerPort, path);
-
-    /// <summary>Asks the load balancer for the rooms of all relays and makes them the new list.</summary>
-    private IEnumerator RetrieveMasterServerListFromLoadBalancer(SkeinRegions region)
-    {
-        using var request = WebRequest.Get(LoadBalancerUrl("masterlist"), RegionHeaders(region, withRelayHeaders: false));
-        yield return request;
-        if (request.Result != WebRequestResult.Success)
-        {
-            SkeinLog.Warning("Skein | Network Error while retreiving the server list!");
-            yield break;
-        }
-        relayServerList = new List<Room>();
-        try
-        {
-            relayServerList = JsonUtilityHelper.FromJson<Room>(request.Text).Where(r => r is not null).ToList();
-        }
-        catch (Exception e) when (e is ArgumentException or JsonException)
-        {
-            SkeinLog.Error("The master room list could not be read: " + e.Message);
-            yield break;
-        }
-        serverListUpdated?.Invoke();
-        _serverListUpdated = true;
-    }
 
     /// <summary>Asks the load balancer for a relay of this device's region and links to it.</summary>
     private IEnumerator RelayConnect()
@@ -91,9 +68,9 @@ public sealed partial class SkeinTransport
         var room = roomValue;
         if (room is null)
         {
-            _serverListUpdated = false;
+            _serverListRequestDone = false;
             RequestServerList(SkeinRegions.Any);
-            while (!_serverListUpdated)
+            while (!_serverListRequestDone && _isAuthenticated && _connectedToRelay)
             {
                 yield return Wait.Frame;
             }

@@ -29,32 +29,40 @@ public sealed partial class SkeinTransport
     public Room? GetServerForID(string serverID) =>
         relayServerList.FirstOrDefault(r => string.Equals(r.serverId, serverID, StringComparison.Ordinal));
 
-    /// <summary>Asks for the relay's compressed room list and makes it the new list.</summary>
+    /// <summary>Asks the load balancer for the rooms of all relays, or the relay for its compressed list, and makes it the new list.</summary>
     private IEnumerator GetServerList(SkeinRegions searchRegion)
     {
-        if (useLoadBalancer)
-        {
-            yield return RetrieveMasterServerListFromLoadBalancer(searchRegion);
-            yield break;
-        }
-        var url = string.Format(CultureInfo.InvariantCulture, "http://{0}:{1}/api/compressed/servers", serverIP, endpointServerPort);
-        using var request = WebRequest.Get(url, RelayHeaders);
+        var compressed = !useLoadBalancer;
+        using var request = compressed
+            ? WebRequest.Get(string.Format(CultureInfo.InvariantCulture, "http://{0}:{1}/api/compressed/servers", serverIP, endpointServerPort), RelayHeaders)
+            : WebRequest.Get(LoadBalancerUrl("masterlist"), RegionHeaders(searchRegion, withRelayHeaders: false));
         yield return request;
+        var read = ReadServerList(request, compressed);
+        _serverListRequestDone = true;
+        if (read)
+        {
+            serverListUpdated?.Invoke();
+        }
+    }
+
+    private bool ReadServerList(WebRequest request, bool compressed)
+    {
         if (request.Result != WebRequestResult.Success)
         {
             SkeinLog.Warning("Skein | Network Error while retreiving the server list!");
-            yield break;
+            return false;
         }
         relayServerList = new List<Room>();
         try
         {
-            relayServerList = JsonUtilityHelper.FromJson<Room>(request.Text.Decompress()).Where(r => r is not null).ToList();
+            var text = compressed ? request.Text.Decompress() : request.Text;
+            relayServerList = JsonUtilityHelper.FromJson<Room>(text).Where(r => r is not null).ToList();
+            return true;
         }
         catch (Exception e) when (e is FormatException or InvalidDataException or ArgumentException or System.Text.Json.JsonException)
         {
-            SkeinLog.Error("The room list could not be read: " + e.Message);
-            yield break;
+            SkeinLog.Error((compressed ? "The room list" : "The master room list") + " could not be read: " + e.Message);
+            return false;
         }
-        serverListUpdated?.Invoke();
     }
 }

@@ -118,4 +118,21 @@ public class LoadBalancerTasksTests
         StepUntil(device, () => device.Logs.Texts(LogLevel.Warning).Contains("Skein | Network Error while getting a relay to join from Load Balancer."), "the warning");
         Assert.Null(device.Inner.ConnectedTo);
     }
+
+    [Fact]
+    public void Joining_a_room_while_the_master_list_fails_ends_in_a_disconnection_instead_of_waiting_for_ever()
+    {
+        using var balancer = new HttpStub();
+        balancer.Answer("/api/join/", "{\"address\":\"127.0.0.1\",\"port\":4321,\"endpointPort\":1}");
+        balancer.Answer("/api/masterlist/", "", status: 500);
+        using var device = Balanced(balancer);
+        StepUntil(device, () => device.Inner.ConnectedTo is not null, "the link");
+        device.Authenticate();
+        StepUntil(device, () => balancer.Requests.Any(r => r.Path == "/api/masterlist/"), "the first list");
+        device.Hooks.Take();
+
+        device.Do(() => device.Skein.ClientConnect("QX7PM"));
+        StepUntil(device, () => device.Hooks.Events.Contains("client disconnected"), "the disconnection");
+        Assert.Contains("Skein | Client tried to join a server that does not exist!", device.Logs.Texts(LogLevel.Warning));
+    }
 }

@@ -40,6 +40,7 @@ public sealed class ConnectPanel : UIDialog, IServerCodeEntry
         codeInput?.RegisterValueChangedCallback(OnCodeChanged);
         if (codeInput is not null)
         {
+            codeInput.RegisterSubmitOnEnter(Close);
             UIRoot.Current?.SetFocus(codeInput);
         }
         if (Document?.Q<Button>("ExitButton") is { } exit)
