@@ -40,6 +40,8 @@ public sealed class ConnectPanel : UIDialog, IServerCodeEntry
         codeInput?.RegisterValueChangedCallback(OnCodeChanged);
         if (codeInput is not null)
         {
+            // Enter in the field is the same as the submit button.
+            codeInput.RegisterCallback<KeyDownEvent>(OnCodeKeyDown, TrickleDown.TrickleDown);
             UIRoot.Current?.SetFocus(codeInput);
         }
         if (Document?.Q<Button>("ExitButton") is { } exit)
@@ -78,6 +80,15 @@ public sealed class ConnectPanel : UIDialog, IServerCodeEntry
     }
 
     private void OnCodeChanged(ChangeEvent<string> change) => VerifyCode();
+
+    private void OnCodeKeyDown(KeyDownEvent e)
+    {
+        if (e.Key is Key.Enter or Key.KeypadEnter)
+        {
+            e.StopPropagation();
+            Close();
+        }
+    }
 
     private void Close() => Application.Current.GetService<IPanelManager>()?.ClosePanel(Name);
 }

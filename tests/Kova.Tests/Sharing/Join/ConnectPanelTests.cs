@@ -57,6 +57,8 @@ public sealed class ConnectPanelTests : IDisposable
     [Theory]
     [InlineData("ab12c", "SubmitButton", true)]
     [InlineData("AB12C", null, true)]
+    [InlineData("ab12c", "Enter", true)]
+    [InlineData("AB12D", "Enter", false)]
     [InlineData("AB12D", "SubmitButton", false)]
     [InlineData("AB12C", "ExitButton", false)]
     [InlineData("", "SubmitButton", false)]
@@ -67,6 +69,10 @@ public sealed class ConnectPanelTests : IDisposable
         if (button is null)
         {
             _f.Press(Key.Escape);
+        }
+        else if (button == "Enter")
+        {
+            _f.Press(Key.Enter);
         }
         else
         {
