@@ -35,6 +35,7 @@ public sealed class AdminPincodePanel : UIDialog
         _error = root.Q<Label>("Error")!;
         _error.Text = "";
         pin.Focus();
+        pin.RegisterSubmitOnEnter(OnSubmitClicked);
         root.Q<Button>("SubmitButton")!.Clicked += OnSubmitClicked;
         root.Q<Button>("ExitButton")!.Clicked += () => PanelManager?.ClosePanel(Name);
     }

@@ -22,10 +22,12 @@ public sealed class ClockLockTests
     }
 
     [Theory]
-    [InlineData("123456", "123456", true)]
-    [InlineData("123456", "654321", false)]
-    [InlineData(null, "", false)]
-    public void The_pin_dialog_unlocks_only_with_the_tournaments_pin(string? passcode, string typed, bool unlocks)
+    [InlineData("123456", "123456", true, false)]
+    [InlineData("123456", "123456", true, true)]
+    [InlineData("123456", "654321", false, false)]
+    [InlineData("123456", "654321", false, true)]
+    [InlineData(null, "", false, false)]
+    public void The_pin_dialog_unlocks_only_with_the_tournaments_pin(string? passcode, string typed, bool unlocks, bool byEnter)
     {
         using var f = Client(out var t);
         t.AdminPasscode = passcode;
@@ -33,7 +35,14 @@ public sealed class ClockLockTests
         var dialog = (AdminPincodePanel)f.Panels.activePanels[^1];
         var root = dialog.SceneObject.GetComponent<PanelDocument>()!.Root!;
         ((TextField)root.Q("PinCode")!).value = typed;
-        ((Button)root.Q("SubmitButton")!).Click();
+        if (byEnter)
+        {
+            f.Press(Key.Enter);
+        }
+        else
+        {
+            ((Button)root.Q("SubmitButton")!).Click();
+        }
 
         Assert.Equal(unlocks, dialog.HasValidAdminPin);
         Assert.Equal(!unlocks, f.Panels.IsOpen(AdminPincodePanel.Name));

@@ -1,7 +1,5 @@
-using Kova.Engine;
 using Kova.UI;
 using Kova.UI.Controls;
-using Kova.UI.Events;
 
 namespace Kova.Panels.Files;
 
@@ -30,15 +28,11 @@ public sealed partial class FileDialogPanel
         _path?.SetValueWithoutNotify(PathText);
         _path?.RegisterValueChangedCallback(e => PathText = e.NewValue);
         // Enter in the path field is the same as the Open or Save button.
-        _path?.RegisterCallback<KeyDownEvent>(e =>
+        _path?.RegisterSubmitOnEnter(() =>
         {
-            if (e.Key is Key.Enter or Key.KeypadEnter)
-            {
-                PathText = _path.Text;
-                Confirm();
-                e.StopPropagation();
-            }
-        }, TrickleDown.TrickleDown);
+            PathText = _path.Text;
+            Confirm();
+        });
         if (root.Q<Button>("confirmButton") is { } confirm)
         {
             confirm.Text = action;

@@ -40,8 +40,7 @@ public sealed class ConnectPanel : UIDialog, IServerCodeEntry
         codeInput?.RegisterValueChangedCallback(OnCodeChanged);
         if (codeInput is not null)
         {
-            // Enter in the field is the same as the submit button.
-            codeInput.RegisterCallback<KeyDownEvent>(OnCodeKeyDown, TrickleDown.TrickleDown);
+            codeInput.RegisterSubmitOnEnter(Close);
             UIRoot.Current?.SetFocus(codeInput);
         }
         if (Document?.Q<Button>("ExitButton") is { } exit)
@@ -80,15 +79,6 @@ public sealed class ConnectPanel : UIDialog, IServerCodeEntry
     }
 
     private void OnCodeChanged(ChangeEvent<string> change) => VerifyCode();
-
-    private void OnCodeKeyDown(KeyDownEvent e)
-    {
-        if (e.Key is Key.Enter or Key.KeypadEnter)
-        {
-            e.StopPropagation();
-            Close();
-        }
-    }
 
     private void Close() => Application.Current.GetService<IPanelManager>()?.ClosePanel(Name);
 }
