@@ -187,6 +187,12 @@ public partial class GameControlPanel
     /// <summary>Moves the clock to a fraction of the current level's play, or of its break when in the break.</summary>
     public void SlideToTime(float time)
     {
+        // A client's slide arrives over the network: only a share of the level is taken.
+        if (!float.IsFinite(time))
+        {
+            return;
+        }
+        time = Math.Clamp(time, 0, 1);
         var t = Current;
         var level = t.Levels![CurrentLevel];
         double start = t.CalculateStartTimeInSeconds(CurrentLevel);
