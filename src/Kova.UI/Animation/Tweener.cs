@@ -42,7 +42,16 @@ public sealed class Tweener
         var dt = _app.Clock.DeltaTime;
         foreach (var t in _running.ToArray())
         {
-            t.Step(dt);
+            try
+            {
+                t.Step(dt);
+            }
+            catch (Exception e)
+            {
+                // A broken callback would throw again every frame and hold up the tweens after it.
+                t.Stop();
+                Log.Error($"A tween was stopped: its callback failed: {e}");
+            }
         }
         _running.RemoveAll(t => t.IsDone);
     }

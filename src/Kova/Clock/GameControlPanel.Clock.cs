@@ -1,3 +1,5 @@
+using Kova.Engine;
+
 namespace Kova.Clock;
 
 // The clock engine: who runs the clock, publishing and applying state records, level-end checks,
@@ -39,6 +41,12 @@ public partial class GameControlPanel
     /// <summary>Applies a state record: level, time texts, slider, play state, then the level-end checks.</summary>
     public void OnRuntimeUpdated(RunningTournamentData data)
     {
+        // A peer's tournament may have levels this copy lacks; such a record cannot be shown.
+        if (data.currentLevel < 0 || data.currentLevel >= Current.LevelCount)
+        {
+            Log.Warning($"Dropped a clock record for level {data.currentLevel + 1} of a tournament with {Current.LevelCount} levels.");
+            return;
+        }
         var playChanged = ShowRecord(data);
         if (playChanged)
         {
@@ -179,6 +187,12 @@ public partial class GameControlPanel
     /// <summary>Moves the clock to a fraction of the current level's play, or of its break when in the break.</summary>
     public void SlideToTime(float time)
     {
+        // A client's slide arrives over the network: only a share of the level is taken.
+        if (!float.IsFinite(time))
+        {
+            return;
+        }
+        time = Math.Clamp(time, 0, 1);
         var t = Current;
         var level = t.Levels![CurrentLevel];
         double start = t.CalculateStartTimeInSeconds(CurrentLevel);

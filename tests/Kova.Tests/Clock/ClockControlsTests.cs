@@ -192,4 +192,39 @@ public sealed class ClockControlsTests
         f.Answer(DialogResult.Yes);
         Assert.Contains("disconnect", sharing.Requests);
     }
+
+    [Fact]
+    public void A_record_for_a_level_this_device_does_not_have_is_dropped_and_the_clock_runs_on()
+    {
+        using var f = new ClockFixture();
+        var logs = f.App.Logger.Capture();
+        var sharing = new FakeClockSharing { IsClient = true, IsNetworkActive = true };
+        f.App.SetService<IClockSharing>(sharing);
+        var panel = f.Open(new ControlPanelParams { IsOnline = true });
+        Messenger.Broadcast(Messages.TournamentRuntimeUpdated, new RunningTournamentData { currentLevel = 0, gameTime = 10, isPlaying = true });
+
+        Messenger.Broadcast(Messages.TournamentRuntimeUpdated, new RunningTournamentData { currentLevel = f.Tournament.LevelCount, gameTime = 20, isPlaying = true });
+        f.RunFor(1, 0.1f);
+
+        Assert.Equal(0, panel.CurrentLevel);
+        Assert.Equal("00:00:10", f.Text("runningTime"));
+        Assert.Empty(logs.Texts(LogLevel.Error));
+        Assert.Contains(logs.Texts(LogLevel.Warning), t => t.Contains("level", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(float.NaN, 0f)]
+    [InlineData(float.PositiveInfinity, 0f)]
+    [InlineData(-3f, 0f)]
+    [InlineData(40f, 1f)]
+    public void A_slide_outside_the_slider_keeps_the_time_inside_the_level(float slide, float share)
+    {
+        using var f = new ClockFixture();
+        var panel = f.Open();
+        var length = f.Tournament.Levels![0].Duration * 60f;
+
+        panel.SlideToTime(slide);
+
+        Assert.Equal(share * length, panel.GameTime, 3);
+    }
 }

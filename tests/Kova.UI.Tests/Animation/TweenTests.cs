@@ -46,4 +46,27 @@ public class TweenTests
         Assert.Equal(2, steps);
         Assert.False(completed);
     }
+
+    [Fact]
+    public void A_tween_whose_callback_throws_is_dropped_and_the_others_run_on()
+    {
+        using var t = new UITestApp();
+        var calls = 0;
+        var completed = false;
+        t.App.RunAsCurrent(() =>
+        {
+            Tweener.Float(0, 1, 1, _ =>
+            {
+                calls++;
+                throw new InvalidOperationException("broken");
+            });
+            Tweener.Float(0, 1, 0.1f, _ => { }).OnComplete(() => completed = true);
+        });
+
+        t.Step(10);
+
+        Assert.Equal(1, calls);
+        Assert.True(completed);
+        Assert.Equal(0, t.App.GetService<Tweener>()!.Count);
+    }
 }

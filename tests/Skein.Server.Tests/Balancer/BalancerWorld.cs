@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Kova.Engine;
 using Microsoft.Extensions.Logging;
@@ -80,19 +79,7 @@ internal sealed class BalancerWorld : IAsyncDisposable
     }
 
     /// <summary>Steps every device until the condition holds; fails after ten seconds.</summary>
-    public void RunUntil(Func<bool> condition, string what)
-    {
-        var watch = Stopwatch.StartNew();
-        while (!condition())
-        {
-            Assert.True(watch.Elapsed.TotalSeconds < 10, "Timed out waiting for " + what);
-            foreach (var device in _devices)
-            {
-                device.App.Step(1f / 30);
-            }
-            Thread.Sleep(1);
-        }
-    }
+    public void RunUntil(Func<bool> condition, string what) => DeviceStepping.RunUntil(_devices, condition, what);
 
     public async ValueTask DisposeAsync()
     {

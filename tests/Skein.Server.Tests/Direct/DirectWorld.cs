@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Kova.Engine;
 using Kova.Networking.Transports;
@@ -51,25 +50,11 @@ internal sealed class DirectWorld : IAsyncDisposable
         return (device, module);
     }
 
-    public void RunUntil(Func<bool> condition, string what)
-    {
-        var watch = Stopwatch.StartNew();
-        while (!condition())
-        {
-            Assert.True(watch.Elapsed.TotalSeconds < 10, "Timed out waiting for " + what);
-            foreach (var device in _devices)
-            {
-                device.App.Step(1f / 30);
-            }
-            Thread.Sleep(1);
-        }
-    }
+    /// <summary>Steps every device until the condition holds; fails after ten seconds.</summary>
+    public void RunUntil(Func<bool> condition, string what) => DeviceStepping.RunUntil(_devices, condition, what);
 
-    public void RunFor(double seconds)
-    {
-        var watch = Stopwatch.StartNew();
-        RunUntil(() => watch.Elapsed.TotalSeconds >= seconds, "the time to pass");
-    }
+    /// <summary>Steps every device for a while of real time.</summary>
+    public void RunFor(double seconds) => DeviceStepping.RunFor(_devices, seconds);
 
     public async ValueTask DisposeAsync()
     {

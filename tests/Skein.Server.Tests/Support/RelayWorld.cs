@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Kova.Engine;
 
@@ -44,26 +43,10 @@ internal sealed class RelayWorld : IAsyncDisposable
     }
 
     /// <summary>Steps every device until the condition holds; fails after ten seconds.</summary>
-    public void RunUntil(Func<bool> condition, string? what = null)
-    {
-        var watch = Stopwatch.StartNew();
-        while (!condition())
-        {
-            Assert.True(watch.Elapsed.TotalSeconds < 10, "Timed out waiting" + (what is null ? "." : " for " + what));
-            foreach (var device in _devices)
-            {
-                device.App.Step(1f / 30);
-            }
-            Thread.Sleep(1);
-        }
-    }
+    public void RunUntil(Func<bool> condition, string? what = null) => DeviceStepping.RunUntil(_devices, condition, what);
 
     /// <summary>Steps every device for a while of real time.</summary>
-    public void RunFor(double seconds)
-    {
-        var watch = Stopwatch.StartNew();
-        RunUntil(() => watch.Elapsed.TotalSeconds >= seconds);
-    }
+    public void RunFor(double seconds) => DeviceStepping.RunFor(_devices, seconds);
 
     public async ValueTask DisposeAsync()
     {

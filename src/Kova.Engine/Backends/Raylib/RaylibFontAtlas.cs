@@ -15,7 +15,15 @@ internal static class RaylibFontAtlas
     /// <summary>The font at <paramref name="size"/> pixels with the given characters; not valid when the file cannot be read.</summary>
     public static unsafe Font Load(string path, int size, int[] codepoints)
     {
-        var data = File.ReadAllBytes(path);
+        byte[] data;
+        try
+        {
+            data = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return default;
+        }
         GlyphInfo* glyphs;
         // Tall glyphs ('|') make raylib warn at every size; the rows are made tall enough for them below.
         RL.SetTraceLogLevel(TraceLogLevel.Error);

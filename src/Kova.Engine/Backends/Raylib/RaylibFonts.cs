@@ -35,7 +35,7 @@ internal sealed class RaylibFonts : IDisposable
         }
         var file = new FontFile(path);
         var measure = file.Get(MeasureSize, s_baseSet);
-        if (!RL.IsFontValid(measure) || measure.GlyphCount == 0)
+        if (!RL.IsFontValid(measure) || measure.GlyphCount == 0 || measure.Texture.Id == RL.GetFontDefault().Texture.Id)
         {
             return -1;
         }
@@ -187,6 +187,11 @@ internal sealed class RaylibFonts : IDisposable
         private Font LoadAt(int size, int[] codepoints)
         {
             var font = RaylibFontAtlas.Load(Path, size, codepoints);
+            if (font.GlyphCount == 0)
+            {
+                // An unreadable file draws in raylib's own font rather than through an empty one.
+                return RL.GetFontDefault();
+            }
             RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
             return font;
         }
