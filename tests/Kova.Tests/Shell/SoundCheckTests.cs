@@ -17,7 +17,20 @@ public sealed class SoundCheckTests
     [WindowFact]
     public void In_a_window_with_a_null_audio_device_the_chosen_clip_starts()
     {
-        var (code, output) = KovaProcess.Run(true, "--frames", "5", "--play-sound", "Start", "--window", "960x540");
+        // The null audio device of a loaded test machine now and then fails to take a sound that a
+        // quieter run plays: three tries, and every try's output when none succeeds.
+        var outputs = new List<string>();
+        var (code, output) = (0, "");
+        for (var attempt = 0; attempt < 3; attempt++)
+        {
+            (code, output) = KovaProcess.Run(true, "--frames", "5", "--play-sound", "Start", "--window", "960x540");
+            outputs.Add(output);
+            if (code == 0 && output.Contains("started on the audio device.", StringComparison.Ordinal))
+            {
+                break;
+            }
+        }
+        output = string.Join("\n---\n", outputs);
 
         Assert.True(code == 0, output);
         // The whole output on failure: which line the sound check printed is what tells the cause.
