@@ -6,13 +6,20 @@ namespace Kova.Tests.Clock;
 
 public sealed class ClockContinuityTests
 {
+    // The clock has run one second in ten frames when a test begins.
+    private static GameControlPanel RunningForOneSecond(ClockFixture f)
+    {
+        var panel = f.Open();
+        panel.OnStartButtonClicked();
+        f.RunFor(10, 0.1f);
+        return panel;
+    }
+
     [Fact]
     public void A_running_clock_counts_a_suspension_exactly_once()
     {
         using var f = new ClockFixture();
-        var panel = f.Open();
-        panel.OnStartButtonClicked();
-        f.RunFor(10, 0.1f);
+        var panel = RunningForOneSecond(f);
         var before = panel.GameTime;
 
         f.App.Suspend();
@@ -27,9 +34,7 @@ public sealed class ClockContinuityTests
     public void Frames_stepped_while_suspended_do_not_count_the_interval_twice()
     {
         using var f = new ClockFixture();
-        var panel = f.Open();
-        panel.OnStartButtonClicked();
-        f.RunFor(10, 0.1f);
+        var panel = RunningForOneSecond(f);
         var before = panel.GameTime;
 
         f.App.Suspend();
@@ -43,9 +48,7 @@ public sealed class ClockContinuityTests
     public void A_paused_clock_ignores_a_suspension()
     {
         using var f = new ClockFixture();
-        var panel = f.Open();
-        panel.OnStartButtonClicked();
-        f.RunFor(10, 0.1f);
+        var panel = RunningForOneSecond(f);
         panel.OnStartButtonClicked();
         var before = panel.GameTime;
 
