@@ -44,4 +44,51 @@ public sealed class ChipSet
         }
         return InPlay.Count == 0 ? "it has no chips" : null;
     }
+
+    /// <summary>Sets the value of the denomination at the index: above 0 and not used by another one. False when refused.</summary>
+    public bool SetValue(int index, int value)
+    {
+        var all = Denominations ?? [];
+        if (index < 0 || index >= all.Length || value <= 0 || all.Where((_, i) => i != index).Any(d => d.Value == value))
+        {
+            return false;
+        }
+        all[index].Value = value;
+        return true;
+    }
+
+    /// <summary>Sets how many chips of the denomination at the index the set holds: 0 or more. False when refused.</summary>
+    public bool SetCount(int index, int count)
+    {
+        if (index < 0 || index >= (Denominations?.Length ?? 0) || count < 0)
+        {
+            return false;
+        }
+        Denominations![index].Count = count;
+        return true;
+    }
+
+    /// <summary>Adds a denomination five times the largest (1 in an empty set), with the colour given; false when the set is full.</summary>
+    public bool AddDenomination(Kova.Engine.Color color)
+    {
+        var all = Denominations ?? [];
+        if (all.Length >= MaxDenominations)
+        {
+            return false;
+        }
+        var largest = all.Length == 0 ? 0 : all.Max(d => d.Value);
+        var value = largest <= 0 ? 1 : (int)Math.Min(int.MaxValue, largest * 5L);
+        Denominations = [.. all, new ChipDenomination(value, color, 100)];
+        return true;
+    }
+
+    /// <summary>Removes the denomination at the index; an index outside the set does nothing.</summary>
+    public void RemoveDenomination(int index)
+    {
+        var all = Denominations ?? [];
+        if (index >= 0 && index < all.Length)
+        {
+            Denominations = all.Where((_, i) => i != index).ToArray();
+        }
+    }
 }

@@ -13,9 +13,6 @@ public sealed record GeneratedStructure(
     StructureForecast Forecast,
     StartingStack? Stack)
 {
-    /// <summary>Chips in play when every player has bought in once.</summary>
-    public long TotalChips => (long)Request.Players * Request.StartingStack;
-
     /// <summary>Replaces the tournament's levels and colour-ups, names the chip set and sets the entry stack.</summary>
     public void ApplyTo(Tournament tournament)
     {

@@ -23,7 +23,7 @@ public static class StructureGenerator
         {
             throw new ArgumentException($"The request cannot be generated: {problem}.", nameof(request));
         }
-        var totalChips = (long)request.Players * request.StartingStack;
+        var totalChips = request.TotalChips;
         var toTarget = LevelsToTarget(request);
         var (firstBigBlind, growth) = Curve(request, StructureForecast.EndBigBlind(totalChips), toTarget);
         var count = toTarget + LevelsAfterTarget + 1;

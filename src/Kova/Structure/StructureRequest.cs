@@ -15,6 +15,12 @@ public sealed record StructureRequest
     /// <summary>Chips each player starts with.</summary>
     public int StartingStack { get; init; } = 10_000;
 
+    /// <summary>Chips the expected re-buys and add-ons bring in besides the starting stacks.</summary>
+    public long ExtraChips { get; init; }
+
+    /// <summary>Every chip expected in play: the starting stacks and <see cref="ExtraChips"/>.</summary>
+    public long TotalChips => ((long)Players * StartingStack) + Math.Max(0, ExtraChips);
+
     /// <summary>The chips on the table.</summary>
     public required ChipSet ChipSet { get; init; }
 
