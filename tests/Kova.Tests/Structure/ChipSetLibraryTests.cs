@@ -1,13 +1,11 @@
 using Kova.Engine;
-using Kova.Engine.Backends.Headless;
 using Kova.Structure;
-using Kova.Tests.Core;
 
 namespace Kova.Tests.Structure;
 
 public sealed class ChipSetLibraryTests : IDisposable
 {
-    private readonly FreshApplication _app = new();
+    private readonly TestApplication _app = new();
 
     public void Dispose() => _app.Dispose();
 
@@ -22,10 +20,8 @@ public sealed class ChipSetLibraryTests : IDisposable
     {
         ChipSetLibrary.Current.Add(Mine());
 
-        using var again = new Application(new HeadlessPlatform(), new ApplicationOptions { DataFolder = _app.DataFolder, LogToConsole = false, ReadEnvironment = false });
-        again.MakeCurrent();
-        var library = ChipSetLibrary.Current;
-        _app.App.MakeCurrent();
+        using var again = new TestApplication(dataFolder: _app.DataFolder);
+        var library = again.Get(() => ChipSetLibrary.Current);
 
         Assert.Equal(BuiltInChipSets.All.Count + 1, library.All.Count);
         var clay = library.Find("Clay")!;

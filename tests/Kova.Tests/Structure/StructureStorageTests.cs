@@ -1,12 +1,11 @@
 using Kova.Structure;
-using Kova.Tests.Core;
 using Previous = Kova.Tests.Structure.PreviousRecord.Tournament;
 
 namespace Kova.Tests.Structure;
 
 public sealed class StructureStorageTests : IDisposable
 {
-    private readonly FreshApplication _app = new();
+    private readonly TestApplication _app = new();
 
     public void Dispose() => _app.Dispose();
 
