@@ -35,14 +35,23 @@ public sealed class StructureDraft
     /// <summary>The chosen set; null when there is none to choose.</summary>
     public ChipSet? ChipSet { get; set; }
 
+    /// <summary>Players at the start.</summary>
     public int Players { get; set; }
+    /// <summary>Chips each player starts with.</summary>
     public int StartingStack { get; set; }
+    /// <summary>Whole hours of the target length.</summary>
     public int TargetHours { get; set; } = 4;
+    /// <summary>Minutes of the target length beyond the whole hours.</summary>
     public int TargetExtraMinutes { get; set; }
+    /// <summary>Minutes of play per level.</summary>
     public int LevelMinutes { get; set; }
+    /// <summary>A break after every this many levels; 0 for none.</summary>
     public int BreakEvery { get; set; }
+    /// <summary>Minutes of each break.</summary>
     public int BreakMinutes { get; set; }
+    /// <summary>Whether levels carry an ante.</summary>
     public bool Antes { get; set; }
+    /// <summary>The first level with an ante, counting from 1.</summary>
     public int AntesFromLevel { get; set; }
 
     /// <summary>Re-buys to plan chips for; only counted when the tournament offers them.</summary>

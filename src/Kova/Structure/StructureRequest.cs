@@ -9,6 +9,9 @@ public sealed record StructureRequest
     /// <summary>Longest target: one day.</summary>
     public const int MaxTargetMinutes = 24 * 60;
 
+    /// <summary>Most levels a target may hold, so the blinds stay within 32-bit figures.</summary>
+    public const int MaxLevelsToTarget = 150;
+
     /// <summary>Players at the start (2 or more).</summary>
     public int Players { get; init; } = 20;
 
@@ -54,11 +57,13 @@ public sealed record StructureRequest
             return "StructurePlayersRange";
         }
         var chip = ChipSet.SmallestValue;
-        if (StartingStack < 20 * chip || StartingStack % chip != 0)
+        // Blinds end near a thirtieth of the chips in play, so all of them must fit a 32-bit figure.
+        if (StartingStack < 20 * chip || StartingStack % chip != 0 || TotalChips > int.MaxValue)
         {
             return "StructureStackRange";
         }
-        if (TargetMinutes < 30 || TargetMinutes > MaxTargetMinutes || LevelMinutes is < 1 or > 240 || LevelMinutes * 2 > TargetMinutes)
+        if (TargetMinutes < 30 || TargetMinutes > MaxTargetMinutes || LevelMinutes is < 1 or > 240 || LevelMinutes * 2 > TargetMinutes
+            || TargetMinutes > LevelMinutes * MaxLevelsToTarget)
         {
             return "StructureTimeRange";
         }

@@ -145,6 +145,8 @@ public sealed class StructureGeneratorTests
     [InlineData(20, 10_010, 240, 20)]
     [InlineData(20, 10_000, 20, 20)]
     [InlineData(20, 10_000, 240, 0)]
+    [InlineData(20, 10_000, 480, 3)]
+    [InlineData(10_000, 1_000_000, 240, 20)]
     public void A_request_out_of_range_names_its_problem_and_is_refused(int players, int stack, int minutes, int level)
     {
         var request = new StructureRequest { ChipSet = BuiltInChipSets.All[0], Players = players, StartingStack = stack, TargetMinutes = minutes, LevelMinutes = level };
