@@ -13,6 +13,7 @@ public sealed class FreshApplication : IDisposable
         App = new Application(Platform, new ApplicationOptions
         {
             DataFolder = DataFolder,
+            CacheFolder = Path.Combine(DataFolder, "cache"),
             AssetsFolder = assetsFolder,
             LogToConsole = false,
             ReadEnvironment = false,

@@ -12,6 +12,7 @@ public sealed class TestApp : IDisposable
         App = new Application(new HeadlessPlatform(), new ApplicationOptions
         {
             DataFolder = DataFolder,
+            CacheFolder = Path.Combine(DataFolder, "cache"),
             LogToConsole = false,
             ReadEnvironment = false,
             DeploymentOverrides = deployment ?? new Dictionary<string, string?>(),

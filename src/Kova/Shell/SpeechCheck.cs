@@ -1,0 +1,71 @@
+using System.Diagnostics;
+using Kova.Core.Speech;
+using Kova.Engine;
+using Kova.Panels;
+
+namespace Kova;
+
+/// <summary>Speaks one sentence right after start-up and says which engine spoke it and whether the audio device took it.</summary>
+public static class SpeechCheck
+{
+    private static readonly TimeSpan s_timeLimit = TimeSpan.FromSeconds(20);
+
+    /// <summary>Steps the application until the sentence played or failed (the cloud's voices are waited for first).</summary>
+    public static string Say(Application app, string text)
+    {
+        var watch = Stopwatch.StartNew();
+        SpeechService? speech = null;
+        app.RunAsCurrent(() => speech = GameController.Instance?.Speech);
+        if (speech is null)
+        {
+            return "Say: there is no speech service.";
+        }
+        StepUntil(app, watch, () => !speech.IsWaitingForVoices);
+        SpokenLine? spoken = null;
+        string? failure = null;
+        var line = "";
+        app.RunAsCurrent(() =>
+        {
+            if (speech.CurrentChoice() is null)
+            {
+                line = $"Say: {speech.Describe()}";
+                return;
+            }
+            speech.Speaker.Spoken += s => spoken ??= s;
+            speech.Speaker.Failed += (_, error) => failure ??= error;
+            speech.SynthesizeSpeech(text);
+        });
+        if (line.Length > 0)
+        {
+            return line;
+        }
+        StepUntil(app, watch, () => spoken is not null || failure is not null);
+        app.RunAsCurrent(() => line = Describe(app, spoken, failure));
+        return line;
+    }
+
+    private static string Describe(Application app, SpokenLine? spoken, string? failure)
+    {
+        if (spoken is null)
+        {
+            return $"Say: nothing was spoken ({failure ?? "no audio within 20 seconds"}).";
+        }
+        var who = $"Say: {spoken.Engine}, voice {spoken.Voice}, {spoken.Clip.Length:0.00} s{(spoken.FromCache ? " from the phrase cache" : "")}";
+        var playing = UIController.Instance?.audioSource?.IsPlaying == true;
+        return !app.Platform.Audio.IsReady ? $"{who}, but no audio device is open."
+            : playing ? $"{who}, started on the audio device."
+            : $"{who}, did not start.";
+    }
+
+    private static void StepUntil(Application app, Stopwatch watch, Func<bool> done)
+    {
+        var last = watch.Elapsed.TotalSeconds;
+        while (!done() && watch.Elapsed < s_timeLimit && !app.QuitRequested)
+        {
+            var now = watch.Elapsed.TotalSeconds;
+            app.Step((float)(now - last));
+            last = now;
+            Thread.Sleep(10);
+        }
+    }
+}
