@@ -38,7 +38,6 @@ public sealed class SpeechWorld : IDisposable
         CacheFolder = cacheFolder ?? Path.Combine(Test.DataFolder, "phrases");
         Phrases = new PhraseCache(CacheFolder, cacheLimit);
         Client = new SceneObject("GameController").AddComponent<TextToSpeechClient>();
-        Client.SynthesisTimeout = TimeSpan.FromSeconds(1);
         Speech = new SpeechService(Client, local, Phrases, () => Settings, Played.Add);
         Speech.Speaker.Spoken += Spoken.Add;
         Speech.Speaker.Failed += (text, _) => FailedLines.Add(text);
