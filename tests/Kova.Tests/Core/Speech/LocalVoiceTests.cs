@@ -22,12 +22,7 @@ public sealed class LocalVoiceTests
 
         var text = AnnouncementLines.BlindsUp(new TournamentLevel(100, 200, 25, 20, 0, false));
         controller.SynthesizeSpeech(text);
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (spoken.Count == 0 && DateTime.UtcNow < deadline)
-        {
-            f.Step();
-            Thread.Sleep(2);
-        }
+        f.StepUntil(() => spoken.Count > 0, "the line spoken", StepBudget.Seconds(10));
 
         Assert.Equal(line, text);
         var said = Assert.Single(spoken);

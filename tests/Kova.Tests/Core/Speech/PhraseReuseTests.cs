@@ -54,7 +54,7 @@ public sealed class PhraseReuseTests
         prefetch.OnClockRecord(new RunningTournamentData { currentLevel = 0, gameTime = 0, isPlaying = true });
         prefetch.OnClockRecord(new RunningTournamentData { currentLevel = 0, gameTime = 1, isPlaying = true });
         // Start, levels 2 to 4, and the break of level 2.
-        world.Test.StepUntilAnswered(() => world.Phrases.Count == 5);
+        world.Test.StepUntil(() => world.Phrases.Count == 5, "five phrases made ahead", StepBudget.Seconds(10));
 
         Assert.Equal(5, world.Requests("POST"));
         Assert.Empty(world.Played);

@@ -37,7 +37,7 @@ public sealed class SpeechServiceTests : IDisposable
     public void Without_a_cloud_voice_or_a_local_one_nothing_is_spoken_or_asked()
     {
         Speech.SynthesizeSpeech("Blinds up");
-        _world.Test.App.Step(1f / 30);
+        _world.Test.Step();
 
         Assert.Empty(_world.Server.Requests);
         Assert.Empty(_world.Played);
@@ -73,8 +73,8 @@ public sealed class SpeechServiceTests : IDisposable
         _world.LoadVoices("en_GB");
         Speech.SynthesizeSpeech("Break");
         Speech.SynthesizeSpeech("Break");
-        _world.Test.StepUntilAnswered(() => _world.Played.Count == 1);
-        _world.Test.App.Step(1f / 30);
+        _world.Test.StepUntil(() => _world.Played.Count == 1, "the line played", StepBudget.Seconds(10));
+        _world.Test.Step();
 
         Assert.Equal(1, _world.Requests("POST"));
         Assert.Single(_world.Played);
@@ -105,16 +105,16 @@ public sealed class SpeechServiceTests : IDisposable
         Speech.UpdateVoices();
         _world.Settings.CurrentVoiceLocale = "en_US";
         Speech.UpdateVoices();
-        _world.Test.StepUntilAnswered(() => _world.Server.Requests.Count == 2);
+        _world.Test.StepUntil(() => _world.Server.Requests.Count == 2, "both voice lists asked for", StepBudget.Seconds(10));
 
         english.Set();
-        _world.Test.StepUntilAnswered(() => Speech.HasVoicesFor("en_GB"));
+        _world.Test.StepUntil(() => Speech.HasVoicesFor("en_GB"), "the en_GB list", StepBudget.Seconds(10));
         Assert.Empty(Speech.LoadedVoices);
         Assert.Null(Speech.CurrentVoice);
         Assert.Equal(0, _world.VoicesUpdated);
 
         american.Set();
-        _world.Test.StepUntilAnswered(() => _world.VoicesUpdated == 1);
+        _world.Test.StepUntil(() => _world.VoicesUpdated == 1, "the en_US list", StepBudget.Seconds(10));
         Assert.Equal(["en-US-Neural2-A", "en-US-Standard-C"], Speech.LoadedVoices.Select(v => v.Name));
         _world.Speak("Player out");
         Assert.Contains("\"name\":\"en-US-Neural2-A\"", _world.Server.Requests.Last().Body);
@@ -130,7 +130,7 @@ public sealed class SpeechServiceTests : IDisposable
         Assert.Equal(["503 UNAVAILABLE: busy"], _world.Log.Texts(LogLevel.Error));
 
         _world.Synthesis = _ => SpeechWorld.Audio();
-        _world.Test.App.Step(PhraseSpeaker.RestSeconds + 1);
+        _world.Test.Step(PhraseSpeaker.RestSeconds + 1);
         Assert.NotNull(_world.Speak("Blinds up"));
         Assert.Equal(2, _world.Requests("POST"));
     }

@@ -2,7 +2,6 @@ using System.Collections.Concurrent;
 using Kova.Core.Speech;
 using Kova.Engine;
 using Kova.Platform.Speech;
-using Kova.Tests.Platform;
 using Kova.Tests.Platform.Speech;
 using static Kova.Tests.Platform.Speech.FakeSpeechServer;
 
@@ -28,13 +27,11 @@ public sealed class SpeechWorld : IDisposable
     {
         _local = local;
         Server = new FakeSpeechServer(Answer);
-        Test = new TestApp(new Dictionary<string, string?>
+        Test = new TestApplication(new Dictionary<string, string?>
         {
             [DeploymentSettings.SpeechApiKey] = apiKey,
             [DeploymentSettings.SpeechEndpoint] = Server.Endpoint,
         });
-        Test.App.MakeCurrent();
-        Log = Test.App.Logger.Capture();
         CacheFolder = cacheFolder ?? Path.Combine(Test.DataFolder, "phrases");
         Phrases = new PhraseCache(CacheFolder, cacheLimit);
         Client = new SceneObject("GameController").AddComponent<TextToSpeechClient>();
@@ -45,8 +42,8 @@ public sealed class SpeechWorld : IDisposable
     }
 
     public FakeSpeechServer Server { get; }
-    public TestApp Test { get; }
-    public LogCapture Log { get; }
+    public TestApplication Test { get; }
+    public LogCapture Log => Test.Log;
     public string CacheFolder { get; }
     public PhraseCache Phrases { get; }
     public TextToSpeechClient Client { get; }
@@ -76,7 +73,7 @@ public sealed class SpeechWorld : IDisposable
         Settings.CurrentVoiceLocale = locale;
         var before = _voicesUpdated;
         Speech.UpdateVoices();
-        Test.StepUntilAnswered(() => _voicesUpdated > before);
+        Test.StepUntil(() => _voicesUpdated > before, $"the voices of {locale}", StepBudget.Seconds(10));
     }
 
     /// <summary>Asks for the sentence and steps until it was played or failed; the line that played, or null.</summary>
@@ -85,7 +82,7 @@ public sealed class SpeechWorld : IDisposable
         var spoken = Spoken.Count;
         var failed = FailedLines.Count;
         Speech.SynthesizeSpeech(text);
-        Test.StepUntilAnswered(() => Spoken.Count > spoken || FailedLines.Count > failed);
+        Test.StepUntil(() => Spoken.Count > spoken || FailedLines.Count > failed, $"\"{text}\" spoken or failed", StepBudget.Seconds(10));
         return Spoken.Count > spoken ? Spoken[^1] : null;
     }
 
@@ -110,7 +107,6 @@ public sealed class SpeechWorld : IDisposable
         {
             gate.Set();
         }
-        Log.Dispose();
         Test.Dispose();
         Server.Dispose();
     }
