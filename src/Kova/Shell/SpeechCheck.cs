@@ -22,6 +22,7 @@ public static class SpeechCheck
         }
         StepUntil(app, watch, () => !speech.IsWaitingForVoices);
         SpokenLine? spoken = null;
+        var started = false;
         string? failure = null;
         var line = "";
         app.RunAsCurrent(() =>
@@ -31,8 +32,15 @@ public static class SpeechCheck
                 line = $"Say: {speech.Describe()}";
                 return;
             }
-            speech.Speaker.Spoken += s => spoken ??= s;
+            speech.Speaker.Spoken += s =>
+            {
+                // Asked at once: a null audio device may finish a clip within milliseconds.
+                started = spoken is null && UIController.Instance?.audioSource?.IsPlaying == true;
+                spoken ??= s;
+            };
             speech.Speaker.Failed += (_, error) => failure ??= error;
+            // The device opens on first use; opened here, the line does not wait for it.
+            _ = app.Platform.Audio.IsReady;
             speech.SynthesizeSpeech(text);
         });
         if (line.Length > 0)
@@ -40,20 +48,19 @@ public static class SpeechCheck
             return line;
         }
         StepUntil(app, watch, () => spoken is not null || failure is not null);
-        app.RunAsCurrent(() => line = Describe(app, spoken, failure));
+        app.RunAsCurrent(() => line = Describe(app, spoken, started, failure));
         return line;
     }
 
-    private static string Describe(Application app, SpokenLine? spoken, string? failure)
+    private static string Describe(Application app, SpokenLine? spoken, bool started, string? failure)
     {
         if (spoken is null)
         {
             return $"Say: nothing was spoken ({failure ?? "no audio within 20 seconds"}).";
         }
         var who = $"Say: {spoken.Engine}, voice {spoken.Voice}, {spoken.Clip.Length:0.00} s{(spoken.FromCache ? " from the phrase cache" : "")}";
-        var playing = UIController.Instance?.audioSource?.IsPlaying == true;
         return !app.Platform.Audio.IsReady ? $"{who}, but no audio device is open."
-            : playing ? $"{who}, started on the audio device."
+            : started ? $"{who}, started on the audio device."
             : $"{who}, did not start.";
     }
 

@@ -44,9 +44,6 @@ public sealed partial class SpeechService
     /// <summary>Speaks the sentences and keeps their audio.</summary>
     public PhraseSpeaker Speaker => _speaker;
 
-    /// <summary>The local engine.</summary>
-    public LocalSpeechEngine Local => _local;
-
     /// <summary>The voices the settings list: the cloud's of the current locale with a key (empty until they arrived), else the local ones.</summary>
     public SpeechVoice[] LoadedVoices => !_client.HasApiKey ? _local.VoicesFor(CurrentLocale).ToArray()
         : voices.TryGetValue(CurrentLocale, out var list) ? list.ToArray() : [];

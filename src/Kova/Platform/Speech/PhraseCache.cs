@@ -99,7 +99,8 @@ public sealed class PhraseCache
             return false;
         }
         var path = PathOf(key);
-        var side = path + ".part";
+        // A name of its own: another program may be writing the same phrase at the same moment.
+        var side = $"{path}.{Guid.NewGuid():N}.part";
         try
         {
             File.WriteAllBytes(side, wav);

@@ -1,5 +1,6 @@
 using Kova.Core.Speech;
 using Kova.Engine;
+using Kova.Platform.Speech;
 using Kova.Tests.Platform.Speech;
 
 namespace Kova.Tests.Core.Speech;
@@ -149,5 +150,21 @@ public sealed class SpeechServiceTests : IDisposable
         Assert.Equal(["de-DE-Standard-A"], Speech.LoadedVoices.Select(v => v.Name));
         Assert.Equal("/v1/voices?languageCode=de-DE", _world.Server.Requests.Last().Target);
         Assert.Equal("de-DE-Standard-A", Speech.CurrentChoice()?.Voice.Name);
+    }
+
+    [Fact]
+    public void With_no_key_and_no_local_voice_speech_stays_silent_with_the_known_line()
+    {
+        using var world = new SpeechWorld(LocalVoices.None(), apiKey: null);
+
+        world.Speech.UpdateVoices();
+        world.Speech.SynthesizeSpeech("Blinds up");
+        world.Test.Step();
+
+        Assert.Equal(TextToSpeechClient.NoKeyError, world.Speech.Describe());
+        Assert.Empty(world.Speech.LoadedVoices);
+        Assert.Empty(world.Server.Requests);
+        Assert.Empty(world.Played);
+        Assert.Empty(world.Test.Errors);
     }
 }
