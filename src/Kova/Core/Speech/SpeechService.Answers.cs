@@ -34,6 +34,7 @@ public sealed partial class SpeechService
     private void OnVoicesFailed(long id, string error)
     {
         _voiceRequests.Remove(id);
+        _voicesRetryAt = Time.time + VoiceListRetrySeconds;
         Log.Error(error);
     }
 }

@@ -20,6 +20,7 @@ public sealed partial class SpeechService
     private readonly Dictionary<string, List<SpeechVoice>> voices = new(StringComparer.Ordinal);
     private readonly Dictionary<long, string> _voiceRequests = new();
     private SpeechVoice? currentVoice;
+    private float? _voicesRetryAt;
 
     /// <summary>Listens to the client's voice list answers and speaks through the cloud or the local engine.</summary>
     /// <param name="client">The text-to-speech client on the controller's object; its tasks also take in local audio.</param>
@@ -119,9 +120,18 @@ public sealed partial class SpeechService
     public SpeechChoice? CurrentChoice(string text = "") =>
         CloudChoice() is { } cloud && (text.Length == 0 || !_speaker.IsResting(_cloud) || _speaker.IsCached(cloud, text)) ? cloud : LocalChoice();
 
+    /// <summary>Seconds (engine time) after a failed voice list before a sentence asks for it again.</summary>
+    public const float VoiceListRetrySeconds = 60;
+
     private void Say(string text, bool play)
     {
         ArgumentNullException.ThrowIfNull(text);
+        // A list that failed (no network at start-up) is asked for again now and then, so the cloud voice comes back.
+        if (_voicesRetryAt is { } retry && Kova.Engine.Time.time >= retry && !IsWaitingForVoices && _client.HasApiKey)
+        {
+            _voicesRetryAt = null;
+            UpdateVoices();
+        }
         if (text.Length == 0 || CurrentChoice(text) is not { } choice)
         {
             return;

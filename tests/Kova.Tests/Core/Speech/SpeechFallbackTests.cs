@@ -1,3 +1,4 @@
+using Kova.Core.Speech;
 using Kova.Engine;
 using Kova.Tests.Platform.Speech;
 using static Kova.Tests.Platform.Speech.FakeSpeechServer;
@@ -79,5 +80,25 @@ public sealed class SpeechFallbackTests
         var written = log.ReadToEnd();
         Assert.Contains("speaks instead", written);
         Assert.DoesNotContain(SpeechWorld.Key, written, StringComparison.Ordinal);
+    }
+
+    [ESpeakFact]
+    public void A_voice_list_that_failed_at_start_is_asked_for_again_later_and_the_cloud_voice_comes_back()
+    {
+        using var world = new SpeechWorld(LocalVoices.ESpeak());
+        world.VoiceListsFail = true;
+        world.Speech.UpdateVoices();
+        world.Test.StepUntil(() => world.Test.Errors.Any(), "the voice list failed", StepBudget.Seconds(10));
+        Assert.Equal("eSpeak NG", world.Speak("Time for a break.")!.Engine);
+
+        world.VoiceListsFail = false;
+        world.Speak("Time for a break.");
+        Assert.Equal(1, world.Requests("GET"));
+        world.Test.Step(SpeechService.VoiceListRetrySeconds + 1);
+        world.Speak("Time for a break.");
+        world.Test.StepUntil(() => world.Speech.CurrentVoice is not null, "the cloud voices", StepBudget.Seconds(10));
+
+        Assert.Equal("the cloud text-to-speech service", world.Speak("Time for a break.")!.Engine);
+        Assert.Equal(2, world.Requests("GET"));
     }
 }

@@ -60,6 +60,9 @@ public sealed class SpeechWorld : IDisposable
     /// <summary>How the fake answers a synthesis; null holds the request unanswered. Audio of the sentence by default.</summary>
     public Func<Request, Answer?> Synthesis { get; set; } = _ => Audio();
 
+    /// <summary>Voice lists are answered with 503 while set.</summary>
+    public bool VoiceListsFail { get; set; }
+
     public static Answer Audio()
     {
         var wav = Linear16AudioTests.Wav([0, 64, 0, 192], 24000);
@@ -94,6 +97,10 @@ public sealed class SpeechWorld : IDisposable
         if (request.Method == "POST")
         {
             return Synthesis(request);
+        }
+        if (VoiceListsFail)
+        {
+            return new Answer(503, "");
         }
         var code = request.Target[(request.Target.IndexOf('=') + 1)..];
         Gates.GetValueOrDefault(code)?.Wait(TimeSpan.FromSeconds(10));
