@@ -33,7 +33,9 @@ public sealed partial class GameController
     private void SetupTTS()
     {
         var client = SceneObject.GetComponent<TextToSpeechClient>() ?? SceneObject.AddComponent<TextToSpeechClient>();
-        _speech = new SpeechService(client, LocalSpeechEngine.ForThisSystem(), OpenPhraseCache(), () => CurrentSettings,
+        var local = LocalSpeechEngine.ForThisSystem();
+        local.WarmUp();
+        _speech = new SpeechService(client, local, OpenPhraseCache(), () => CurrentSettings,
             clip => UIController.Instance?.PlayEffect(clip, true));
         _prefetch = new AnnouncementPrefetch(_speech, () => CurrentSettings);
         Messenger.AddListener<RunningTournamentData>(Messages.TournamentRuntimeUpdated, _prefetch.OnClockRecord);

@@ -3,7 +3,10 @@ namespace Kova.Platform.Speech;
 /// <summary>A voice of this system that speaks without a network: the voices it has and a blocking synthesis run off the main thread.</summary>
 public abstract class LocalSpeechEngine : ISpeechEngine
 {
-    private IReadOnlyList<SpeechVoice>? _voices;
+    private readonly Lazy<IReadOnlyList<SpeechVoice>> _voices;
+
+    /// <summary>An engine whose voices are asked for once, on first use or by <see cref="WarmUp"/>.</summary>
+    protected LocalSpeechEngine() => _voices = new Lazy<IReadOnlyList<SpeechVoice>>(AskForVoices, LazyThreadSafetyMode.ExecutionAndPublication);
 
     public abstract string Name { get; }
 
@@ -18,22 +21,14 @@ public abstract class LocalSpeechEngine : ISpeechEngine
         : new ESpeakEngine();
 
     /// <summary>Every voice the engine has; empty when it is not available or cannot list them. Asked once.</summary>
-    public IReadOnlyList<SpeechVoice> Voices
+    public IReadOnlyList<SpeechVoice> Voices => _voices.Value;
+
+    /// <summary>Starts the engine and lists its voices on a worker thread, so the first sentence does not wait for that.</summary>
+    public void WarmUp()
     {
-        get
+        if (IsAvailable)
         {
-            if (_voices is null)
-            {
-                try
-                {
-                    _voices = IsAvailable ? ListVoices() : [];
-                }
-                catch (Exception e) when (e is InvalidOperationException or DllNotFoundException or EntryPointNotFoundException or IOException or System.ComponentModel.Win32Exception)
-                {
-                    _voices = [];
-                }
-            }
-            return _voices;
+            Task.Run(() => _voices.Value);
         }
     }
 
@@ -57,6 +52,18 @@ public abstract class LocalSpeechEngine : ISpeechEngine
         ArgumentNullException.ThrowIfNull(voice);
         ArgumentNullException.ThrowIfNull(audio);
         return IsAvailable ? SpeechJob.Run(() => SynthesizeNow(text, voice, audio)) : SpeechJob.Failed($"{DisplayName} is not installed.");
+    }
+
+    private IReadOnlyList<SpeechVoice> AskForVoices()
+    {
+        try
+        {
+            return IsAvailable ? ListVoices() : [];
+        }
+        catch (Exception e) when (e is InvalidOperationException or DllNotFoundException or EntryPointNotFoundException or IOException or System.ComponentModel.Win32Exception)
+        {
+            return [];
+        }
     }
 
     /// <summary>Asks the engine for its voices.</summary>
