@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Kova.Platform.Speech;
 
 /// <summary>A voice of this system that speaks without a network: the voices it has and a blocking synthesis run off the main thread.</summary>
@@ -60,8 +62,10 @@ public abstract class LocalSpeechEngine : ISpeechEngine
         {
             return IsAvailable ? ListVoices() : [];
         }
-        catch (Exception e) when (e is InvalidOperationException or DllNotFoundException or EntryPointNotFoundException or IOException or System.ComponentModel.Win32Exception)
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or DllNotFoundException or EntryPointNotFoundException
+            or IOException or ExternalException or Microsoft.CSharp.RuntimeBinder.RuntimeBinderException)
         {
+            // An engine that cannot list its voices has none: speech falls back to silence, never to a crash.
             return [];
         }
     }
