@@ -1,3 +1,4 @@
+using Kova.Engine;
 using Kova.Platform.Speech;
 
 namespace Kova.Core.Speech;
@@ -11,6 +12,9 @@ namespace Kova.Core.Speech;
 /// </remarks>
 public sealed partial class SpeechService
 {
+    /// <summary>Seconds (engine time) after a failed voice list before a sentence asks for it again.</summary>
+    public const float VoiceListRetrySeconds = 60;
+
     private readonly TextToSpeechClient _client;
     private readonly CloudSpeechEngine _cloud;
     private readonly LocalSpeechEngine _local;
@@ -28,7 +32,7 @@ public sealed partial class SpeechService
     /// <param name="phrases">Where synthesised sentences are kept; none keeps nothing.</param>
     /// <param name="settings">The settings in force (locale and voice index are read from them).</param>
     /// <param name="play">Plays a clip on the effect player, interrupting what it plays.</param>
-    public SpeechService(TextToSpeechClient client, LocalSpeechEngine local, PhraseCache? phrases, Func<Settings> settings, Action<Kova.Engine.AudioClip> play)
+    public SpeechService(TextToSpeechClient client, LocalSpeechEngine local, PhraseCache? phrases, Func<Settings> settings, Action<AudioClip> play)
     {
         _client = client;
         _cloud = new CloudSpeechEngine(client);
@@ -120,14 +124,11 @@ public sealed partial class SpeechService
     public SpeechChoice? CurrentChoice(string text = "") =>
         CloudChoice() is { } cloud && (text.Length == 0 || !_speaker.IsResting(_cloud) || _speaker.IsCached(cloud, text)) ? cloud : LocalChoice();
 
-    /// <summary>Seconds (engine time) after a failed voice list before a sentence asks for it again.</summary>
-    public const float VoiceListRetrySeconds = 60;
-
     private void Say(string text, bool play)
     {
         ArgumentNullException.ThrowIfNull(text);
         // A list that failed (no network at start-up) is asked for again now and then, so the cloud voice comes back.
-        if (_voicesRetryAt is { } retry && Kova.Engine.Time.time >= retry && !IsWaitingForVoices && _client.HasApiKey)
+        if (_voicesRetryAt is { } retry && Time.time >= retry && !IsWaitingForVoices && _client.HasApiKey)
         {
             _voicesRetryAt = null;
             UpdateVoices();
