@@ -57,16 +57,17 @@ public sealed class ColorUpBanner : Component
             return;
         }
         var chips = ColorUpMoment.ChipsLeaving(tournament, record.currentLevel, record.gameTime);
-        var banner = Banner();
-        if (banner is null)
-        {
-            return;
-        }
-        PanelElements.SetShown(banner, chips.Count > 0);
         if (chips.Count == 0)
         {
+            // Made only for a colour-up, so a clock without one carries nothing extra.
+            PanelElements.SetShown(_banner, false);
             return;
         }
+        if (Banner() is not { } banner)
+        {
+            return;
+        }
+        PanelElements.SetShown(banner, true);
         banner.Q<Label>("colorUpText")?.Text = TextFor(chips);
         PinToLevelCard(banner);
         if (record.isPlaying && _announcedLevel != record.currentLevel)
