@@ -2,7 +2,7 @@ namespace Kova.Structure;
 
 /// <summary>
 /// How a schedule is expected to play: the field halves at a steady pace down to the last two, who meet when the
-/// big blind is a fifteenth of the average heads-up stack.
+/// big blind is a fifteenth of the average heads-up stack; re-buy and add-on chips come in over the first third.
 /// </summary>
 public sealed class StructureForecast
 {
@@ -32,8 +32,9 @@ public sealed class StructureForecast
     /// <summary>The big blind at which the last two players hold <see cref="EndStackInBigBlinds"/> each on average.</summary>
     public static double EndBigBlind(long totalChips) => totalChips / 2.0 / EndStackInBigBlinds;
 
-    /// <summary>The forecast of the levels for a field of <paramref name="players"/> with <paramref name="totalChips"/> in play.</summary>
-    public static StructureForecast Of(IReadOnlyList<TournamentLevel> levels, int players, long totalChips)
+    /// <summary>The forecast of the levels for a field of <paramref name="players"/> with <paramref name="totalChips"/> in play in the end.</summary>
+    /// <param name="extraChips">The part of the chips that re-buys and add-ons bring in.</param>
+    public static StructureForecast Of(IReadOnlyList<TournamentLevel> levels, int players, long totalChips, long extraChips = 0)
     {
         ArgumentNullException.ThrowIfNull(levels);
         var starts = new int[levels.Count + 1];
@@ -53,7 +54,8 @@ public sealed class StructureForecast
         var averages = new double[levels.Count];
         for (var l = 0; l < levels.Count; l++)
         {
-            averages[l] = levels[l].BigBlind > 0 ? totalChips / PlayersLeft(players, starts[l], end) / levels[l].BigBlind : 0;
+            var chips = totalChips - (extraChips * (1 - Math.Min(1, end <= 0 ? 1 : 3.0 * starts[l] / end)));
+            averages[l] = levels[l].BigBlind > 0 ? chips / PlayersLeft(players, starts[l], end) / levels[l].BigBlind : 0;
         }
         return new StructureForecast(starts[..^1], averages, end, reached);
     }

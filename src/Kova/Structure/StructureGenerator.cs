@@ -34,7 +34,7 @@ public static class StructureGenerator
             request,
             levels,
             plan,
-            StructureForecast.Of(levels, request.Players, totalChips),
+            StructureForecast.Of(levels, request.Players, totalChips, request.TotalChips - ((long)request.Players * request.StartingStack)),
             StartingStack.Suggest(startSet, request.StartingStack));
     }
 

@@ -53,4 +53,15 @@ public sealed class StructureDraftTests
         draft.LevelMinutes = 30;
         Assert.False(StructureDraft.MissesTarget(draft.Generate()!));
     }
+
+    [Fact]
+    public void Re_buy_chips_still_to_come_do_not_swell_the_first_average_stack()
+    {
+        var draft = new StructureDraft(Tournament(true, true), BuiltInChipSets.All);
+
+        var structure = draft.Generate()!;
+
+        var first = structure.Levels[0];
+        Assert.Equal((double)draft.StartingStack / first.BigBlind, structure.Forecast.AverageStackInBigBlinds[0], 6);
+    }
 }
