@@ -234,8 +234,6 @@ public partial class GameControlPanel
         ClockTypeScale.Attach(_root, orientation);
     }
 
-    private void SetSliderWithoutNotify(float value) => timeSlider.SetValueWithoutNotify(value);
-
     private static void SetText(Label label, string text) => label.Text = text;
 
     private static void SetDisplayed(Element element, bool displayed) => element.SetDisplayed(displayed);

@@ -20,13 +20,14 @@ public partial class GameControlPanel : UIDialog
 #pragma warning restore IDE1006, CA1051
 
     private ControlPanelParams? _data;
+    private TournamentClock? _clock;
+    private ClockAnnouncer? _announcer;
     private bool _levelsAreTweening;
     private bool _firstRecordPending;
     private AdminActivator? adminModeActivator;
 
     private readonly Callback _onPlayerJoined;
     private readonly Callback _onTournamentUpdated;
-    private readonly Callback _onNextLevelStarted;
     private readonly Callback _onLevelChanged;
     private readonly Callback _onReconnecting;
     private readonly Callback _onReconnected;
@@ -35,9 +36,8 @@ public partial class GameControlPanel : UIDialog
 
     public GameControlPanel()
     {
-        _onPlayerJoined = BroadcastTimeIfOpen;
+        _onPlayerJoined = PublishIfOpen;
         _onTournamentUpdated = OnTournamentUpdatedIfOpen;
-        _onNextLevelStarted = OnNextLevelStartedIfOpen;
         _onLevelChanged = OnLevelChangedIfOpen;
         _onReconnecting = OnReconnecting;
         _onReconnected = OnReconnected;
@@ -50,29 +50,26 @@ public partial class GameControlPanel : UIDialog
     /// <summary>The clock record this screen was opened with, or none after a wrong opening.</summary>
     public ControlPanelParams? ClockData => _data;
 
+    /// <summary>The clock this screen shows and controls, while it is open.</summary>
+    public TournamentClock Clock => _clock ?? throw new InvalidOperationException("The clock screen is not open.");
+
     /// <summary>0-based index of the running level.</summary>
-    public int CurrentLevel { get => Data.CurrentLevel; set => Data.CurrentLevel = value; }
+    public int CurrentLevel { get => Clock.CurrentLevel; set => Clock.CurrentLevel = value; }
 
     /// <summary>Tournament time in seconds.</summary>
-    public float GameTime { get => Data.GameTime; set => Data.GameTime = value; }
+    public float GameTime { get => Clock.GameTime; set => Clock.GameTime = value; }
 
     /// <summary>Whether the clock runs.</summary>
-    public bool IsPlaying { get => Data.IsPlaying; set => Data.IsPlaying = value; }
+    public bool IsPlaying => Clock.IsPlaying;
 
     /// <summary>The whole second last published by the per-frame step.</summary>
-    public int LastBroadcastedTime { get => Data.LastBroadcastedTime; set => Data.LastBroadcastedTime = value; }
+    public int LastBroadcastedTime => Clock.LastBroadcastedTime;
 
     /// <summary>Administrator mode.</summary>
     public bool IsAdminActive { get => Data.IsAdminActive; set => Data.IsAdminActive = value; }
 
     /// <summary>True while the level cards change places; clock actions are ignored meanwhile.</summary>
     public bool LevelsAreTweening => _levelsAreTweening;
-
-    // The announcement flags belong to the clock, not to one screen object (see ControlPanelParams).
-    private bool _didWarn { get => Data.DidWarn; set => Data.DidWarn = value; }
-    private bool _didCountDown { get => Data.DidCountDown; set => Data.DidCountDown = value; }
-    private bool _didPause { get => Data.DidPause; set => Data.DidPause = value; }
-    private bool _announcedBreak { get => Data.AnnouncedBreak; set => Data.AnnouncedBreak = value; }
 
     private ControlPanelParams Data => _data ?? throw new InvalidOperationException("The clock screen is not open.");
 
@@ -99,6 +96,7 @@ public partial class GameControlPanel : UIDialog
         // A record opened before is a clock that goes on: no resume from the saved time, no new first record.
         var continuing = data.HasBeenOpened;
         data.HasBeenOpened = true;
+        BindClock(data.Clock);
         LookUpElements();
         WireControls();
         _levelsAreTweening = false;
@@ -117,8 +115,7 @@ public partial class GameControlPanel : UIDialog
         var t = Current;
         if (!continuing && t.LastSavedTime > 0)
         {
-            GameTime = t.LastSavedTime;
-            CurrentLevel = LevelForTime(t, t.LastSavedTime);
+            Clock.ResumeFrom(t.LastSavedTime);
         }
         CreateLevelDisplays();
         UpdateDisplay();
@@ -134,7 +131,7 @@ public partial class GameControlPanel : UIDialog
         Messenger.AddListener(Messages.TournamentRuntimeUpdated, _onFirstRecord);
         if (IsAdminActive)
         {
-            BroadcastTime();
+            Clock.Publish();
         }
     }
 
@@ -143,10 +140,9 @@ public partial class GameControlPanel : UIDialog
     /// <summary>Shows the running clock of a reopened record at once, without publishing it again.</summary>
     private void ContinueRunningClock()
     {
-        var record = GetRunningTournamentData();
-        ShowRecord(record);
+        ShowSnapshot(Clock.Snapshot);
         ChangeLevelDisplayImmediate();
-        TimeUpdateCards(record.gameTime);
+        TimeUpdateCards(Clock.GameTime);
         Messenger.AddListener(Messages.TournamentRuntimeUpdated, _onRecord);
     }
 
@@ -156,7 +152,6 @@ public partial class GameControlPanel : UIDialog
         Messenger.AddListener(Messages.Reconnected, _onReconnected);
         Messenger.AddListener(Messages.PlayerJoined, _onPlayerJoined);
         Messenger.AddListener(Messages.TournamentUpdated, _onTournamentUpdated);
-        Messenger.AddListener(Messages.NextLevelStarted, _onNextLevelStarted);
         Messenger.AddListener(Messages.LevelChanged, _onLevelChanged);
     }
 
@@ -166,7 +161,6 @@ public partial class GameControlPanel : UIDialog
         Messenger.RemoveListener(Messages.Reconnected, _onReconnected);
         Messenger.RemoveListener(Messages.PlayerJoined, _onPlayerJoined);
         Messenger.RemoveListener(Messages.TournamentUpdated, _onTournamentUpdated);
-        Messenger.RemoveListener(Messages.NextLevelStarted, _onNextLevelStarted);
         Messenger.RemoveListener(Messages.LevelChanged, _onLevelChanged);
         if (_firstRecordPending)
         {
@@ -177,11 +171,12 @@ public partial class GameControlPanel : UIDialog
         {
             Messenger.RemoveListener(Messages.TournamentRuntimeUpdated, _onRecord);
         }
+        UnbindClock();
         DeactivateLevelDisplays();
         _data = null;
     }
 
-    /// <summary>The per-frame step: lock, code and paused labels, the clock, Escape and Space.</summary>
+    /// <summary>The per-frame step: lock, code and paused labels, the clock, spoken lines, Escape and Space.</summary>
     protected override void Update()
     {
         if (_data is null)
@@ -194,12 +189,13 @@ public partial class GameControlPanel : UIDialog
         SetDisplayed(pauseLabel, !IsPlaying && GameTime > 0);
         if (RunAsServer)
         {
-            StepClock();
+            Clock.Advance(App.Clock.RealtimeSinceStartupAsDouble);
         }
         if (_data is null)
         {
             return;
         }
+        _announcer?.Step(App.Clock.TimeAsDouble);
         if (Input.GetKeyUp(Key.Escape) && (PanelManager?.IsEscapeReleasedFor(Name) ?? true))
         {
             OnCloseClicked();
@@ -210,11 +206,28 @@ public partial class GameControlPanel : UIDialog
         }
     }
 
-    private void BroadcastTimeIfOpen()
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (_clock is null)
+        {
+            return;
+        }
+        var now = App.Clock.RealtimeSinceStartupAsDouble;
+        if (paused)
+        {
+            _clock.Suspend(now);
+        }
+        else
+        {
+            _clock.Resume(now);
+        }
+    }
+
+    private void PublishIfOpen()
     {
         if (_data is not null)
         {
-            BroadcastTime();
+            Clock.Publish();
         }
     }
 
@@ -223,14 +236,6 @@ public partial class GameControlPanel : UIDialog
         if (_data is not null)
         {
             OnTournamentUpdated();
-        }
-    }
-
-    private void OnNextLevelStartedIfOpen()
-    {
-        if (_data is not null)
-        {
-            OnNextLevelStarted();
         }
     }
 

@@ -84,10 +84,10 @@ public sealed partial class TournamentClient : IClockSharing
     // The level follows the server's own time under the new schedule, as after an edit on this device.
     partial void AfterTournamentFromClient()
     {
-        if (ClockScreen is { } screen && TournamentManager.Current is { } current)
+        if (ClockScreen is { } screen && TournamentManager.Current is not null)
         {
-            screen.CurrentLevel = GameControlPanel.LevelForTime(current, screen.GameTime);
-            screen.BroadcastTime();
+            screen.Clock.FollowTime();
+            screen.Clock.Publish();
         }
     }
 }
