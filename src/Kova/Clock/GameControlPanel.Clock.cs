@@ -59,6 +59,9 @@ public partial class GameControlPanel
     /// <summary>Shows a record's level, times and slider.</summary>
     private void ShowSnapshot(ClockSnapshot shown)
     {
+        _shownTime = shown.GameTime;
+        // In a break the card says so; a time to the break would only read 00:00:00.
+        SetDisplayed(_breakStat, !shown.IsInBreak);
         currentLevelText.Text = (shown.Level + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
         _gameTimeString.SetTime(shown.GameTime);
         _breakTimeString.SetTime(shown.SecondsToBreak);

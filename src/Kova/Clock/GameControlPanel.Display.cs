@@ -33,6 +33,7 @@ public partial class GameControlPanel
     private Button clientCloseButton = null!;
     private Label currentLevelText = null!;
     private Label timeToBreakText = null!;
+    private Element _breakStat = null!;
     private Label totalTimeText = null!;
     private Label playersText = null!;
     private Label reBuysText = null!;
@@ -218,6 +219,7 @@ public partial class GameControlPanel
         var timeinfo = _root.Q("timeinfo")!;
         currentLevelText = timeinfo.Q<Label>("currentLevel")!;
         timeToBreakText = timeinfo.Q<Label>("breakTime")!;
+        _breakStat = timeinfo.Q("breakStat")!;
         totalTimeText = timeinfo.Q<Label>("runningTime")!;
         var data = _root.Q("data")!;
         playersText = data.Q<Label>("nbPlayers")!;

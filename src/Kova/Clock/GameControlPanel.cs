@@ -117,6 +117,7 @@ public partial class GameControlPanel : UIDialog
         {
             Clock.ResumeFrom(t.LastSavedTime);
         }
+        _shownTime = Clock.GameTime;
         CreateLevelDisplays();
         UpdateDisplay();
         UpdatePrizeStructure();
