@@ -206,6 +206,7 @@ public partial class GameControlPanel
             _root.AddStyleSheet(panelStyle);
         }
         _root.AddToClassList(orientation == Orientations.Portrait ? "portrait" : "landscape");
+        HookKeys();
         adminModeActivator = new AdminActivator(this, _root.Q<Label>("title")!);
         codeLabel = _root.Q<Label>("code")!;
         codeLabel.Text = "";

@@ -173,11 +173,12 @@ public partial class GameControlPanel : UIDialog
             Messenger.RemoveListener(Messages.TournamentRuntimeUpdated, _onRecord);
         }
         UnbindClock();
+        UnhookKeys();
         DeactivateLevelDisplays();
         _data = null;
     }
 
-    /// <summary>The per-frame step: lock, code and paused labels, the clock, spoken lines, Escape and Space.</summary>
+    /// <summary>The per-frame step: lock, code and paused labels, the clock, spoken lines, Escape and the shortcuts.</summary>
     protected override void Update()
     {
         if (_data is null)
@@ -197,14 +198,11 @@ public partial class GameControlPanel : UIDialog
             return;
         }
         _announcer?.Step(App.Clock.TimeAsDouble);
-        if (Input.GetKeyUp(Key.Escape) && (PanelManager?.IsEscapeReleasedFor(Name) ?? true))
+        if (Input.GetKeyUp(Key.Escape) && (PanelManager?.IsEscapeReleasedFor(Name) ?? true) && !CloseHelp())
         {
             OnCloseClicked();
         }
-        if (Input.GetKeyDown(Key.Space) && (PanelManager?.IsCurrentlyActive(Name) ?? true))
-        {
-            OnStartButtonClicked();
-        }
+        HandleShortcuts();
     }
 
     protected override void OnApplicationPause(bool paused)
