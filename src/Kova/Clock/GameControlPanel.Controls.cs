@@ -95,12 +95,7 @@ public partial class GameControlPanel
         {
             return;
         }
-        if (Sharing is not { IsClient: true })
-        {
-            Clock.Stop();
-            Current.LastSavedTime = GameTime;
-            TournamentManager.Instance.SaveTournaments();
-        }
+        StopAndSave();
         PanelManager?.AskQuestion(TextLocalization.Get("AreYouSureToStop"), answer =>
         {
             if (answer == DialogResult.Yes)
@@ -108,6 +103,44 @@ public partial class GameControlPanel
                 Disconnect();
             }
         });
+    }
+
+    /// <summary>Stops the clock and stores its time with the tournament, unless this device follows another one.</summary>
+    private void StopAndSave()
+    {
+        if (Sharing is not { IsClient: true })
+        {
+            Clock.Stop();
+            SaveTime();
+        }
+    }
+
+    private void SaveTime()
+    {
+        if (TournamentManager.Current is { } t)
+        {
+            t.LastSavedTime = GameTime;
+            TournamentManager.Instance.SaveTournaments();
+            _lastAutosave = App.Clock.RealtimeSinceStartupAsDouble;
+        }
+    }
+
+    /// <summary>Seconds of real time between two saves of a running clock.</summary>
+    public const double AutosaveInterval = 30;
+
+    // A running clock is saved every half minute, so a crash costs at most that.
+    private void AutosaveIfDue()
+    {
+        var now = App.Clock.RealtimeSinceStartupAsDouble;
+        if (!IsPlaying || Sharing is { IsClient: true })
+        {
+            _lastAutosave = now;
+            return;
+        }
+        if (now - _lastAutosave >= AutosaveInterval)
+        {
+            SaveTime();
+        }
     }
 
     /// <summary>Leaves the clock: stops sharing or returns to the selection screen, and tells the bus.</summary>

@@ -24,6 +24,7 @@ public partial class GameControlPanel : UIDialog
     private ClockAnnouncer? _announcer;
     private bool _levelsAreTweening;
     private bool _firstRecordPending;
+    private double _lastAutosave;
     private AdminActivator? adminModeActivator;
 
     private readonly Callback _onPlayerJoined;
@@ -158,6 +159,11 @@ public partial class GameControlPanel : UIDialog
 
     protected override void OnDisable()
     {
+        // The window closes or the program quits while the clock is open: it is stopped and saved as by its own close.
+        if (App.IsShuttingDown && _data is not null)
+        {
+            StopAndSave();
+        }
         Messenger.RemoveListener(Messages.TryingToReconnect, _onReconnecting);
         Messenger.RemoveListener(Messages.Reconnected, _onReconnected);
         Messenger.RemoveListener(Messages.PlayerJoined, _onPlayerJoined);
@@ -192,6 +198,7 @@ public partial class GameControlPanel : UIDialog
         if (RunAsServer)
         {
             Clock.Advance(App.Clock.RealtimeSinceStartupAsDouble);
+            AutosaveIfDue();
         }
         if (_data is null)
         {

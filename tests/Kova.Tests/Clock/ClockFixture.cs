@@ -37,6 +37,9 @@ internal sealed partial class ClockFixture : IDisposable
     }
 
     public HeadlessPlatform Platform { get; }
+
+    /// <summary>The folder the application keeps its data in.</summary>
+    public string DataFolder => _folder;
     public Application App { get; }
     public Kova.Tournament Tournament { get; }
     public RecordingClockHost Host { get; }
