@@ -194,7 +194,7 @@ public partial class GameControlPanel : UIDialog
         adminModeActivator?.Step(Time.deltaTime);
         SetText(codeLabel, Sharing?.ServerId ?? "");
         SetDisplayed(_codeCaption, codeLabel.Text.Length > 0);
-        SetDisplayed(pauseLabel, !IsPlaying && GameTime > 0);
+        SetDisplayed(pauseLabel, !IsPlaying && _shownTime > 0);
         if (RunAsServer)
         {
             Clock.Advance(App.Clock.RealtimeSinceStartupAsDouble);

@@ -103,6 +103,18 @@ public sealed class ClockLockTests
         Assert.False(f.IsDisplayed("codeCaption"));
     }
 
+    [Fact]
+    public void A_joined_device_shows_the_paused_badge_at_every_pause_of_the_serving_device()
+    {
+        using var f = Client(out _);
+        foreach (var (time, playing) in new[] { (100f, true), (101f, false), (101f, true), (102f, true), (103f, false) })
+        {
+            Messenger.Broadcast(Messages.TournamentRuntimeUpdated, new RunningTournamentData { currentLevel = 0, gameTime = time, isPlaying = playing });
+            f.Step();
+            Assert.Equal(!playing, f.IsDisplayed("timerPaused"));
+        }
+    }
+
     private static ClockFixture Client(out Kova.Tournament tournament)
     {
         var f = new ClockFixture(t => t.Name = "Club night");
