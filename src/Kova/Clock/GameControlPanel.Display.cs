@@ -49,6 +49,7 @@ public partial class GameControlPanel
     private Slider timeSlider = null!;
     private Element _controlsSpace = null!;
     private Label _codeCaption = null!;
+    private Element _lanBadge = null!;
     private bool _controlsAreUp = true;
     private readonly TimeString _gameTimeString = new();
     private readonly TimeString _breakTimeString = new();
@@ -211,6 +212,7 @@ public partial class GameControlPanel
         codeLabel = _root.Q<Label>("code")!;
         codeLabel.Text = "";
         _codeCaption = _root.Q<Label>("codeCaption")!;
+        _lanBadge = _root.Q("lanBadge")!;
         _controlsSpace = _root.Q("controlsSpace")!;
         pauseLabel = _root.Q<Label>("timerPaused")!;
         reconnectingLabel = _root.Q("reconnecting")!;

@@ -194,6 +194,7 @@ public partial class GameControlPanel : UIDialog
         adminModeActivator?.Step(Time.deltaTime);
         SetText(codeLabel, Sharing?.ServerId ?? "");
         SetDisplayed(_codeCaption, codeLabel.Text.Length > 0);
+        SetDisplayed(_lanBadge, Sharing?.IsServingLan == true);
         SetDisplayed(pauseLabel, !IsPlaying && _shownTime > 0);
         if (RunAsServer)
         {

@@ -31,6 +31,9 @@ public sealed partial class TournamentClient : IClockSharing
 
     string? IClockSharing.ServerId => ServerId;
 
+    /// <summary>This device serves its clock on the local network.</summary>
+    public bool IsServingLan => IsServer && (transport as TournamentTransport)?.lanTransport?.ServerActive() == true;
+
     IEnumerator IClockSharing.CheckInternetConnection(Action<bool> onChecked) => CheckInternetConnection(onChecked);
 
     /// <summary>The one clock screen that is open, or null.</summary>

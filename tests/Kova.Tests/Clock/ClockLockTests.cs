@@ -84,6 +84,11 @@ public sealed class ClockLockTests
         f.Open();
         f.RunFor(0.3, 0.1f);
         Assert.Equal(new[] { "check", "serve" }, sharing.Requests);
+        Assert.False(f.IsDisplayed("lanBadge"));
+        sharing.IsServingLan = true;
+        f.Step();
+        Assert.True(f.IsDisplayed("lanBadge"));
+        Assert.False(f.IsDisplayed("codeCaption"));
         sharing.ServerId = "K7QXM";
         f.Step();
         Assert.Equal("K7QXM", f.Text("code"));
@@ -101,6 +106,7 @@ public sealed class ClockLockTests
         Assert.Empty(sharing.Requests);
         Assert.Equal("", f.Text("code"));
         Assert.False(f.IsDisplayed("codeCaption"));
+        Assert.False(f.IsDisplayed("lanBadge"));
     }
 
     [Fact]
