@@ -20,7 +20,13 @@ public static class ClockTypeScale
         ("t-button", 20, 20), ("t-prize", 38, 38), ("t-badge", 28, 28), ("t-small", 14, 14),
     ];
 
+    // The smallest type that still reads on a small window.
+    private const float MinFontSize = 11;
+
     private static readonly (string Class, float Size)[] s_paddings = [("panel", 34), ("bar", 12)];
+
+    // The payout list shows one line of places (of the t-prize size) and scrolls through the others.
+    private static readonly (string Class, float Size)[] s_heights = [("prize-list", 50)];
 
     private static readonly (string Class, float Size)[] s_gaps = [("gap", 24), ("gap-small", 10), ("gap-right", 24)];
 
@@ -62,7 +68,7 @@ public static class ClockTypeScale
                 {
                     px = Math.Min(px, place.LayoutRect.Width / 5.2f);
                 }
-                e.Style.FontSize = MathF.Round(px);
+                e.Style.FontSize = MathF.Round(Math.Max(px, MinFontSize));
             }
         }
         foreach (var (cls, size) in s_paddings)
@@ -74,6 +80,13 @@ public static class ClockTypeScale
                 e.Style.Set(StyleProperty.PaddingRight, p);
                 e.Style.Set(StyleProperty.PaddingTop, p);
                 e.Style.Set(StyleProperty.PaddingBottom, p);
+            }
+        }
+        foreach (var (cls, size) in s_heights)
+        {
+            foreach (var e in root.QueryClass(cls))
+            {
+                e.Style.Height = MathF.Round(size * unit);
             }
         }
         foreach (var (cls, size) in s_gaps)

@@ -107,12 +107,14 @@ public sealed class ClockScreenTests
         var expected = -(controls.LayoutRect.Height - (hide.WorldBound.Height + hide.WorldBound.Y - controls.WorldBound.Y));
         Assert.True(expected < 0);
         Assert.Equal(expected, controls.Style.Bottom!.Value.Value, 2);
-        Assert.Equal(180f, hide.Style.Rotate);
+        Assert.True(f.IsDisplayed("hideGlyph"));
+        Assert.False(f.IsDisplayed("hideIcon"));
 
         f.Click("hideButton");
         Assert.True(panel.ControlsAreUp);
         Assert.Equal(0f, controls.Style.Bottom!.Value.Value);
-        Assert.Equal(0f, hide.Style.Rotate);
+        Assert.False(f.IsDisplayed("hideGlyph"));
+        Assert.True(f.IsDisplayed("hideIcon"));
     }
 
     [Fact]
