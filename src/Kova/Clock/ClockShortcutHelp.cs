@@ -37,6 +37,7 @@ public static class ClockShortcutHelp
         help.Clear();
         var title = new Label { Text = TextLocalization.Get("Clock_Shortcuts") };
         title.AddToClassList("help-title");
+        title.AddToClassList("caption");
         title.AddToClassList("t-caption");
         help.Add(title);
         foreach (var (keys, action) in Rows())
