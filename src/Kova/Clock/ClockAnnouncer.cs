@@ -100,11 +100,12 @@ public sealed class ClockAnnouncer
             _vibrate();
             return;
         }
-        _waiting.Add((due, () =>
+        void LineThenVibration()
         {
             line();
             _vibrate();
-        }));
+        }
+        _waiting.Add((due, LineThenVibration));
     }
 
     private void Speak(string key, TournamentLevel level) =>
