@@ -55,7 +55,7 @@ public partial class GameControlPanel : UIDialog
     public TournamentClock Clock => _clock ?? throw new InvalidOperationException("The clock screen is not open.");
 
     /// <summary>0-based index of the running level.</summary>
-    public int CurrentLevel { get => Clock.CurrentLevel; set => Clock.CurrentLevel = value; }
+    public int CurrentLevel => Clock.CurrentLevel;
 
     /// <summary>Tournament time in seconds.</summary>
     public float GameTime { get => Clock.GameTime; set => Clock.GameTime = value; }
