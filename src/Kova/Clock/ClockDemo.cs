@@ -4,12 +4,13 @@ using Kova.Panels;
 namespace Kova.Clock;
 
 /// <summary>Opens the running clock of a new default tournament with a few entries, for anyone to see the clock.</summary>
+/// <remarks>The tournament is current but never joins the library, so a demonstration leaves the user's tournaments as they were.</remarks>
 public static class ClockDemo
 {
     /// <summary>Creates the tournament, opens the clock screen over the first screen and starts the clock.</summary>
     public static void Open(Application app) => app.RunAsCurrent(() =>
     {
-        var t = TournamentManager.Instance.CreateNewTournament();
+        var t = Tournament.CreateDefault();
         t.Name = "Friday Night Deepstack";
         for (var i = 0; i < 20; i++)
         {
@@ -19,6 +20,7 @@ public static class ClockDemo
         t.RemovePlayer();
         t.NbReBuys = 4;
         t.NbAddOns = 2;
+        TournamentManager.Instance.UpdateCurrentTournament(t);
         if (GameController.Instance is { } controller)
         {
             controller.CurrentSettings.NumberGroupSeparator = ",";

@@ -9,6 +9,9 @@ namespace Kova.Management;
 /// <summary>Opens a management screen straight after start-up, as the user would reach it: to try it by hand or take a picture of it.</summary>
 public static class ScreenPreview
 {
+    /// <summary>The screens that can be opened this way.</summary>
+    public static IReadOnlyList<string> Names { get; } = [TournamentEditPanel.Name, SettingsPanel.Name, ColorSettingsPanel.Name];
+
     /// <summary>Opens the named screen once start-up has settled; the editor gets a new tournament when there is no current one.</summary>
     public static void Open(string name) => GameController.Instance?.StartTask(OpenLater(name));
 

@@ -77,7 +77,7 @@ public sealed class TournamentSelectionPanelTests : IDisposable
 
         Rows(panel)[0].duplicateButton!.Click();
 
-        Assert.Equal(["Friday", "Sunday", "Friday", "Kitchen (LAN)"], panel.listData.Select(d => d.Name));
+        Assert.Equal(["Friday", "Sunday", "Friday (2)", "Kitchen (LAN)"], panel.listData.Select(d => d.Name));
         Assert.NotEqual(panel.listData[0].Id, panel.listData[2].Id);
         Assert.Equal(panel.listData[2].Id, TournamentManager.Current!.Id);
         _f.Library.LoadTournaments();
