@@ -125,7 +125,7 @@ public partial class GameControlPanel
             Current.LastSavedTime = GameTime;
             TournamentManager.Instance.SaveTournaments();
         }
-        PanelManager?.AskQuestion(TextLocalization.Get("AreYouSureToStop"), answer =>
+        PanelManager?.AskDestructiveQuestion(TextLocalization.Get("AreYouSureToStop"), answer =>
         {
             if (answer == DialogResult.Yes)
             {

@@ -83,7 +83,7 @@ public sealed class TournamentListEntryController : IListEntryController
             return;
         }
         var question = string.Format(System.Globalization.CultureInfo.CurrentCulture, TextLocalization.Get("AreYouSureToDelete"), data.Name);
-        Kova.Engine.Application.Current.GetService<IPanelManager>()?.AskQuestion(question, answer =>
+        Kova.Engine.Application.Current.GetService<IPanelManager>()?.AskDestructiveQuestion(question, answer =>
         {
             if (answer == DialogResult.Yes)
             {

@@ -2,6 +2,7 @@ using Kova.Engine;
 using Kova.Management;
 using Kova.Panels;
 using Kova.Panels.Files;
+using Kova.UI;
 using Kova.UI.Controls;
 
 namespace Kova.Tests.Management;
@@ -54,7 +55,9 @@ public sealed class TournamentSelectionPanelTests : IDisposable
         var panel = OpenSelection();
 
         Rows(panel)[0].deleteButton!.Click();
+        _f.Step(2);
         Assert.Equal("Delete the tournament “Friday”?", _f.Message);
+        Assert.Equal("NoButton", UIRoot.Current!.FocusedElement?.Name);
         _f.Answer(DialogResult.No);
         Assert.Equal(1, _f.Library.NbTournaments);
 
