@@ -230,6 +230,15 @@ public sealed class TournamentEditPanelTests : IDisposable
         Open();
 
         Q<Button>("restartButton").Click();
+        _f.Step(2);
+        Assert.StartsWith("Start again from level 1?", _f.Message);
+        Assert.Equal("NoButton", UIRoot.Current!.FocusedElement?.Name);
+        _f.Answer(DialogResult.No);
+        Assert.Equal((3, 2, 500f), (_t.NbReBuys, _t.NbAddOns, _t.LastSavedTime));
+        Assert.Equal([TournamentEditPanel.Name], _f.Open);
+
+        Q<Button>("restartButton").Click();
+        _f.Answer(DialogResult.Yes);
 
         Assert.Equal((0, 0, 0f, 9), (_t.NbReBuys, _t.NbAddOns, _t.LastSavedTime, _t.NbPlayers));
         Assert.Equal([PanelNames.GameControl], _f.Open);
