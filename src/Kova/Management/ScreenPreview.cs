@@ -31,6 +31,13 @@ public static class ScreenPreview
         {
             ui.ClosePanel(MessagePanel.Name);
         }
+        // Over a running clock (--clock-demo) the editor and the settings open through the clock's own buttons.
+        if (ui.IsOpen(PanelNames.GameControl) && name is TournamentEditPanel.Name or SettingsPanel.Name
+            && (ui as UIController)?.LastOpenedPanel?.Document?.Q(name == SettingsPanel.Name ? "settingsButton" : "editButton") is { } button)
+        {
+            button.SendEvent(new ClickEvent());
+            yield break;
+        }
         switch (name)
         {
             case TournamentEditPanel.Name:

@@ -77,6 +77,7 @@ public sealed partial class TournamentEditPanel : UIDialog
             return;
         }
         PanelElements.Tint(root.Q("panel"), myParams.IsEditingWhileRunning ? runningBackgroundColor : defaultBackgroundColor);
+        PanelElements.MarkOverClock(root.Q("panel"), myParams.IsEditingWhileRunning);
         PanelElements.FollowWidth(root);
         InitFields();
         InitLists();

@@ -60,6 +60,7 @@ public sealed partial class SettingsPanel : UIDialog
         }
         root.Q<Button>("exitButton")?.Clicked += OnExitClicked;
         PanelElements.Tint(root.Q("panel"), _params.IsTournamentActive ? runningBackgroundColor : defaultBackgroundColor);
+        PanelElements.MarkOverClock(root.Q("panel"), _params.IsTournamentActive);
         PanelElements.FollowWidth(root);
         tabMenuController = new TabbedMenuController(root);
         tabMenuController.Initialize();
