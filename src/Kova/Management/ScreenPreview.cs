@@ -10,7 +10,7 @@ namespace Kova.Management;
 public static class ScreenPreview
 {
     /// <summary>The screens that can be opened this way.</summary>
-    public static IReadOnlyList<string> Names { get; } = [TournamentEditPanel.Name, SettingsPanel.Name, ColorSettingsPanel.Name];
+    public static IReadOnlyList<string> Names { get; } = [TournamentEditPanel.Name, SettingsPanel.Name, ColorSettingsPanel.Name, Panels.Files.FileDialogPanel.Name];
 
     /// <summary>Opens the named screen once start-up has settled; the editor gets a new tournament when there is no current one.</summary>
     public static void Open(string name) => GameController.Instance?.StartTask(OpenLater(name));
@@ -56,6 +56,10 @@ public static class ScreenPreview
                 ui.ClosePanel(TournamentSelectionPanel.Name);
                 ui.OpenPanel(SettingsPanel.Name, new SettingsPanelParams { PreviousPanelName = TournamentSelectionPanel.Name });
                 ui.OpenPanel(name, new ColorParams { StartColor = GameController.Instance?.CurrentSettings.BackgroundColor ?? Color.White });
+                break;
+            case Panels.Files.FileDialogPanel.Name:
+                // The import dialog over the selection screen, in the folder the user last chose.
+                Panels.Files.FilePicker.Current.PickFile(["xml"], _ => { });
                 break;
             default:
                 Log.Warning($"There is no screen named \"{name}\" to open.");

@@ -34,8 +34,8 @@ public sealed class StartOptionsTests
     [InlineData("--screenshot a.png", "--screenshot needs --frames N.")]
     [InlineData("--headless --frames 2 --screenshot a.png", "--screenshot needs a window; leave out --headless.")]
     [InlineData("--headless=yes --frames 2", "--headless takes no value.")]
-    [InlineData("--screen Nope", "--screen needs one of TournamentEdit, Settings, ColorSettings, not \"Nope\".")]
-    [InlineData("--screen Nope:levelsTab", "--screen needs one of TournamentEdit, Settings, ColorSettings, not \"Nope:levelsTab\".")]
+    [InlineData("--screen Nope", "--screen needs one of TournamentEdit, Settings, ColorSettings, FileDialog, not \"Nope\".")]
+    [InlineData("--screen Nope:levelsTab", "--screen needs one of TournamentEdit, Settings, ColorSettings, FileDialog, not \"Nope:levelsTab\".")]
     public void Wrong_options_are_refused_with_a_clear_message(string args, string message)
     {
         var e = Assert.Throws<ArgumentException>(() => StartOptions.Parse(args.Split(' ')));
