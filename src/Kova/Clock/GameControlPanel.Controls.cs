@@ -125,13 +125,22 @@ public partial class GameControlPanel
             Current.LastSavedTime = GameTime;
             TournamentManager.Instance.SaveTournaments();
         }
-        PanelManager?.AskDestructiveQuestion(TextLocalization.Get("AreYouSureToStop"), answer =>
+        Action<DialogResult> leave = answer =>
         {
             if (answer == DialogResult.Yes)
             {
                 Disconnect();
             }
-        });
+        };
+        // A following device only disconnects itself: the serving clock goes on, so that is what it is asked.
+        if (Sharing is { IsClient: true })
+        {
+            PanelManager?.AskQuestion(TextLocalization.Get("Join_LeaveQuestion"), leave);
+        }
+        else
+        {
+            PanelManager?.AskDestructiveQuestion(TextLocalization.Get("AreYouSureToStop"), leave);
+        }
     }
 
     /// <summary>Leaves the clock: stops sharing or returns to the selection screen, and tells the bus.</summary>

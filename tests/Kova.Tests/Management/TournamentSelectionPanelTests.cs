@@ -268,4 +268,20 @@ public sealed class TournamentSelectionPanelTests : IDisposable
 
         Assert.Equal(["http://127.0.0.1/kova", "http://127.0.0.1/chat"], f.Panels.Fresh.Platform.OpenedUrls);
     }
+
+    [Theory]
+    [InlineData("", "http://127.0.0.1/chat")]
+    [InlineData("http://127.0.0.1/kova", " ")]
+    public void A_web_button_without_an_address_is_not_shown(string product, string community)
+    {
+        using var f = new ScreensFixture(deployment: new Dictionary<string, string?>
+        {
+            [DeploymentSettings.ProductUrl] = product,
+            [DeploymentSettings.CommunityUrl] = community,
+        });
+        f.OpenPanel<TournamentSelectionPanel>(TournamentSelectionPanel.Name);
+
+        Assert.Equal(product.Trim().Length > 0, PanelElements.IsShown(f.Q<TournamentSelectionPanel, Button>("Web")));
+        Assert.Equal(community.Trim().Length > 0, PanelElements.IsShown(f.Q<TournamentSelectionPanel, Button>("Discord")));
+    }
 }
