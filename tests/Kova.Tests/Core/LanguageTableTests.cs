@@ -20,6 +20,8 @@ public sealed class LanguageTableTests : IDisposable
         { "Voice_Test", 0 }, { "Sound_Muted", 0 }, { "Sound_Default", 0 }, { "Sound_None", 0 },
         { "Sound_Start", 0 }, { "Sound_NextLevel", 0 }, { "Sound_NextLevelWarning", 0 }, { "Sound_NextLevelCountdown", 0 },
         { "Sound_Pause", 0 }, { "Sound_PlayerLeft", 0 }, { "IncorrectData", 0 }, { "AskPermission", 0 },
+        { "Edit_RestartQuestion", 0 }, { "Join_LeaveQuestion", 0 }, { "Place_One", 1 }, { "Place_Two", 1 }, { "Place_Few", 1 },
+        { "Place_Other", 1 },
     };
 
     [Fact]
