@@ -164,6 +164,20 @@ public sealed class SettingsPanelTests : IDisposable
     }
 
     [Fact]
+    public void A_new_language_shows_at_once_on_the_open_settings_screen_and_its_rows()
+    {
+        Open();
+
+        Q<Dropdown>("languageField").value = "Français";
+        _f.Step();
+
+        Assert.Equal("Réglages", _f.Panel<SettingsPanel>().Document!.Query<Label>(null, "screen__title").Single().Text);
+        Assert.Equal("Général", Q<Label>("generalTab").Text);
+        Assert.Equal("Terminé", Q<Button>("exitButton").Text);
+        Assert.Contains(SoundRows(), r => r.description?.Text == "Compte à rebours");
+    }
+
+    [Fact]
     public void With_two_monitors_and_the_window_on_the_second_the_button_moves_it_to_the_first()
     {
         var screen = _f.Panels.Fresh.Platform.HeadlessScreen;
