@@ -2,7 +2,7 @@ namespace Kova.Tests.Core;
 
 public sealed class PlaceNamesTests : IDisposable
 {
-    private readonly FreshApplication _app = new();
+    private readonly TestApplication _app = new();
 
     public PlaceNamesTests() => TextLocalization.Init();
 
