@@ -29,9 +29,14 @@ public sealed partial class TournamentClient : ISelectionSharing
         discovery?.StartDiscovery();
     }
 
-    /// <summary>One answer from a server: refreshes its entry or appends a new one.</summary>
+    /// <summary>One answer from a server: refreshes its entry or appends a new one; a tournament of this device's own library is never listed.</summary>
     public void AddTournamentInfo(string ipAddress, TournamentId info)
     {
+        // This device hears its own announcement too: listing it would offer to join itself.
+        if (TournamentManager.Instance.Tournaments.Any(t => t.Id == info.id))
+        {
+            return;
+        }
         var now = Time.time;
         foreach (var entry in _networkTournaments)
         {

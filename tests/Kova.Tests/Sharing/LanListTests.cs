@@ -10,6 +10,21 @@ public sealed class LanListTests : IDisposable
     public void Dispose() => _net.Dispose();
 
     [Fact]
+    public void A_device_never_lists_a_tournament_of_its_own_library()
+    {
+        var device = _net.Add(new SharingDevice("self", new Dictionary<string, string?>()));
+
+        device.Do(() =>
+        {
+            var own = TournamentManager.Instance.CreateNewTournament();
+            device.Manager.AddTournamentInfo("127.0.0.1", new Kova.Sharing.TournamentId(own.Name ?? "", own.Id!));
+            device.Manager.AddTournamentInfo("127.0.0.1", new Kova.Sharing.TournamentId("Elsewhere", "other-id"));
+        });
+
+        Assert.Equal(["Elsewhere"], Names(device));
+    }
+
+    [Fact]
     public void Two_servers_are_listed_refreshed_renamed_and_dropped_three_seconds_after_they_fall_silent()
     {
         var first = Server("first", "Monday game");
