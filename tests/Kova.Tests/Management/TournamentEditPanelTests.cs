@@ -86,6 +86,23 @@ public sealed class TournamentEditPanelTests : IDisposable
     }
 
     [Theory]
+    [InlineData("adminPinField", "12345", "The PIN has six digits.")]
+    [InlineData("buyinCost", "ten", "An amount is a number from 0 to 21,474,835.")]
+    [InlineData("extraCashField", "-5", "An amount is a number from 0 to 21,474,835.")]
+    [InlineData("rebuyChips", "-3", "Enter a whole number, 0 or more.")]
+    [InlineData("paidPositionsField", "0", "From 1 to 1,000 places can be paid.")]
+    public void A_refused_value_says_why_and_an_accepted_one_says_nothing(string field, string typed, string reason)
+    {
+        Open();
+
+        Commit("title", "Renamed");
+        Assert.Null(_f.Message);
+        Commit(field, typed);
+
+        Assert.Equal(reason, _f.Message);
+    }
+
+    [Theory]
     [InlineData(0, 1)]
     [InlineData(-4, 1)]
     [InlineData(25, 25)]
