@@ -164,6 +164,17 @@ public sealed class SettingsPanelTests : IDisposable
     }
 
     [Fact]
+    public void Test_the_voice_without_a_voice_of_the_speech_service_says_speech_is_not_available()
+    {
+        Open();
+        Assert.False(GameController.Instance!.CanSpeak);
+
+        Q<Button>("testVoiceButton").Click();
+
+        Assert.Equal("Speech is not available: no voice could be loaded from the speech service.", _f.Message);
+    }
+
+    [Fact]
     public void A_new_language_shows_at_once_on_the_open_settings_screen_and_its_rows()
     {
         Open();

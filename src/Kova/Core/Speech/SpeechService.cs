@@ -98,6 +98,9 @@ public sealed partial class SpeechService
         currentVoice = list.Count > 0 ? list[settings.VoiceIndex] : null;
     }
 
+    /// <summary>True once a voice is chosen: only then can a sentence be spoken.</summary>
+    public bool CanSpeak => currentVoice is not null;
+
     /// <summary>Speaks a sentence with the current voice, from the cache when it was spoken before.</summary>
     public void SynthesizeSpeech(string text)
     {
