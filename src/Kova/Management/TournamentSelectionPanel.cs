@@ -129,6 +129,10 @@ public sealed partial class TournamentSelectionPanel : UIDialog
                 {
                     StartJoin(code);
                 }
+                else if (code.Length > 0)
+                {
+                    Panels?.DisplayMessage(string.Format(System.Globalization.CultureInfo.CurrentCulture, TextLocalization.Get("Join_UnknownCode"), code), null);
+                }
             },
         });
     }

@@ -206,10 +206,10 @@ public sealed class TournamentSelectionPanelTests : IDisposable
     }
 
     [Theory]
-    [InlineData("AB12C", true)]
-    [InlineData("ZZZZZ", false)]
-    [InlineData("", false)]
-    public void The_join_panel_opens_over_the_screen_and_only_a_known_code_is_joined_when_it_closes(string code, bool joined)
+    [InlineData("AB12C", true, null)]
+    [InlineData("ZZZZZ", false, "No shared clock has the code “ZZZZZ”. Check the code shown on the serving clock.")]
+    [InlineData("", false, null)]
+    public void The_join_panel_opens_over_the_screen_and_only_a_known_code_is_joined_when_it_closes(string code, bool joined, string? message)
     {
         OpenSelection();
         _sharing.KnownCodes.Add("AB12C");
@@ -222,7 +222,23 @@ public sealed class TournamentSelectionPanelTests : IDisposable
 
         Assert.Contains("relay", _sharing.Requests);
         Assert.Equal(joined, _sharing.Requests.Contains("join AB12C"));
-        Assert.Equal(joined ? [LoadingPanel.Name] : [TournamentSelectionPanel.Name], _f.Open);
+        Assert.Equal(joined ? [LoadingPanel.Name] : message is null ? [TournamentSelectionPanel.Name] : [TournamentSelectionPanel.Name, MessagePanel.Name], _f.Open);
+        Assert.Equal(message, _f.Message);
+    }
+
+    [Fact]
+    public void A_lan_row_whose_server_has_gone_says_so_and_joins_nothing()
+    {
+        _sharing.Announced.Add(("srv-1", "Kitchen"));
+        var panel = OpenSelection();
+        var row = Rows(panel).Single(r => r.myData!.IsOnline);
+
+        _sharing.Announced.Clear();
+        row.OnPlayClicked();
+        _f.Step(3);
+
+        Assert.Equal("“Kitchen” is no longer shared on the local network.", _f.Message);
+        Assert.DoesNotContain(_sharing.Requests, r => r.StartsWith("join", StringComparison.Ordinal));
     }
 
     [Fact]
