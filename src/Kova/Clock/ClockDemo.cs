@@ -1,3 +1,4 @@
+using System.Collections;
 using Kova.Engine;
 using Kova.Panels;
 
@@ -24,8 +25,7 @@ public static class ClockDemo
         if (GameController.Instance is { } controller)
         {
             controller.CurrentSettings.NumberGroupSeparator = ",";
-            // A demonstration is not the first start of the program: no consent question over the clock.
-            controller.CurrentSettings.InformedAnalaytics = true;
+            controller.StartTask(PutOffConsentQuestion());
         }
         var ui = UIController.Instance;
         ui?.ClosePanel(PanelNames.TournamentSelection);
@@ -34,4 +34,18 @@ public static class ClockDemo
             clock.OnStartButtonClicked();
         }
     });
+
+    // A demonstration is not the first start: the consent question is put off to the next start, unanswered, so nothing is decided for the user.
+    private static IEnumerator PutOffConsentQuestion()
+    {
+        for (var frame = 0; frame < 60; frame++)
+        {
+            yield return Wait.Frame;
+            if (UIController.Instance is { } ui && ui.IsOpen(MessagePanel.Name))
+            {
+                ui.ClosePanel(MessagePanel.Name);
+                yield break;
+            }
+        }
+    }
 }
