@@ -86,6 +86,17 @@ public sealed class TournamentEditPanelTests : IDisposable
     }
 
     [Theory]
+    [InlineData(false, "123456")]
+    [InlineData(true, "••••••")]
+    public void The_pin_is_masked_over_a_running_clock(bool running, string shown)
+    {
+        _t.AdminPasscode = "123456";
+        Open(running);
+
+        Assert.Equal(shown, Q<TextField>("adminPinField").TextInput.DisplayText);
+    }
+
+    [Theory]
     [InlineData("adminPinField", "12345", "The PIN has six digits.")]
     [InlineData("buyinCost", "ten", "An amount is a number from 0 to 21,474,835.")]
     [InlineData("extraCashField", "-5", "An amount is a number from 0 to 21,474,835.")]
