@@ -18,8 +18,9 @@ public sealed class UIDocumentLocalize : Component, IOnLocalize
         }
     }
 
-    // The key of each element translated so far and the text it was given; dropped with the element.
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<TextElement, Translation> s_translated = new();
+    // The key of each element translated so far in this application and the text it was given; dropped with the element.
+    private static System.Runtime.CompilerServices.ConditionalWeakTable<TextElement, Translation> Translated =>
+        Application.Current.GetOrAddService(() => new TranslatedTexts()).Table;
 
     /// <summary>Depth first, each element before its children.</summary>
     public static void Translate(Element element)
@@ -43,7 +44,7 @@ public sealed class UIDocumentLocalize : Component, IOnLocalize
         {
             key = text.Text.TrimStart('#');
         }
-        else if (s_translated.TryGetValue(text, out var earlier) && earlier.Shown == text.Text)
+        else if (Translated.TryGetValue(text, out var earlier) && earlier.Shown == text.Text)
         {
             key = earlier.Key;
         }
@@ -54,9 +55,14 @@ public sealed class UIDocumentLocalize : Component, IOnLocalize
         if (key.Length > 0)
         {
             text.Text = TextLocalization.Get(key);
-            s_translated.AddOrUpdate(text, new Translation(key, text.Text));
+            Translated.AddOrUpdate(text, new Translation(key, text.Text));
         }
     }
 
     private sealed record Translation(string Key, string Shown);
+
+    private sealed class TranslatedTexts
+    {
+        public System.Runtime.CompilerServices.ConditionalWeakTable<TextElement, Translation> Table { get; } = new();
+    }
 }
