@@ -164,14 +164,15 @@ public sealed class SettingsPanelTests : IDisposable
     }
 
     [Fact]
-    public void Test_the_voice_without_a_voice_of_the_speech_service_says_speech_is_not_available()
+    public void Test_the_voice_speaks_or_says_that_speech_is_not_available()
     {
         Open();
-        Assert.False(GameController.Instance!.CanSpeak);
+        // Without a key the local engine speaks where one is installed (test.sh installs eSpeak NG).
+        var canSpeak = GameController.Instance!.CanSpeak;
 
         Q<Button>("testVoiceButton").Click();
 
-        Assert.Equal("Speech is not available: no voice could be loaded from the speech service.", _f.Message);
+        Assert.Equal(canSpeak ? null : "Speech is not available: no voice can speak on this computer.", _f.Message);
     }
 
     [Fact]
