@@ -23,7 +23,8 @@ public sealed class LanguageTableTests : IDisposable
         { "Edit_RestartQuestion", 0 }, { "Join_LeaveQuestion", 0 }, { "Place_One", 1 }, { "Place_Two", 1 }, { "Place_Few", 1 },
         { "Place_Other", 1 }, { "Refused_Amount", 0 }, { "Refused_Count", 0 }, { "Refused_Pin", 0 }, { "Refused_PaidPlaces", 0 },
         { "Settings_VoiceUnavailable", 0 }, { "Settings_PictureUnreadable", 1 },
-        { "Join_UnknownCode", 1 }, { "Join_LanGone", 1 },
+        { "Join_UnknownCode", 1 }, { "Join_LanGone", 1 }, { "Level_RefusedSmallBlind", 0 }, { "Level_RefusedBigBlind", 0 },
+        { "Level_RefusedAnte", 0 }, { "Level_RefusedDuration", 0 }, { "Level_RefusedBreak", 0 },
     };
 
     [Fact]
