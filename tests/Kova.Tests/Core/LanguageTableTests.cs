@@ -24,7 +24,7 @@ public sealed class LanguageTableTests : IDisposable
         { "Place_Other", 1 }, { "Refused_Amount", 0 }, { "Refused_Count", 0 }, { "Refused_Pin", 0 }, { "Refused_PaidPlaces", 0 },
         { "Settings_VoiceUnavailable", 0 }, { "Settings_PictureUnreadable", 1 },
         { "Join_UnknownCode", 1 }, { "Join_LanGone", 1 }, { "Level_RefusedSmallBlind", 0 }, { "Level_RefusedBigBlind", 0 },
-        { "Level_RefusedAnte", 0 }, { "Level_RefusedDuration", 0 }, { "Level_RefusedBreak", 0 },
+        { "Level_RefusedAnte", 0 }, { "Level_RefusedDuration", 0 }, { "Level_RefusedBreak", 0 }, { "Payout_Refused", 0 },
     };
 
     [Fact]

@@ -172,6 +172,8 @@ public sealed class TournamentEditPanelTests : IDisposable
         first.payoutField.value = "abc";
         Assert.Equal(50.5f, _t.PayOutPercentages[0]);
         Assert.Equal("50.5", first.payoutField.value);
+        Assert.Equal("A payout is a percentage of 0 or more, such as 12.5.", _f.Message);
+        _f.Answer(DialogResult.OK);
 
         Q<Toggle>("customPayoutToggle").value = true;
         panel.UpdateTotalPercentage();
