@@ -25,6 +25,7 @@ public sealed class LanguageTableTests : IDisposable
         { "Settings_VoiceUnavailable", 0 }, { "Settings_PictureUnreadable", 1 },
         { "Join_UnknownCode", 1 }, { "Join_LanGone", 1 }, { "Level_RefusedSmallBlind", 0 }, { "Level_RefusedBigBlind", 0 },
         { "Level_RefusedAnte", 0 }, { "Level_RefusedDuration", 0 }, { "Level_RefusedBreak", 0 }, { "Payout_Refused", 0 },
+        { "Settings_RefusedGroupSeparator", 0 }, { "Settings_RefusedDecimalSeparator", 0 },
     };
 
     [Fact]

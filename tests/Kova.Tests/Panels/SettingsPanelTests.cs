@@ -87,6 +87,8 @@ public sealed class SettingsPanelTests : IDisposable
         group.value = ".";
         Assert.Equal("", Current.NumberGroupSeparator);
         Assert.Equal("", group.value);
+        Assert.Equal("The digit groups need a mark other than the decimal one.", _f.Message);
+        _f.Answer(DialogResult.OK);
 
         decimals.value = ",";
         group.value = ".";
@@ -95,6 +97,8 @@ public sealed class SettingsPanelTests : IDisposable
         decimals.value = ".";
         Assert.Equal(",", Current.NumberDecimalSeparator);
         Assert.Equal(",", decimals.value);
+        Assert.Equal("The decimals need a mark, other than the digit groups' one.", _f.Message);
+        _f.Answer(DialogResult.OK);
         decimals.value = "";
         Assert.Equal(",", Current.NumberDecimalSeparator);
         Assert.Equal(".", Settings.Load().NumberGroupSeparator);
