@@ -10,18 +10,20 @@ public sealed class LanListTests : IDisposable
     public void Dispose() => _net.Dispose();
 
     [Fact]
-    public void A_device_never_lists_a_tournament_of_its_own_library()
+    public void A_device_never_lists_its_own_announcement_but_lists_a_copy_shared_from_another_machine()
     {
         var device = _net.Add(new SharingDevice("self", new Dictionary<string, string?>()));
 
         device.Do(() =>
         {
             var own = TournamentManager.Instance.CreateNewTournament();
-            device.Manager.AddTournamentInfo("127.0.0.1", new Kova.Sharing.TournamentId(own.Name ?? "", own.Id!));
+            own.Name = "Mine";
+            device.Manager.AddTournamentInfo("127.0.0.1", new Kova.Sharing.TournamentId("Mine", own.Id!));
+            device.Manager.AddTournamentInfo("192.0.2.7", new Kova.Sharing.TournamentId("Mine", own.Id!));
             device.Manager.AddTournamentInfo("127.0.0.1", new Kova.Sharing.TournamentId("Elsewhere", "other-id"));
         });
 
-        Assert.Equal(["Elsewhere"], Names(device));
+        Assert.Equal([("Mine", "192.0.2.7"), ("Elsewhere", "127.0.0.1")], device.Manager.NetworkTournaments.Select(e => (e.name, e.ipAddress)));
     }
 
     [Fact]
