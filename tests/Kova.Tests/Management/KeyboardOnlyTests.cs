@@ -85,4 +85,20 @@ public sealed class KeyboardOnlyTests : IDisposable
         Assert.NotEqual(tab.ResolvedStyle.BackgroundColor, tab.ResolvedStyle.BorderColor);
         Assert.NotEqual(0, tab.ResolvedStyle.BorderColor.A);
     }
+
+    [Fact]
+    public void The_focus_ring_shows_on_the_chosen_background_picture()
+    {
+        _f.OpenPanel<SettingsPanel>(SettingsPanel.Name, new SettingsPanelParams());
+        var root = _f.Panel<SettingsPanel>().Document!;
+        root.Q<Kova.UI.Controls.Label>("lookTab")!.SendEvent(new Kova.UI.Events.ClickEvent());
+        _f.Step();
+        var chosen = root.Query<Kova.UI.Controls.Button>(null, "background-button").Single(b => b.ClassListContains("chosen"));
+        var unfocused = chosen.ResolvedStyle.BorderColor;
+
+        UIRoot.Current!.SetFocus(chosen);
+        _f.Step();
+
+        Assert.NotEqual(unfocused, chosen.ResolvedStyle.BorderColor);
+    }
 }
