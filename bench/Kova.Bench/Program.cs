@@ -36,6 +36,11 @@ public static class Program
         {
             Environment.Exit(Speech.SpeechLatency.Run(speechArgs));
         }
+        if (args is ["quiet-audio", .. var audioArgs])
+        {
+            Audio.QuietAudioHarness.Run(audioArgs);
+            return;
+        }
         if (args is ["clock-drift"])
         {
             Environment.Exit(Clock.ClockDrift.Run());

@@ -76,6 +76,7 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
             RL.PollInputEvents();
         }
         _presentedSincePoll = false;
+        _audio.CloseWhenIdle();
         input.BeginFrame();
         ReadKeys(input);
         ReadText(input);

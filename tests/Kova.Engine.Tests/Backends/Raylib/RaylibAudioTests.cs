@@ -33,4 +33,38 @@ public sealed class RaylibAudioTests : IDisposable
             Assert.Equal(["No audio device could be opened; the program runs without sound."], log.Texts(LogLevel.Warning));
         }
     }
+
+    [Fact]
+    public void The_device_closes_after_a_quiet_spell_never_under_a_playing_sound_and_reopens_for_the_next()
+    {
+        var now = TimeSpan.Zero;
+        using var audio = new RaylibAudio(TimeSpan.FromSeconds(4), () => now);
+        if (!audio.IsReady)
+        {
+            return; // no device here: nothing to open or close
+        }
+        // Ten seconds of silence: long enough that even a null device is still playing it.
+        var longClip = new AudioClip("quiet", new float[48000 * 10], 1, 48000);
+        var voice = audio.Play(longClip, 1);
+
+        now += TimeSpan.FromSeconds(5);
+        audio.CloseWhenIdle();
+        Assert.True(voice.IsPlaying, "a playing sound keeps the device open");
+        Assert.True(audio.IsOpen);
+
+        voice.Stop();
+        now += TimeSpan.FromSeconds(3.9);
+        audio.CloseWhenIdle();
+        Assert.True(audio.IsOpen, "still within the quiet spell after the last sound");
+        now += TimeSpan.FromSeconds(0.2);
+        audio.CloseWhenIdle();
+        Assert.False(audio.IsOpen);
+        Assert.True(audio.IsReady, "a closed idle device still counts as ready");
+
+        var next = audio.Play(longClip, 1);
+        Assert.True(audio.IsOpen);
+        Assert.Equal(2, audio.Openings);
+        Assert.IsNotType<SilentVoice>(next);
+        Assert.True(next.IsPlaying, "the reopened device plays the next sound from its start");
+    }
 }
