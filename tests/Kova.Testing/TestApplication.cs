@@ -1,5 +1,6 @@
 using Kova.Engine;
 using Kova.Engine.Backends.Headless;
+using Microsoft.Extensions.Time.Testing;
 
 namespace Kova.Testing;
 
@@ -15,6 +16,7 @@ public sealed class TestApplication : IStepped, IDisposable
         KeepDataFolder = dataFolder is not null;
         DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "kova-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataFolder);
+        Platform = new HeadlessPlatform(Time);
         App = new Application(Platform, new ApplicationOptions
         {
             DataFolder = DataFolder,
@@ -27,8 +29,11 @@ public sealed class TestApplication : IStepped, IDisposable
         Log = App.Logger.Capture();
     }
 
-    /// <summary>The headless backend: keys, pointer, screen size, the real-time clock.</summary>
-    public HeadlessPlatform Platform { get; } = new();
+    /// <summary>The application's real time; it stands still unless moved (see <see cref="MovesRealClock"/>).</summary>
+    public FakeTimeProvider Time { get; } = new();
+
+    /// <summary>The headless backend: keys, pointer, screen size.</summary>
+    public HeadlessPlatform Platform { get; }
 
     /// <summary>The application.</summary>
     public Application App { get; }
@@ -39,7 +44,7 @@ public sealed class TestApplication : IStepped, IDisposable
     /// <summary>Leave the data folder behind on dispose, for a program reopened on it.</summary>
     public bool KeepDataFolder { get; set; }
 
-    /// <summary>When set, every frame also moves the headless real-time clock by the frame's length.</summary>
+    /// <summary>When set, every frame also moves real time (<see cref="Time"/>) by the frame's length.</summary>
     public bool MovesRealClock { get; init; }
 
     /// <summary>Every line logged since the application was made.</summary>
@@ -55,7 +60,7 @@ public sealed class TestApplication : IStepped, IDisposable
         {
             if (MovesRealClock)
             {
-                Platform.Clock.Advance(dt);
+                Time.Advance(TimeSpan.FromSeconds(dt));
             }
             App.Step(dt);
         }

@@ -3,7 +3,8 @@ namespace Kova.Engine;
 /// <summary>What a backend supplies: real time, input, the screen, drawing, audio and the desktop.</summary>
 public interface IPlatform
 {
-    IRealClock RealClock { get; }
+    /// <summary>Real (wall) time; it never goes back.</summary>
+    TimeProvider RealClock { get; }
     IScreen Screen { get; }
     IGraphics Graphics { get; }
     IAudioDevice Audio { get; }

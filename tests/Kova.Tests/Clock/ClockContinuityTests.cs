@@ -23,7 +23,7 @@ public sealed class ClockContinuityTests
         var before = panel.GameTime;
 
         f.App.Suspend();
-        f.Platform.Clock.Advance(100);
+        f.Time.Advance(TimeSpan.FromSeconds(100));
         f.App.Resume();
         Assert.Equal(before + 100, panel.GameTime, 3);
         f.Step(0.1f);
@@ -53,7 +53,7 @@ public sealed class ClockContinuityTests
         var before = panel.GameTime;
 
         f.App.Suspend();
-        f.Platform.Clock.Advance(100);
+        f.Time.Advance(TimeSpan.FromSeconds(100));
         f.App.Resume();
         f.RunFor(1, 0.1f);
         Assert.Equal(before, panel.GameTime);

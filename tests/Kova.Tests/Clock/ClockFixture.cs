@@ -35,6 +35,9 @@ internal sealed partial class ClockFixture : IStepped, IDisposable
 
     public Kova.Engine.Backends.Headless.HeadlessPlatform Platform => _test.Platform;
     public Application App => _test.App;
+
+    /// <summary>Real time, moved with every frame.</summary>
+    public Microsoft.Extensions.Time.Testing.FakeTimeProvider Time => _test.Time;
     public Kova.Tournament Tournament { get; }
     public RecordingClockHost Host { get; }
     public UIController Panels { get; }

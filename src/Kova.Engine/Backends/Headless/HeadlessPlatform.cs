@@ -7,8 +7,10 @@ public sealed class HeadlessPlatform : IPlatform
 {
     private readonly Queue<Action<InputState>> _pending = new();
 
-    public ManualClock Clock { get; } = new();
-    public IRealClock RealClock => Clock;
+    /// <summary>A headless platform on the given real time (the system's by default; tests move a fake one by hand).</summary>
+    public HeadlessPlatform(TimeProvider? realClock = null) => RealClock = realClock ?? TimeProvider.System;
+
+    public TimeProvider RealClock { get; }
     public HeadlessScreen HeadlessScreen { get; } = new();
     public IScreen Screen => HeadlessScreen;
     public IGraphics Graphics { get; } = new HeadlessGraphics();

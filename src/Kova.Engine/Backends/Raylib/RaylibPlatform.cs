@@ -37,7 +37,7 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         _graphics = new RaylibGraphics(this);
     }
 
-    public IRealClock RealClock { get; } = new StopwatchClock();
+    public TimeProvider RealClock => TimeProvider.System;
     public IScreen Screen { get; } = new RaylibScreen();
     public IGraphics Graphics => _graphics;
     public IAudioDevice Audio => _audio;
