@@ -9,6 +9,9 @@ public interface IPlatform
     IGraphics Graphics { get; }
     IAudioDevice Audio { get; }
 
+    /// <summary>Decodes sound and picture files.</summary>
+    IMediaDecoder Decoder { get; }
+
     /// <summary>The system clipboard's text.</summary>
     string ClipboardText { get; set; }
 

@@ -8,7 +8,12 @@ public sealed class HeadlessPlatform : IPlatform
     private readonly Queue<Action<InputState>> _pending = new();
 
     /// <summary>A headless platform on the given real time (the system's by default; tests move a fake one by hand).</summary>
-    public HeadlessPlatform(TimeProvider? realClock = null) => RealClock = realClock ?? TimeProvider.System;
+    /// <param name="decoder">The decoder of sound and picture files; by default a managed one, so no native library loads.</param>
+    public HeadlessPlatform(TimeProvider? realClock = null, IMediaDecoder? decoder = null)
+    {
+        RealClock = realClock ?? TimeProvider.System;
+        Decoder = decoder ?? ManagedMediaDecoder.Instance;
+    }
 
     public TimeProvider RealClock { get; }
     public HeadlessScreen HeadlessScreen { get; } = new();
@@ -16,6 +21,7 @@ public sealed class HeadlessPlatform : IPlatform
     public IGraphics Graphics { get; } = new HeadlessGraphics();
     public HeadlessAudio HeadlessAudio { get; } = new();
     public IAudioDevice Audio => HeadlessAudio;
+    public IMediaDecoder Decoder { get; }
     public string ClipboardText { get; set; } = "";
     public bool CloseRequested { get; set; }
 

@@ -41,6 +41,7 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
     public IScreen Screen { get; } = new RaylibScreen();
     public IGraphics Graphics => _graphics;
     public IAudioDevice Audio => _audio;
+    public IMediaDecoder Decoder => RaylibMediaDecoder.Instance;
 
     public string ClipboardText
     {
