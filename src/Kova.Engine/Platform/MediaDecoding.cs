@@ -1,9 +1,9 @@
+using Kova.Engine.Backends.Headless;
+
 namespace Kova.Engine;
 
-/// <summary>The decoder of the current application's platform, for decoding called without one.</summary>
+/// <summary>The decoder of the current application's platform; without one (a tool, a test), the managed decoder.</summary>
 internal static class MediaDecoding
 {
-    public static IMediaDecoder Current =>
-        Application.CurrentOrNull?.Platform.Decoder
-        ?? throw new InvalidOperationException("No application is current to decode with; pass a decoder.");
+    public static IMediaDecoder Current => Application.CurrentOrNull?.Platform.Decoder ?? ManagedMediaDecoder.Instance;
 }

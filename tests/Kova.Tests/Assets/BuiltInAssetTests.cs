@@ -15,7 +15,7 @@ public sealed class BuiltInAssetTests
     [MemberData(nameof(SoundNames))]
     public void Each_clock_sound_is_a_short_mono_clip_that_is_loud_enough_and_never_clips(string name)
     {
-        var clip = AudioClip.FromFile(Path.Combine(Root, "Sounds", name + ".wav"), ManagedMediaDecoder.Instance);
+        var clip = AudioClip.FromFile(Path.Combine(Root, "Sounds", name + ".wav"));
 
         Assert.Equal((1, 44100), (clip.Channels, clip.SampleRate));
         Assert.InRange(clip.Length, 1.0f, 3.5f);
@@ -28,7 +28,7 @@ public sealed class BuiltInAssetTests
     [Fact]
     public void The_countdown_beats_three_times_a_second_apart()
     {
-        var clip = AudioClip.FromFile(Path.Combine(Root, "Sounds", "NextLevelCountdown.wav"), ManagedMediaDecoder.Instance);
+        var clip = AudioClip.FromFile(Path.Combine(Root, "Sounds", "NextLevelCountdown.wav"));
         double Loudness(double from, double to) =>
             clip.Samples.Skip((int)(from * clip.SampleRate)).Take((int)((to - from) * clip.SampleRate)).Max(Math.Abs);
 
@@ -45,7 +45,7 @@ public sealed class BuiltInAssetTests
     public void Each_background_is_a_full_hd_picture_dark_enough_for_white_text_through_the_default_tint(int number)
     {
         var path = Path.Combine(Root, "Backgrounds", $"background{number}.png");
-        var picture = ImageData.FromFile(path, ManagedMediaDecoder.Instance);
+        var picture = ImageData.FromFile(path);
 
         Assert.Equal((1920, 1080), (picture.Width, picture.Height));
         Assert.True(new FileInfo(path).Length < 1536 * 1024, "The picture is larger than 1.5 MiB.");
@@ -57,7 +57,7 @@ public sealed class BuiltInAssetTests
     [Fact]
     public void The_default_background_shows_the_deep_teal_gradient_through_the_default_tint()
     {
-        var picture = ImageData.FromFile(Path.Combine(Root, "Backgrounds", "background0.png"), ManagedMediaDecoder.Instance);
+        var picture = ImageData.FromFile(Path.Combine(Root, "Backgrounds", "background0.png"));
 
         AssertNear((0x12, 0x3A, 0x40), Tinted(picture, 40, 4), 6);
         AssertNear((0x06, 0x16, 0x1C), Tinted(picture, 40, 1075), 6);

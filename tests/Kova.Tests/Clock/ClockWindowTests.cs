@@ -21,7 +21,7 @@ public sealed class ClockWindowTests
         {
             var (code, output) = KovaProcess.Run(true, "--clock-demo", "--frames", "45", "--screenshot", shot, "--window", $"{width}x{height}");
             Assert.True(code == 0, output);
-            var image = ImageData.FromFile(shot, ManagedMediaDecoder.Instance);
+            var image = ImageData.FromFile(shot);
             var light = Count(image, timer, c => c.R > 0.85f && c.G > 0.85f && c.B > 0.85f);
             // Eight characters a sixth of the window high cover far more than this; missing glyphs fall below it.
             var expected = (timer.X1 - timer.X0) * (timer.Y1 - timer.Y0) / 12;

@@ -13,7 +13,7 @@ public sealed class FirstScreenWindowTests
             var (code, output) = KovaProcess.Run(true, "--frames", "15", "--screenshot", shot, "--window", "960x540");
 
             Assert.True(code == 0, output);
-            var image = ImageData.FromFile(shot, ManagedMediaDecoder.Instance);
+            var image = ImageData.FromFile(shot);
             int accent = 0, light = 0, rightOfCentre = 0;
             for (var y = 0; y < image.Height; y++)
             {

@@ -41,7 +41,7 @@ public sealed class ProgramRunTests
             var (code, output) = KovaProcess.Run(true, "--frames", "10", "--screenshot", shot, "--window", "960x540");
 
             Assert.True(code == 0, output);
-            var image = ImageData.FromFile(shot, ManagedMediaDecoder.Instance);
+            var image = ImageData.FromFile(shot);
             Assert.Equal((960, 540), (image.Width, image.Height));
             // The dark background picture lies behind the first screen, lighter in the middle than at the corners;
             // the screen's panel covers most of it, so the glow is probed in the margin above the panel.

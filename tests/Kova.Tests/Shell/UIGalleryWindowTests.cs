@@ -32,7 +32,7 @@ public sealed class UIGalleryWindowTests
             var (code, output) = KovaProcess.Run(true, "--ui-gallery", "--frames", "6", "--screenshot", shot, "--window", $"{Width}x{Height}");
 
             Assert.True(code == 0, output);
-            var image = ImageData.FromFile(shot, ManagedMediaDecoder.Instance);
+            var image = ImageData.FromFile(shot);
             // Three columns share the width between 40 px of padding on each side and two 24 px gaps.
             var column = (Width - 80 - 48) / 3f;
             int Left(int i) => (int)(40 + (i * (column + 24)));
