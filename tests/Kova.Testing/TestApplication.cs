@@ -10,6 +10,8 @@ public sealed class TestApplication : IStepped, IDisposable
     /// <summary>The length of a frame when a test does not say.</summary>
     public const float FrameTime = 1f / 30;
 
+    private double _untickedSeconds;
+
     /// <summary>Makes the application (current from now on); deployment settings are only the given ones, never the environment's.</summary>
     public TestApplication(IReadOnlyDictionary<string, string?>? deployment = null, string? dataFolder = null, string? assetsFolder = null)
     {
@@ -60,7 +62,7 @@ public sealed class TestApplication : IStepped, IDisposable
         {
             if (MovesRealClock)
             {
-                Time.Advance(TimeSpan.FromSeconds(dt));
+                MoveRealClock(dt);
             }
             App.Step(dt);
         }
@@ -76,6 +78,16 @@ public sealed class TestApplication : IStepped, IDisposable
     }
 
     void IStepped.StepFrame() => Step();
+
+    // The fake clock counts 100 ns ticks: the part of a frame below a tick is carried to the next frame,
+    // so a long run of frames does not drift away from the sum of their lengths.
+    private void MoveRealClock(float dt)
+    {
+        _untickedSeconds += dt;
+        var ticks = (long)Math.Round(_untickedSeconds * TimeSpan.TicksPerSecond);
+        _untickedSeconds -= (double)ticks / TimeSpan.TicksPerSecond;
+        Time.Advance(TimeSpan.FromTicks(ticks));
+    }
 
     /// <summary>Runs code with this application current.</summary>
     public void Do(Action action) => App.RunAsCurrent(action);
