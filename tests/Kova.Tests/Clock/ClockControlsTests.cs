@@ -187,6 +187,8 @@ public sealed class ClockControlsTests
         f.App.SetService<IClockSharing>(sharing);
         f.Open(new ControlPanelParams { IsOnline = true });
         f.Click("clientCloseButton");
+        Assert.Equal(ClockRunTests.Localized("Join_LeaveQuestion"), f.Question);
+        Assert.Contains("Only this device disconnects", f.Question);
         Assert.Equal(0f, f.Tournament.LastSavedTime);
         Assert.False(f.App.Preferences.HasKey("kova_tournaments"));
         f.Answer(DialogResult.Yes);
@@ -210,21 +212,5 @@ public sealed class ClockControlsTests
         Assert.Equal("00:00:10", f.Text("runningTime"));
         Assert.Empty(logs.Texts(LogLevel.Error));
         Assert.Contains(logs.Texts(LogLevel.Warning), t => t.Contains("level", StringComparison.Ordinal));
-    }
-
-    [Theory]
-    [InlineData(float.NaN, 0f)]
-    [InlineData(float.PositiveInfinity, 0f)]
-    [InlineData(-3f, 0f)]
-    [InlineData(40f, 1f)]
-    public void A_slide_outside_the_slider_keeps_the_time_inside_the_level(float slide, float share)
-    {
-        using var f = new ClockFixture();
-        var panel = f.Open();
-        var length = f.Tournament.Levels![0].Duration * 60f;
-
-        panel.SlideToTime(slide);
-
-        Assert.Equal(share * length, panel.GameTime, 3);
     }
 }

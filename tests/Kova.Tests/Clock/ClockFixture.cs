@@ -38,6 +38,9 @@ internal sealed partial class ClockFixture : IStepped, IDisposable
 
     /// <summary>Real time, moved with every frame.</summary>
     public Microsoft.Extensions.Time.Testing.FakeTimeProvider Time => _test.Time;
+
+    /// <summary>The folder the application keeps its data in.</summary>
+    public string DataFolder => _test.DataFolder;
     public Kova.Tournament Tournament { get; }
     public RecordingClockHost Host { get; }
     public UIController Panels { get; }

@@ -34,7 +34,10 @@ public sealed class ClockLockTests
         Hold(f, 3.1f);
         var dialog = (AdminPincodePanel)f.Panels.activePanels[^1];
         var root = dialog.SceneObject.GetComponent<PanelDocument>()!.Root!;
-        ((TextField)root.Q("PinCode")!).value = typed;
+        var field = (TextField)root.Q("PinCode")!;
+        field.value = typed;
+        // The joined device may be the players' display: the PIN never shows as typed.
+        Assert.Equal(new string('•', typed.Length), field.TextInput.DisplayText);
         if (byEnter)
         {
             f.Press(Key.Enter);
@@ -84,6 +87,11 @@ public sealed class ClockLockTests
         f.Open();
         f.RunFor(0.3, 0.1f);
         Assert.Equal(new[] { "check", "serve" }, sharing.Requests);
+        Assert.False(f.IsDisplayed("lanBadge"));
+        sharing.IsServingLan = true;
+        f.Step();
+        Assert.True(f.IsDisplayed("lanBadge"));
+        Assert.False(f.IsDisplayed("codeCaption"));
         sharing.ServerId = "K7QXM";
         f.Step();
         Assert.Equal("K7QXM", f.Text("code"));
@@ -101,6 +109,19 @@ public sealed class ClockLockTests
         Assert.Empty(sharing.Requests);
         Assert.Equal("", f.Text("code"));
         Assert.False(f.IsDisplayed("codeCaption"));
+        Assert.False(f.IsDisplayed("lanBadge"));
+    }
+
+    [Fact]
+    public void A_joined_device_shows_the_paused_badge_at_every_pause_of_the_serving_device()
+    {
+        using var f = Client(out _);
+        foreach (var (time, playing) in new[] { (100f, true), (101f, false), (101f, true), (102f, true), (103f, false) })
+        {
+            Messenger.Broadcast(Messages.TournamentRuntimeUpdated, new RunningTournamentData { currentLevel = 0, gameTime = time, isPlaying = playing });
+            f.Step();
+            Assert.Equal(!playing, f.IsDisplayed("timerPaused"));
+        }
     }
 
     private static ClockFixture Client(out Kova.Tournament tournament)

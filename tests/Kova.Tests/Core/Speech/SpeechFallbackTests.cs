@@ -25,8 +25,12 @@ public sealed class SpeechFallbackTests
         using var world = new SpeechWorld(LocalVoices.ESpeak());
         world.LoadVoices("en_GB");
         world.Synthesis = _ => Fail(fault);
-        // An answer that never comes counts as a failure after the client's time limit.
-        world.Client.SynthesisTimeout = TimeSpan.FromSeconds(1);
+        if (fault == CloudFault.NoAnswer)
+        {
+            // An answer that never comes counts as a failure after the client's time limit; the other faults
+            // keep the usual limit, so a loaded machine's slow answer is not taken for no answer.
+            world.Client.SynthesisTimeout = TimeSpan.FromSeconds(1);
+        }
         if (fault == CloudFault.Unreachable)
         {
             // A port nothing listens on: the connection is refused.
