@@ -41,6 +41,11 @@ public static class Program
             Audio.QuietAudioHarness.Run(audioArgs);
             return;
         }
+        if (args is ["clock-redraws", .. var redrawArgs])
+        {
+            Clock.ClockRedraws.Run(redrawArgs);
+            return;
+        }
         if (args is ["clock-drift"])
         {
             Environment.Exit(Clock.ClockDrift.Run());
