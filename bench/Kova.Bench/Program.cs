@@ -46,6 +46,16 @@ public static class Program
             Clock.ClockRedraws.Run(redrawArgs);
             return;
         }
+        if (args is ["clock-cpu", .. var cpuArgs])
+        {
+            Clock.ClockWindowCpu.Run(cpuArgs);
+            return;
+        }
+        if (args is ["bare-window", .. var bareArgs])
+        {
+            Clock.ClockWindowCpu.BareWindow(bareArgs);
+            return;
+        }
         if (args is ["clock-drift"])
         {
             Environment.Exit(Clock.ClockDrift.Run());

@@ -17,6 +17,7 @@ public sealed partial class UIRoot
     private bool _layoutRequested = true;
     private bool _transformsRequested = true;
     private bool _repaintRequested = true;
+    private readonly DirtyRegion _dirty = new();
     private float _lastWidth = -1;
     private float _lastHeight = -1;
 
@@ -106,8 +107,17 @@ public sealed partial class UIRoot
         if (_repaintRequested || Graphics.ScreenshotPending)
         {
             _repaintRequested = false;
-            Renderer.Draw();
-            DrawnFrames++;
+            var region = _dirty.Take([Root, Overlay], Scale);
+            // A screenshot needs a drawn frame; the window keeps the rest of the picture.
+            if (region is { IsEmpty: true } && Graphics.ScreenshotPending)
+            {
+                region = null;
+            }
+            if (region is not { IsEmpty: true })
+            {
+                Renderer.Draw(region);
+                DrawnFrames++;
+            }
         }
     }
 
@@ -121,6 +131,7 @@ public sealed partial class UIRoot
             _lastWidth = w;
             _lastHeight = h;
             Root.MarkLayoutDirty();
+            _dirty.AddEverything();
             _repaintRequested = true;
         }
         var laidOut = 0;
@@ -167,8 +178,19 @@ public sealed partial class UIRoot
         _repaintRequested = true;
     }
 
-    /// <summary>Asks for the next frame to be drawn.</summary>
-    public void RequestRepaint() => _repaintRequested = true;
+    /// <summary>Asks for the whole of the next frame to be drawn.</summary>
+    public void RequestRepaint()
+    {
+        _dirty.AddEverything();
+        _repaintRequested = true;
+    }
+
+    /// <summary>Asks for the next frame to redraw where <paramref name="e"/> was and is.</summary>
+    internal void RequestRepaint(Element e)
+    {
+        _dirty.Add(e);
+        _repaintRequested = true;
+    }
 
     private void ResolveStyles()
     {

@@ -25,7 +25,8 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
             throw new InvalidOperationException(reason);
         }
         RaylibNative.QuietLog();
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // No multisampling: frames are drawn into a texture that keeps them, and the window only shows it.
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow);
         RL.InitWindow(width, height, Title);
         if (!RL.IsWindowReady())
         {
@@ -133,6 +134,7 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         }
         _disposed = true;
         _audio.Dispose();
+        _graphics.ReleaseCanvas();
         RL.CloseWindow();
     }
 }
