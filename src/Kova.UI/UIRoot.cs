@@ -84,6 +84,9 @@ public sealed partial class UIRoot
     /// <summary>Frames drawn so far (idle frames draw nothing).</summary>
     public int DrawnFrames { get; private set; }
 
+    /// <summary>The part of the window the last drawn frame redrew, in window pixels; null when it redrew everything.</summary>
+    public Rect? LastDrawnRegion { get; private set; }
+
     /// <summary>Elements laid out again in the last layout pass.</summary>
     public int LastLayoutCount { get; private set; }
 
@@ -115,6 +118,7 @@ public sealed partial class UIRoot
             }
             if (region is not { IsEmpty: true })
             {
+                LastDrawnRegion = region;
                 Renderer.Draw(region);
                 DrawnFrames++;
             }
