@@ -37,7 +37,7 @@ public static class Icm
         var paid = Math.Min(prizes.Count, s.Length);
         if (paid > 0)
         {
-            Place(s, prizes, paid, 0, s.Sum(), 1.0, new bool[s.Length], equity);
+            Place(s, prizes, paid, 0, s.Sum(), 1.0, Enumerable.Range(0, s.Length).ToArray(), s.Length, equity);
         }
         return equity;
     }
@@ -87,22 +87,32 @@ public static class Icm
         return equity;
     }
 
-    private static void Place(double[] s, IReadOnlyList<double> prizes, int paid, int place, double rest, double chance, bool[] used, double[] equity)
+    // The players not yet placed are left[0..count); each is tried at this place by swapping it to the end.
+    private static void Place(double[] s, IReadOnlyList<double> prizes, int paid, int place, double rest, double chance, int[] left, int count, double[] equity)
     {
-        for (var i = 0; i < s.Length; i++)
+        var prize = prizes[place];
+        var perChip = chance / rest;
+        var deeper = place + 1 < paid && count > 1;
+        for (var k = 0; k < count; k++)
         {
-            if (used[i] || s[i] <= 0)
+            var i = left[k];
+            var q = perChip * s[i];
+            equity[i] += q * prize;
+            if (!deeper)
             {
                 continue;
             }
-            var q = chance * s[i] / rest;
-            equity[i] += q * prizes[place];
-            if (place + 1 < paid && rest - s[i] > 0)
+            (left[k], left[count - 1]) = (left[count - 1], left[k]);
+            if (count == 2)
             {
-                used[i] = true;
-                Place(s, prizes, paid, place + 1, rest - s[i], q, used, equity);
-                used[i] = false;
+                // One player left: they take the next place for certain.
+                equity[left[0]] += q * prizes[place + 1];
             }
+            else
+            {
+                Place(s, prizes, paid, place + 1, rest - s[i], q, left, count - 1, equity);
+            }
+            (left[k], left[count - 1]) = (left[count - 1], left[k]);
         }
     }
 
