@@ -52,6 +52,14 @@ public sealed class LeagueRepository(ResultsDatabase database)
         return list;
     }
 
+    /// <summary>The first league and its latest season, made with these names when there are none.</summary>
+    public (LeagueInfo League, SeasonInfo Season) CurrentSeason(string newLeagueName, string newSeasonName)
+    {
+        var league = Leagues().FirstOrDefault() ?? CreateLeague(newLeagueName, PointsFormula.Standard[0].Expression);
+        var season = Seasons(league.Id).LastOrDefault() ?? CreateSeason(league.Id, newSeasonName);
+        return (league, season);
+    }
+
     /// <summary>The league a season belongs to.</summary>
     public LeagueInfo LeagueOf(long seasonId)
     {
