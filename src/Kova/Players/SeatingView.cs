@@ -10,7 +10,7 @@ namespace Kova.Players;
 /// </summary>
 public sealed class SeatingView : Element
 {
-    private const float SeatWidth = 104;
+    private const float SeatWidth = 100;
     private const float SeatHeight = 40;
 
     /// <summary>An empty view; <see cref="Show"/> fills it.</summary>
@@ -96,6 +96,6 @@ public sealed class SeatingView : Element
     private static (float X, float Y) SeatPoint(int index, int seats)
     {
         var angle = (-MathF.PI / 2) + (2 * MathF.PI * index / seats);
-        return (50 + (39 * MathF.Cos(angle)), 50 + (39 * MathF.Sin(angle)));
+        return (50 + (38 * MathF.Cos(angle)), 50 + (39 * MathF.Sin(angle)));
     }
 }

@@ -15,6 +15,7 @@ internal sealed class StandingsTab
     private readonly Label? _season;
     private readonly ScrollView? _list;
     private readonly LineChart _chart = new() { Name = "chart" };
+    private readonly Element _legend = new() { Name = "chartLegend" };
     private IReadOnlyList<StandingRow> _rows = [];
 
     public StandingsTab(PlayersPanel panel, Element root)
@@ -24,6 +25,8 @@ internal sealed class StandingsTab
         _season = root.Q<Label>("seasonLabel");
         _list = root.Q<ScrollView>("standingsList");
         root.Q("chartBox")?.Add(_chart);
+        root.Q("chartBox")?.Add(_legend);
+        _legend.AddToClassList("chart-legend");
         if (_formula is not null)
         {
             _formula.Choices = PointsFormula.Standard.Select(s => TextLocalization.Get("Players_Formula_" + s.Key)).ToList();
@@ -46,7 +49,13 @@ internal sealed class StandingsTab
             var formula = PointsFormula.Parse(league.Formula);
             var tournaments = new ResultRepository(db).OfSeason(season.Id);
             _rows = Standings.Compute(tournaments, formula);
-            _chart.SetSeries(Standings.Cumulative(tournaments, formula, _rows.Take(ChartedPlayers)).Select(s => s.CumulativePoints).ToList());
+            var series = Standings.Cumulative(tournaments, formula, _rows.Take(ChartedPlayers));
+            _chart.SetSeries(series.Select(s => s.CumulativePoints).ToList());
+            _legend.Clear();
+            foreach (var s in series)
+            {
+                _legend.Add(Cell(s.Name, s == series[0] ? "chart-legend__leader" : "chart-legend__other"));
+            }
         }
         catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or InvalidDataException or FormatException)
         {
@@ -80,7 +89,7 @@ internal sealed class StandingsTab
             row.Add(Cell(r.Points.ToString("0.##", System.Globalization.CultureInfo.CurrentCulture), "standings__figure"));
             row.Add(Cell(r.Played.ToString(System.Globalization.CultureInfo.CurrentCulture), "standings__figure"));
             row.Add(Cell(r.Wins.ToString(System.Globalization.CultureInfo.CurrentCulture), "standings__figure"));
-            row.Add(Cell(PlayersText.Money(r.Winnings), "standings__figure"));
+            row.Add(Cell(PlayersText.Money(r.Winnings), "standings__figure", "standings__figure--money"));
             _list.Add(row);
         }
     }
