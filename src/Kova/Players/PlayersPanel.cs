@@ -27,10 +27,10 @@ public sealed class PlayersPanel : UIDialog
     public override bool CanBeClosedWithEsc => true;
 
     /// <summary>The session of the data folder.</summary>
-    internal PlayersSession Session { get; private set; } = null!;
+    public PlayersSession Session { get; private set; } = null!;
 
     /// <summary>The people of the current tournament.</summary>
-    internal TournamentPlayers Players { get; private set; } = null!;
+    public TournamentPlayers Players { get; private set; } = null!;
 
     /// <summary>Wires the tabs to the current tournament (a new one when the library has none).</summary>
     public override void Open(PanelParams? parameters)

@@ -67,7 +67,7 @@ internal sealed class SeatsTab
         {
             return;
         }
-        var path = SeatingPdf.Write(_panel.Players, seating, Application.Current.Folders.DataPath, Application.Current.Resources.FullPath("Fonts/Pdf"));
+        var path = SeatingPdf.Write(_panel.Players, seating, Application.Current.Folders.DataPath, Application.Current.Resources.FullPath("Fonts/Pdf"), TextLocalization.Get("Players_TableCaption"));
         _panel.Notify(PlayersText.Get("Players_Exported", path));
     }
 }

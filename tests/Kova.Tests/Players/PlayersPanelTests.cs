@@ -1,0 +1,86 @@
+using Kova.Players;
+using Kova.Tests.Management;
+using Kova.UI;
+using Kova.UI.Controls;
+
+namespace Kova.Tests.Players;
+
+public sealed class PlayersPanelTests
+{
+    [Fact]
+    public void A_director_seats_27_players_busts_them_to_a_final_table_deals_and_finds_the_result_in_the_standings()
+    {
+        using var f = new ScreensFixture(1920, 1080);
+        var t = f.Library.CreateNewTournament();
+        t.BuyInPrice = 2000;
+        t.NbBuyInChips = 10000;
+        f.OpenPanel<PlayersPanel>(PlayersPanel.Name);
+        var nameField = Q<TextField>(f, "nameField");
+        for (var i = 1; i <= 27; i++)
+        {
+            f.TypeAndEnter(nameField, $"Player {i}");
+            f.Step();
+        }
+        Assert.Equal((27, 27), (t.NbEntries, t.NbPlayers));
+
+        Q<IntegerField>(f, "tableCount").value = 3;
+        Q<Button>(f, "drawButton").Click();
+        f.Step();
+        var players = f.Panel<PlayersPanel>().Players;
+        Assert.Equal([9, 9, 9], players.Seating!.Tables.Select(x => x.PlayerCount));
+        Assert.Equal(3, Doc(f).Query<Element>(null, "seating__table").Count);
+
+        var confirmed = 0;
+        while (players.Playing.Count() > 3)
+        {
+            var victim = players.Playing.First();
+            Doc(f).Q("entrant" + victim.Id)!.Query<Button>(null, "text-button").Last().Click();
+            f.Step();
+            while (Kova.Management.PanelElements.IsShown(Doc(f).Q("confirmButton")))
+            {
+                Assert.NotEqual(string.Empty, Q<Label>(f, "noticeText").Text);
+                Q<Button>(f, "confirmButton").Click();
+                f.Step();
+                confirmed++;
+            }
+            var counts = players.Seating.Tables.Select(x => x.PlayerCount).ToList();
+            Assert.True(counts.Max() - counts.Min() <= 1);
+            Assert.Equal(players.Playing.Count(), t.NbPlayers);
+        }
+        Assert.Single(players.Seating.Tables);
+        Assert.True(confirmed >= 3, "moves, two table breaks and the final-table draw were confirmed");
+
+        Q<Label>(f, "dealTab").SendEvent(new Kova.UI.Events.ClickEvent());
+        f.Step();
+        var left = players.Playing.Select(e => e.Id).ToList();
+        var stacks = new[] { 150_000, 90_000, 30_000 };
+        for (var i = 0; i < 3; i++)
+        {
+            Doc(f).Q("deal" + left[i])!.Q<IntegerField>()!.value = stacks[i];
+        }
+        Q<Button>(f, "agreeButton").Click();
+        f.Step();
+        Assert.All(players.Entrants, e => Assert.NotNull(e.Place));
+        Assert.Equal(left[0], players.Entrants.Single(e => e.Place == 1).Id);
+        Assert.Equal(t.TotalPrize, players.Entrants.Sum(e => e.Prize));
+
+        Q<Button>(f, "saveResultsButton").Click();
+        f.Step();
+        Q<Button>(f, "exitButton").Click();
+        f.Step();
+
+        // A new session reads the roster and the results from the data folder, as after a restart.
+        f.App.SetService<PlayersSession>(null);
+        f.OpenPanel<PlayersPanel>(PlayersPanel.Name);
+        var rows = Doc(f).Query<Element>(null, "standings-row");
+        Assert.Equal(27, rows.Count);
+        var winner = players.Entrants.Single(e => e.Place == 1).Name;
+        Assert.Equal(winner, rows[0].Q<Label>(null, "standings__name")!.Text);
+        Assert.Equal(27, f.Panel<PlayersPanel>().Session.Roster.People.Count);
+        Assert.Empty(f.Errors);
+    }
+
+    private static Element Doc(ScreensFixture f) => f.Panel<PlayersPanel>().Document!;
+
+    private static T Q<T>(ScreensFixture f, string name) where T : Element => f.Q<PlayersPanel, T>(name);
+}
