@@ -73,6 +73,7 @@ public sealed class PlayersPanel : UIDialog
         _deal?.Refresh();
         _standings?.Refresh();
         _root.Q("undoButton")?.SetEnabled(Players.CanUndo);
+        Session.Save(Players);
         Application.Current.GetService<IClockSharing>()?.CommunicateChanges();
     }
 

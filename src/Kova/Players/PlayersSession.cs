@@ -19,16 +19,19 @@ public sealed class PlayersSession(string dataFolder, Random random)
     /// <summary>The people of the tournament last asked for, or null.</summary>
     public TournamentPlayers? Current { get; private set; }
 
-    /// <summary>The people of a tournament; a different tournament starts with nobody entered.</summary>
+    /// <summary>The people of a tournament: as stored beside it, or nobody entered yet.</summary>
     public TournamentPlayers For(Tournament tournament)
     {
         if (Current?.Tournament != tournament)
         {
-            Current = new TournamentPlayers(tournament, random);
+            Current = PlayersFile.Load(dataFolder, tournament, random) ?? new TournamentPlayers(tournament, random);
             _movedAt.Clear();
         }
         return Current;
     }
+
+    /// <summary>Stores the players of a tournament beside it, for the next start.</summary>
+    public void Save(TournamentPlayers players) => PlayersFile.Save(dataFolder, players);
 
     /// <summary>Enters a name typed or picked: the roster keeps the person, the tournament gets the entrant.</summary>
     public Entrant Enter(TournamentPlayers players, string name, string? nickname = null)

@@ -21,6 +21,19 @@ public sealed class Seating
         BreakOrder = breakOrder;
     }
 
+    /// <summary>Tables as they were stored; the break order must name each of them once.</summary>
+    public static Seating FromTables(int seatsPerTable, IEnumerable<Table> tables, IEnumerable<int> breakOrder)
+    {
+        var list = tables.OrderBy(t => t.Number).ToList();
+        if (list.Count == 0 || list.Any(t => t.SeatCount != seatsPerTable) || list.Select(t => t.Number).Distinct().Count() != list.Count)
+        {
+            throw new ArgumentException("Tables must be numbered once each and have the same seats.", nameof(tables));
+        }
+        var seating = new Seating(list, seatsPerTable, []);
+        seating.SetBreakOrder(breakOrder);
+        return seating;
+    }
+
     /// <summary>Seats at each table.</summary>
     public int SeatsPerTable { get; }
 

@@ -34,6 +34,14 @@ public sealed class TournamentPlayers(Tournament tournament, Random random)
     /// <summary>What the last undoable step was, or null.</summary>
     public UndoKind? LastStep => _undo.Last?.Value.Kind;
 
+    /// <summary>Players as they were stored; the tournament's counters are stored with the tournament and stay as they are.</summary>
+    public static TournamentPlayers Restore(Tournament tournament, Random random, IEnumerable<Entrant> entrants, Seating? seating, DealAgreement? deal)
+    {
+        var players = new TournamentPlayers(tournament, random) { Seating = seating, Deal = deal };
+        players._entrants.AddRange(entrants);
+        return players;
+    }
+
     /// <summary>The entrant with this id.</summary>
     public Entrant Get(int id) => _entrants.Find(e => e.Id == id) ?? throw new KeyNotFoundException($"No entrant {id}.");
 

@@ -69,7 +69,7 @@ public sealed class PlayersPanelTests
         Q<Button>(f, "exitButton").Click();
         f.Step();
 
-        // A new session reads the roster and the results from the data folder, as after a restart.
+        // A new session reads the roster, tonight's players and the results from the data folder, as after a restart.
         f.App.SetService<PlayersSession>(null);
         f.OpenPanel<PlayersPanel>(PlayersPanel.Name);
         var rows = Doc(f).Query<Element>(null, "standings-row");
@@ -77,6 +77,7 @@ public sealed class PlayersPanelTests
         var winner = players.Entrants.Single(e => e.Place == 1).Name;
         Assert.Equal(winner, rows[0].Q<Label>(null, "standings__name")!.Text);
         Assert.Equal(27, f.Panel<PlayersPanel>().Session.Roster.People.Count);
+        Assert.Equal(players.Entrants.Select(e => (e.Name, e.Place)), f.Panel<PlayersPanel>().Players.Entrants.Select(e => (e.Name, e.Place)));
         Assert.Empty(f.Errors);
     }
 
