@@ -3,9 +3,12 @@ namespace Kova.League;
 /// <summary>The league's tables as CSV: standings, one player's history, one tournament's results.</summary>
 public static class LeagueCsv
 {
-    /// <summary>The standings table.</summary>
-    public static string Standings(IEnumerable<StandingRow> rows) => CsvWriter.Write(
-        ["Rank", "Player", "Points", "Played", "Wins", "Cashes", "Winnings"],
+    /// <summary>The English column names of the standings; a screen passes its own language's.</summary>
+    public static readonly IReadOnlyList<string> StandingsHeader = ["Rank", "Player", "Points", "Played", "Wins", "Cashes", "Winnings"];
+
+    /// <summary>The standings table, under the given column names (seven).</summary>
+    public static string Standings(IEnumerable<StandingRow> rows, IReadOnlyList<string>? header = null) => CsvWriter.Write(
+        header ?? StandingsHeader,
         rows.Select(r => (IReadOnlyList<object?>)[r.Rank, r.Name, r.Points, r.Played, r.Wins, r.Cashes, r.Winnings]));
 
     /// <summary>A player's finishes, one line per tournament.</summary>

@@ -47,7 +47,7 @@ internal sealed class EntrantsTab
         {
             return;
         }
-        Try(() => _panel.Session.Enter(_panel.Players, typed));
+        Try(() => Seated(_panel.Session.Enter(_panel.Players, typed)));
         _name?.SetValueWithoutNotify(string.Empty);
     }
 
@@ -64,7 +64,7 @@ internal sealed class EntrantsTab
         PanelElements.SetShown(_rosterLabel, waiting.Count > 0);
         foreach (var person in waiting)
         {
-            var chip = new Button(() => Try(() => _panel.Players.Enter(person))) { Text = "+ " + person.DisplayName };
+            var chip = new Button(() => Try(() => Seated(_panel.Players.Enter(person)))) { Text = "+ " + person.DisplayName };
             chip.AddToClassList("chip");
             _roster.Add(chip);
         }
@@ -106,9 +106,22 @@ internal sealed class EntrantsTab
         }
         else if (e.Place != 1)
         {
-            row.Add(RowButton("Players_ReEnter", () => _panel.Players.ReEnter(e.Id), _panel.Players.Playing.Count() > 1));
+            row.Add(RowButton("Players_ReEnter", () =>
+            {
+                _panel.Players.ReEnter(e.Id);
+                Seated(e);
+            }, _panel.Players.Playing.Count() > 1));
         }
         return row;
+    }
+
+    // A late entry gets a seat at once; the director says where.
+    private void Seated(Entrant e)
+    {
+        if (_panel.Players.Seating?.Find(e.Id) is { } seat)
+        {
+            _panel.Notify(PlayersText.Get("Players_Seated", e.Name, seat.Table, seat.Seat));
+        }
     }
 
     private Button RowButton(string key, Action action, bool enabled)

@@ -19,8 +19,8 @@ public sealed class SeatingView : Element
         AddToClassList("seating");
     }
 
-    /// <summary>Draws the tables anew, <paramref name="columns"/> to a row, each <paramref name="tableHeight"/> pixels high.</summary>
-    public void Show(Seating? seating, Func<int, string> nameOf, Func<int, bool> movedRecently, int columns, float tableHeight, string tableText)
+    /// <summary>Draws the tables anew, <paramref name="columns"/> to a row, each <paramref name="tableHeight"/> pixels high; a click on a player's seat is reported.</summary>
+    public void Show(Seating? seating, Func<int, string> nameOf, Func<int, bool> movedRecently, int columns, float tableHeight, string tableText, Action<SeatRef>? seatClicked = null)
     {
         Clear();
         if (seating is null)
@@ -29,11 +29,11 @@ public sealed class SeatingView : Element
         }
         foreach (var table in seating.Tables)
         {
-            Add(TableElement(table, nameOf, movedRecently, columns, tableHeight, tableText));
+            Add(TableElement(table, nameOf, movedRecently, columns, tableHeight, tableText, seatClicked));
         }
     }
 
-    private static Element TableElement(Table table, Func<int, string> nameOf, Func<int, bool> movedRecently, int columns, float tableHeight, string tableText)
+    private static Element TableElement(Table table, Func<int, string> nameOf, Func<int, bool> movedRecently, int columns, float tableHeight, string tableText, Action<SeatRef>? seatClicked)
     {
         var cell = new Element { Name = "table" + table.Number };
         cell.AddToClassList("seating__cell");
@@ -64,6 +64,8 @@ public sealed class SeatingView : Element
                 name.AddToClassList("seating__name");
                 seat.Add(name);
                 seat.EnableInClassList("seating__seat--moved", movedRecently(id));
+                var at = new SeatRef(table.Number, i + 1);
+                seat.RegisterCallback<Kova.UI.Events.ClickEvent>(_ => seatClicked?.Invoke(at));
             }
             else
             {

@@ -33,6 +33,7 @@ internal sealed class SeatsTab
         var seating = _panel.Players.Seating;
         PanelElements.SetShown(_root.Q("noSeats"), seating is null);
         PanelElements.SetShown(_root.Q("pdfButton"), seating is not null);
+        PanelElements.SetShown(_root.Q("seatHint"), seating is not null);
         var ui = UIRoot.Current;
         var width = ui?.Width ?? 1280;
         var columns = Math.Clamp((int)(width / 430), 1, 4);
@@ -46,7 +47,18 @@ internal sealed class SeatsTab
         var room = ((ui?.Height ?? 720) - 330f) / rows;
         var height = Math.Clamp(Math.Min((width - 120) / columns * 0.72f, room), 260, 520);
         var now = Time.realtimeSinceStartup;
-        _view.Show(seating, _panel.NameOf, id => _panel.Session.WasMovedRecently(id, now), columns, height, TextLocalization.Get("Players_TableCaption"));
+        _view.Show(seating, _panel.NameOf, id => _panel.Session.WasMovedRecently(id, now), columns, height, TextLocalization.Get("Players_TableCaption"), MoveButton);
+    }
+
+    // The director keeps the button where the cards are dealt from: the balancing moves depend on it.
+    private void MoveButton(SeatRef seat)
+    {
+        if (_panel.Players.Seating?.TableNumbered(seat.Table) is { } table)
+        {
+            table.ButtonIndex = seat.Seat - 1;
+            _panel.Suggest(_panel.Players.SuggestPlan(), PlayersText.Get("Players_ButtonMoved", seat.Table, seat.Seat));
+            _panel.Refresh();
+        }
     }
 
     private void Draw()

@@ -153,7 +153,8 @@ internal sealed class StandingsTab
         var folder = Path.Combine(Application.Current.Folders.DataPath, "exports");
         Directory.CreateDirectory(folder);
         var path = Path.Combine(folder, $"standings-{DateTime.Now:yyyyMMdd-HHmmss}.csv");
-        File.WriteAllText(path, LeagueCsv.Standings(_rows));
+        string[] header = [.. new[] { "Players_Rank", "Players_Player", "Players_Points", "Players_Played", "Players_Wins", "Players_Cashes", "Players_Winnings" }.Select(TextLocalization.Get)];
+        File.WriteAllText(path, LeagueCsv.Standings(_rows, header));
         _panel.Notify(PlayersText.Get("Players_Exported", path));
     }
 }

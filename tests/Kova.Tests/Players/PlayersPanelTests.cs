@@ -81,6 +81,36 @@ public sealed class PlayersPanelTests
         Assert.Empty(f.Errors);
     }
 
+    [Fact]
+    public void A_click_on_a_player_seat_puts_the_button_there_and_a_late_entry_is_told_where_to_sit()
+    {
+        using var f = new ScreensFixture(1024, 768);
+        f.Library.CreateNewTournament();
+        f.OpenPanel<PlayersPanel>(PlayersPanel.Name);
+        var panel = f.Panel<PlayersPanel>();
+        for (var i = 1; i <= 12; i++)
+        {
+            panel.Session.Enter(panel.Players, $"P{i}");
+        }
+        Q<IntegerField>(f, "tableCount").value = 2;
+        Q<Button>(f, "drawButton").Click();
+        f.Step();
+        var table = panel.Players.Seating!.Tables[0];
+        var target = table.OccupiedAfter(table.ButtonIndex).First();
+        Doc(f).Q($"seat1-{target + 1}")!.SendEvent(new Kova.UI.Events.ClickEvent());
+        f.Step();
+        Assert.Equal(target, panel.Players.Seating.Tables[0].ButtonIndex);
+        Assert.Equal(2, Doc(f).Query<Element>("dealerButton").Count);
+
+        f.TypeAndEnter(Q<TextField>(f, "nameField"), "Late Larry");
+        f.Step();
+        var larry = panel.Players.Entrants.Single(e => e.Name == "Late Larry");
+        var seat = panel.Players.Seating.Find(larry.Id)!.Value;
+        var expected = string.Format(System.Globalization.CultureInfo.CurrentCulture, TextLocalization.Get("Players_Seated"), "Late Larry", seat.Table, seat.Seat);
+        Assert.Equal(expected, Q<Label>(f, "noticeText").Text);
+        Assert.NotEqual("Players_Seated", TextLocalization.Get("Players_Seated"));
+    }
+
     private static Element Doc(ScreensFixture f) => f.Panel<PlayersPanel>().Document!;
 
     private static T Q<T>(ScreensFixture f, string name) where T : Element => f.Q<PlayersPanel, T>(name);
