@@ -46,7 +46,13 @@ public static class PlayersDemo
         players.ReBuy(2);
         players.AddOn(5);
         PastSeason(session, players);
-        GameController.Instance?.StartTask(OpenLater(tab));
+        // One more out at the shortest table, its move left for the director to confirm.
+        var seating = players.Seating!;
+        var shortest = seating.Tables.OrderBy(x => x.PlayerCount).First();
+        var last = players.Get(shortest.OccupiedAfter(0).First() is var i ? shortest[i]!.Value : 0);
+        var bust = players.Bust(last.Id);
+        var text = PlayersText.Get("Players_Busted", last.Name, bust.Place, PlayersText.Money(bust.Prize));
+        GameController.Instance?.StartTask(OpenLater(tab, bust.SuggestedPlan, text));
     });
 
     // Five earlier evenings with the same people, once: an existing season is left as it is.
@@ -68,7 +74,7 @@ public static class PlayersDemo
         }
     }
 
-    private static IEnumerator OpenLater(string tab)
+    private static IEnumerator OpenLater(string tab, SeatingPlan? plan, string text)
     {
         yield return Wait.Seconds(1f);
         var ui = UIController.Instance;
@@ -76,7 +82,7 @@ public static class PlayersDemo
         {
             ui.ClosePanel(MessagePanel.Name);
         }
-        ui?.OpenPanel(PlayersPanel.Name, new PanelParams());
+        (ui?.OpenPanel(PlayersPanel.Name, new PanelParams()) as PlayersPanel)?.Suggest(plan, text);
         ui?.LastOpenedPanel?.Document?.Q(tab + "Tab")?.SendEvent(new ClickEvent());
     }
 }
