@@ -37,7 +37,7 @@ public static class Icm
         var paid = Math.Min(prizes.Count, s.Length);
         if (paid > 0)
         {
-            Place(s, prizes, paid, 0, s.Sum(), 1.0, Enumerable.Range(0, s.Length).ToArray(), s.Length, equity);
+            Place(s, prizes.ToArray(), paid, 0, s.Sum(), 1.0, Enumerable.Range(0, s.Length).ToArray(), s.Length, equity);
         }
         return equity;
     }
@@ -56,6 +56,7 @@ public static class Icm
         }
         var equity = new double[n];
         var paid = Math.Min(prizes.Count, n);
+        var prize = prizes.ToArray();
         var total = s.Sum();
         var chance = new double[1 << n];
         var held = new double[1 << n];
@@ -79,7 +80,7 @@ public static class Icm
                 if ((mask & (1 << i)) == 0 && s[i] > 0)
                 {
                     var q = f * s[i] / rest;
-                    equity[i] += q * prizes[placed];
+                    equity[i] += q * prize[placed];
                     chance[mask | (1 << i)] += q;
                 }
             }
@@ -88,7 +89,7 @@ public static class Icm
     }
 
     // The players not yet placed are left[0..count); each is tried at this place by swapping it to the end.
-    private static void Place(double[] s, IReadOnlyList<double> prizes, int paid, int place, double rest, double chance, int[] left, int count, double[] equity)
+    private static void Place(double[] s, double[] prizes, int paid, int place, double rest, double chance, int[] left, int count, double[] equity)
     {
         var prize = prizes[place];
         var perChip = chance / rest;
