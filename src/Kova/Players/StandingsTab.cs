@@ -16,7 +16,10 @@ internal sealed class StandingsTab
     private readonly ScrollView? _list;
     private readonly LineChart _chart = new() { Name = "chart" };
     private readonly Element _legend = new() { Name = "chartLegend" };
+    private readonly TextField? _formulaText;
+    private readonly Element? _historyButton;
     private IReadOnlyList<StandingRow> _rows = [];
+    private StandingRow? _selected;
 
     public StandingsTab(PlayersPanel panel, Element root)
     {
@@ -35,7 +38,13 @@ internal sealed class StandingsTab
         root.Q<Button>("saveResultsButton")?.Clicked += SaveResults;
         root.Q<Button>("csvButton")?.Clicked += ExportCsv;
         root.Q<Button>("resultsPdfButton")?.Clicked += ExportResultsPdf;
+        root.Q<Button>("historyCsvButton")?.Clicked += ExportHistory;
+        _formulaText = root.Q<TextField>("formulaText");
+        _formulaText?.RegisterValueChangedCallback(e => SetFormula(e.NewValue));
+        Kova.Management.PanelElements.SetShown(root.Q("historyCsvButton"), false);
+        _historyButton = root.Q("historyCsvButton");
     }
+
 
     public void Refresh()
     {
@@ -45,7 +54,8 @@ internal sealed class StandingsTab
             var (league, season) = CurrentSeason(db);
             _season?.Text = $"{league.Name} · {season.Name}";
             var index = PointsFormula.Standard.ToList().FindIndex(s => s.Expression == league.Formula);
-            _formula?.SetValueWithoutNotify(index >= 0 ? _formula.Choices[index] : league.Formula);
+            _formula?.SetValueWithoutNotify(index >= 0 ? _formula.Choices[index] : TextLocalization.Get("Players_Formula_Custom"));
+            _formulaText?.SetValueWithoutNotify(league.Formula);
             var formula = PointsFormula.Parse(league.Formula);
             var tournaments = new ResultRepository(db).OfSeason(season.Id);
             _rows = Standings.Compute(tournaments, formula);
@@ -84,6 +94,8 @@ internal sealed class StandingsTab
             row.AddToClassList("row");
             row.AddToClassList("standings-row");
             row.EnableInClassList("standings-row--first", r.Rank == 1);
+            row.EnableInClassList("standings-row--chosen", r.PersonId == _selected?.PersonId);
+            row.RegisterCallback<Kova.UI.Events.ClickEvent>(_ => ShowHistory(r));
             row.Add(Cell(r.Rank.ToString(System.Globalization.CultureInfo.CurrentCulture), "standings__rank"));
             row.Add(Cell(r.Name, "standings__name", "row__name"));
             row.Add(Cell(r.Points.ToString("0.##", System.Globalization.CultureInfo.CurrentCulture), "standings__figure"));
@@ -110,15 +122,55 @@ internal sealed class StandingsTab
 
     private void ChangeFormula()
     {
-        if (_formula is null || _formula.Index < 0)
+        if (_formula is not null && _formula.Index >= 0 && _formula.Index < PointsFormula.Standard.Count)
         {
+            SetFormula(PointsFormula.Standard[_formula.Index].Expression);
+        }
+    }
+
+    // A typed formula is checked before the league takes it; a refused one says why.
+    private void SetFormula(string text)
+    {
+        try
+        {
+            PointsFormula.Parse(text);
+        }
+        catch (FormatException e)
+        {
+            _panel.Notify(PlayersText.Get("Players_FormulaRefused", e.Message));
             return;
         }
         using (var db = _panel.Session.OpenResults())
         {
-            new LeagueRepository(db).SetFormula(CurrentSeason(db).League.Id, PointsFormula.Standard[_formula.Index].Expression);
+            new LeagueRepository(db).SetFormula(CurrentSeason(db).League.Id, text.Trim());
         }
         Refresh();
+    }
+
+    // A player's finishes this season and before, in the notice bar; their history can then be exported.
+    private void ShowHistory(StandingRow row)
+    {
+        _selected = row;
+        using (var db = _panel.Session.OpenResults())
+        {
+            var history = new ResultRepository(db).History(row.PersonId);
+            var lines = history.Select(h => PlayersText.Get("Players_HistoryLine", h.Tournament.Name, h.Line.Place, PlayersText.Money(h.Line.Prize)));
+            _panel.Notify(row.Name + ": " + string.Join(" · ", lines));
+        }
+        Kova.Management.PanelElements.SetShown(_historyButton, true);
+        ShowRows();
+    }
+
+    private void ExportHistory()
+    {
+        if (_selected is not { } row)
+        {
+            return;
+        }
+        using var db = _panel.Session.OpenResults();
+        var path = ExportPath($"history-{row.Rank}");
+        File.WriteAllText(path, LeagueCsv.History(new ResultRepository(db).History(row.PersonId)));
+        _panel.Notify(PlayersText.Get("Players_Exported", path));
     }
 
     private void SaveResults()
@@ -150,11 +202,16 @@ internal sealed class StandingsTab
 
     private void ExportCsv()
     {
-        var folder = Path.Combine(Application.Current.Folders.DataPath, "exports");
-        Directory.CreateDirectory(folder);
-        var path = Path.Combine(folder, $"standings-{DateTime.Now:yyyyMMdd-HHmmss}.csv");
+        var path = ExportPath("standings");
         string[] header = [.. new[] { "Players_Rank", "Players_Player", "Players_Points", "Players_Played", "Players_Wins", "Players_Cashes", "Players_Winnings" }.Select(TextLocalization.Get)];
         File.WriteAllText(path, LeagueCsv.Standings(_rows, header));
         _panel.Notify(PlayersText.Get("Players_Exported", path));
+    }
+
+    private static string ExportPath(string kind)
+    {
+        var folder = Path.Combine(Application.Current.Folders.DataPath, "exports");
+        Directory.CreateDirectory(folder);
+        return Path.Combine(folder, $"{kind}-{DateTime.Now:yyyyMMdd-HHmmss}.csv");
     }
 }

@@ -111,6 +111,47 @@ public sealed class PlayersPanelTests
         Assert.NotEqual("Players_Seated", TextLocalization.Get("Players_Seated"));
     }
 
+    [Fact]
+    public void The_league_takes_a_typed_formula_refuses_one_that_is_not_arithmetic_and_shows_a_player_history()
+    {
+        using var f = new ScreensFixture(1280, 720);
+        f.Library.CreateNewTournament();
+        f.OpenPanel<PlayersPanel>(PlayersPanel.Name);
+        var panel = f.Panel<PlayersPanel>();
+        using (var db = panel.Session.OpenResults())
+        {
+            var season = new Kova.League.LeagueRepository(db).CurrentSeason("League", "2026").Season;
+            var results = new Kova.League.ResultRepository(db);
+            results.Save(Kova.Tests.League.ResultsDatabaseTests.PlayedTournament("n1", 9, 1, new DateTime(2026, 1, 2)), season.Id);
+            results.Save(Kova.Tests.League.ResultsDatabaseTests.PlayedTournament("n2", 12, 2, new DateTime(2026, 1, 9)), season.Id);
+        }
+        Q<Label>(f, "standingsTab").SendEvent(new Kova.UI.Events.ClickEvent());
+        f.Step();
+
+        Q<TextField>(f, "formulaText").value = "prize";
+        f.Step();
+        var rows = Doc(f).Query<Element>(null, "standings-row");
+        var winnings = rows.Select(r => r.Query<Label>(null, "standings__figure")[0].Text).ToList();
+        var points = rows.Select(r => double.Parse(r.Query<Label>(null, "standings__figure")[0].Text, System.Globalization.CultureInfo.CurrentCulture)).ToList();
+        Assert.Equal(points.OrderDescending(), points);
+        Assert.Equal(rows.Select(r => r.Query<Label>(null, "standings__figure")[3].Text), winnings);
+
+        Q<TextField>(f, "formulaText").value = "Shell('rm')";
+        f.Step();
+        using (var db = panel.Session.OpenResults())
+        {
+            Assert.Equal("prize", new Kova.League.LeagueRepository(db).Leagues().Single().Formula);
+        }
+        Assert.True(Kova.Management.PanelElements.IsShown(Doc(f).Q("notice")));
+
+        Doc(f).Query<Element>(null, "standings-row")[0].SendEvent(new Kova.UI.Events.ClickEvent());
+        f.Step();
+        Assert.Contains("Friday n", Q<Label>(f, "noticeText").Text, StringComparison.Ordinal);
+        Q<Button>(f, "historyCsvButton").Click();
+        var csv = Assert.Single(Directory.GetFiles(Path.Combine(f.App.Folders.DataPath, "exports"), "history-*.csv"));
+        Assert.Equal(3, File.ReadAllLines(csv).Length);
+    }
+
     private static Element Doc(ScreensFixture f) => f.Panel<PlayersPanel>().Document!;
 
     private static T Q<T>(ScreensFixture f, string name) where T : Element => f.Q<PlayersPanel, T>(name);
