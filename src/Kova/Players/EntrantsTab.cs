@@ -135,7 +135,7 @@ internal sealed class EntrantsTab
     private void Bust(Entrant e)
     {
         var bust = _panel.Players.Bust(e.Id);
-        var text = PlayersText.Get("Players_Busted", e.Name, bust.Place, PlayersText.Money(bust.Prize));
+        var text = PlayersText.BustText(e.Name, bust.Place, bust.Prize);
         if (_panel.Players.Playing.Count() == 0 && _panel.Players.Entrants.FirstOrDefault(x => x.Place == 1) is { } winner)
         {
             text += "  " + PlayersText.Get("Players_Winner", winner.Name, PlayersText.Money(winner.Prize));

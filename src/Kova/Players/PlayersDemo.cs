@@ -51,7 +51,7 @@ public static class PlayersDemo
         var shortest = seating.Tables.OrderBy(x => x.PlayerCount).First();
         var last = players.Get(shortest.OccupiedAfter(0).First() is var i ? shortest[i]!.Value : 0);
         var bust = players.Bust(last.Id);
-        var text = PlayersText.Get("Players_Busted", last.Name, bust.Place, PlayersText.Money(bust.Prize));
+        var text = PlayersText.BustText(last.Name, bust.Place, bust.Prize);
         GameController.Instance?.StartTask(OpenLater(tab, bust.SuggestedPlan, text));
     });
 
