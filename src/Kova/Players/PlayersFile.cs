@@ -66,9 +66,9 @@ public static class PlayersFile
     }
 
     private static SavedPlayers ToSaved(TournamentPlayers p) => new(
-        p.Entrants.Select(e => new SavedEntrant(e.Id, e.PersonId, e.Name, e.Entries, e.ReBuys, e.AddOns, e.Bounties, e.Place, e.Prize)).ToList(),
+        p.Entrants.Select(e => new SavedPlayers.SavedEntrant(e.Id, e.PersonId, e.Name, e.Entries, e.ReBuys, e.AddOns, e.Bounties, e.Place, e.Prize)).ToList(),
         p.Seating is { } s
-            ? new SavedSeating(s.SeatsPerTable, s.BreakOrder.ToList(), s.Tables.Select(t => new SavedTable(t.Number, t.ButtonIndex, Enumerable.Range(0, t.SeatCount).Select(i => t[i]).ToArray())).ToList())
+            ? new SavedPlayers.SavedSeating(s.SeatsPerTable, s.BreakOrder.ToList(), s.Tables.Select(t => new SavedPlayers.SavedTable(t.Number, t.ButtonIndex, Enumerable.Range(0, t.SeatCount).Select(i => t[i]).ToArray())).ToList())
             : null,
         p.Deal?.Amounts.ToDictionary(kv => kv.Key, kv => kv.Value),
         p.Deal?.KeptBack ?? 0);
@@ -91,7 +91,7 @@ public static class PlayersFile
     }
 
     // Every seated id must be an entrant still in (or the winner), seated once.
-    private static Seating SeatingFrom(SavedSeating s, List<Entrant> entrants)
+    private static Seating SeatingFrom(SavedPlayers.SavedSeating s, List<Entrant> entrants)
     {
         var known = entrants.Where(e => e.Place is null or 1).Select(e => e.Id).ToHashSet();
         var seen = new HashSet<int>();
