@@ -59,6 +59,9 @@ public sealed partial class RelayCore
         }
     }
 
+    /// <summary>Milliseconds an address must still wait before its joins are looked at again; 0 when it may join.</summary>
+    public long JoinsRefusedForMs(string address) => _unknownCodes.LockedForMs(address);
+
     /// <summary>The message port shown in the room list (the bound one when the setting is 0).</summary>
     public int AdvertisedServerPort { get; set; }
 
@@ -90,10 +93,16 @@ public sealed partial class RelayCore
             _log.LogWarning("Link {Link} asked to join while hosting or in a room; refused.", link.Id);
             return;
         }
+        var address = AttemptLimiter.AddressOf(link.Endpoint);
+        if (_unknownCodes.LockedForMs(address) > 0)
+        {
+            // While an address is refused its joins are not looked up, so walking codes tells it nothing.
+            SendSignal(link.Id, OpCodes.ServerLeft);
+            return;
+        }
         if (join.ServerCode is null || !_rooms.TryGetValue(join.ServerCode, out var room))
         {
-            _log.LogInformation("Link {Link} asked for a room that does not exist.", link.Id);
-            SendSignal(link.Id, OpCodes.ServerLeft);
+            UnknownCode(link, address);
             return;
         }
         if (room.Members.Count >= Math.Min(Math.Max(room.MaxPlayers, 1), _options.MaxMembersPerRoom))
@@ -112,6 +121,22 @@ public sealed partial class RelayCore
         _log.LogInformation("Link {Link} joined room {Code}.", link.Id, room.Code);
         SendIdMessage(link.Id, OpCodes.ServerJoined, link.Id);
         SendIdMessage(room.Host.Id, OpCodes.ServerJoined, link.Id);
+    }
+
+    private void UnknownCode(RelayLink link, string address)
+    {
+        _log.LogDebug("Link {Link} asked for a room that does not exist.", link.Id);
+        SendSignal(link.Id, OpCodes.ServerLeft);
+        link.UnknownCodes++;
+        if (_unknownCodes.Fail(address))
+        {
+            _log.LogWarning("{Address} asked for too many unknown room codes; its joins are refused for {Seconds} s.", address, _unknownCodes.LockedForMs(address) / 1000);
+        }
+        if (link.UnknownCodes >= _options.MaxUnknownCodesPerLink)
+        {
+            _log.LogWarning("Link {Link} asked for {Count} unknown room codes; closing it.", link.Id, link.UnknownCodes);
+            _sender.Close(link.Id);
+        }
     }
 
     private void Forward(RelayLink link, ReadOnlySpan<byte> message, in DataFrame frame, LinkChannel channel)

@@ -15,6 +15,8 @@ public sealed partial class RelayCore
     private readonly ILogger _log;
     private readonly Func<long> _nowMs;
     private readonly byte[] _out;
+    private readonly AttemptLimiter _unknownCodes;
+    private readonly AttemptLimiter _wrongKeys;
 
     public RelayCore(RelayOptions options, ILinkSender sender, ILogger log, Func<long>? nowMs = null)
     {
@@ -28,7 +30,15 @@ public sealed partial class RelayCore
         _log = log;
         _nowMs = nowMs ?? (() => Environment.TickCount64);
         _out = new byte[options.MaxMessageBytes + 16];
+        _unknownCodes = NewLimiter(options.MaxUnknownCodesPerAddress);
+        _wrongKeys = NewLimiter(options.MaxWrongKeysPerAddress);
     }
+
+    private AttemptLimiter NewLimiter(int allowed) =>
+        new(allowed, TimeSpan.FromSeconds(_options.FirstLockoutSeconds), TimeSpan.FromHours(1), MaxRememberedAddresses, _nowMs);
+
+    /// <summary>Addresses whose misses are remembered at most.</summary>
+    public const int MaxRememberedAddresses = 16_384;
 
     /// <summary>The number of links now open.</summary>
     public int LinkCount
@@ -153,10 +163,15 @@ public sealed partial class RelayCore
 
     private void Authenticate(RelayLink link, string? key)
     {
+        var address = AttemptLimiter.AddressOf(link.Endpoint);
         var given = Encoding.UTF8.GetBytes(key ?? "");
-        if (!CryptographicOperations.FixedTimeEquals(given, _key))
+        if (_wrongKeys.LockedForMs(address) > 0 || !CryptographicOperations.FixedTimeEquals(given, _key))
         {
-            _log.LogWarning("Link {Link} answered with a wrong authentication key; closing it.", link.Id);
+            _log.LogDebug("Link {Link} answered with a wrong authentication key, or from a refused address; closing it.", link.Id);
+            if (_wrongKeys.LockedForMs(address) == 0 && _wrongKeys.Fail(address))
+            {
+                _log.LogWarning("{Address} sent too many wrong authentication keys; its links are refused for {Seconds} s.", address, _wrongKeys.LockedForMs(address) / 1000);
+            }
             _sender.Close(link.Id);
             return;
         }

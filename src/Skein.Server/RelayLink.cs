@@ -30,6 +30,9 @@ public sealed class RelayLink
     /// <summary>The public UDP endpoint the device announced itself from, once known.</summary>
     public System.Net.IPEndPoint? PunchEndpoint { get; set; }
 
+    /// <summary>Join requests of this link that named no open room.</summary>
+    public int UnknownCodes { get; set; }
+
     /// <summary>The room this link is a member of, if any.</summary>
     public RelayRoom? MemberOf { get; set; }
 

@@ -61,4 +61,16 @@ public sealed class RelayOptions
 
     /// <summary>Seconds without traffic after which the link layer drops a device.</summary>
     public int LinkTimeoutSeconds { get; set; } = 10;
+
+    /// <summary>Unknown room codes one link may ask for before it is closed.</summary>
+    public int MaxUnknownCodesPerLink { get; set; } = 5;
+
+    /// <summary>Unknown room codes one address may ask for, over all its links, before its joins are refused for a while.</summary>
+    public int MaxUnknownCodesPerAddress { get; set; } = 20;
+
+    /// <summary>Wrong authentication keys one address may send before its links are refused for a while.</summary>
+    public int MaxWrongKeysPerAddress { get; set; } = 10;
+
+    /// <summary>Seconds of the first refusal of an address that walked codes or keys; each further miss doubles it, up to an hour.</summary>
+    public int FirstLockoutSeconds { get; set; } = 60;
 }
