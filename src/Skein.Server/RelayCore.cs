@@ -52,33 +52,6 @@ public sealed partial class RelayCore
         }
     }
 
-    /// <summary>A new link: the relay asks it for the authentication key.</summary>
-    public void LinkConnected(int linkId, string endpoint)
-    {
-        lock (_gate)
-        {
-            _links[linkId] = new RelayLink(linkId, endpoint);
-            _log.LogInformation("Link {Link} connected from {Endpoint}.", linkId, endpoint);
-            SendSignal(linkId, OpCodes.AuthenticationRequest);
-        }
-    }
-
-    /// <summary>A link is gone: its member place and its rooms end with it.</summary>
-    public void LinkDisconnected(int linkId)
-    {
-        lock (_gate)
-        {
-            if (!_links.Remove(linkId, out var link))
-            {
-                return;
-            }
-            LeaveMembership(link);
-            CloseRooms(link);
-            ForgetPunch(link);
-            _log.LogInformation("Link {Link} disconnected.", linkId);
-        }
-    }
-
     /// <summary>Handles one relay message of a link; bad, oversized and excess messages are dropped.</summary>
     public void MessageReceived(int linkId, ReadOnlySpan<byte> message, LinkChannel channel)
     {
@@ -151,19 +124,14 @@ public sealed partial class RelayCore
                 Kick(link, SkeinTools.ReadInt(message, ref position));
                 break;
             case OpCodes.UpdateRoomData:
-                var update = DeviceMessages.ReadUpdateRoomData(message, ref position);
-                foreach (var room in link.HostedRooms)
-                {
-                    room.Apply(update);
-                    _roomsVersion++;
-                }
+                UpdateRooms(link, DeviceMessages.ReadUpdateRoomData(message, ref position));
                 break;
         }
     }
 
     private void Authenticate(RelayLink link, string? key)
     {
-        var address = AttemptLimiter.AddressOf(link.Endpoint);
+        var address = link.Address;
         var given = Encoding.UTF8.GetBytes(key ?? "");
         if (_wrongKeys.LockedForMs(address) > 0 || !CryptographicOperations.FixedTimeEquals(given, _key))
         {
@@ -176,7 +144,8 @@ public sealed partial class RelayCore
             return;
         }
         link.IsAuthenticated = true;
-        _log.LogInformation("Link {Link} authenticated.", link.Id);
+        _unauthenticated--;
+        _log.LogDebug("Link {Link} authenticated.", link.Id);
         SendSignal(link.Id, OpCodes.Authenticated);
         OfferPunch(link);
     }

@@ -19,8 +19,10 @@ public class TransportAgainstRelayTests
         member.Do(() => member.Skein.RequestServerList(SkeinRegions.Any));
         world.RunUntil(() => listed, "a fresh room list");
         Assert.NotNull(member.Skein.GetServerForID(code));
+        // This join's own event: a member that joined before has one already.
+        var joinsBefore = member.Events.Count(e => e == "client connected");
         member.Do(() => member.Skein.ClientConnect(code));
-        world.RunUntil(() => member.Has("client connected"), "the join");
+        world.RunUntil(() => member.Events.Count(e => e == "client connected") > joinsBefore, "the join");
     }
 
     [Fact]
