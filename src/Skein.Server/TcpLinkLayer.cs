@@ -100,7 +100,7 @@ public sealed class TcpLinkLayer : ILinkSender, IDisposable
             message => core.MessageReceived(link.Id, message.Span, LinkChannel.Control)).ConfigureAwait(false);
         if (link.Failure is not null)
         {
-            _log.LogWarning("Link {Link} over TCP was closed: {Reason}.", link.Id, link.Failure);
+            _log.LogDebug("Link {Link} over TCP was closed: {Reason}.", link.Id, link.Failure);
         }
         _links.TryRemove(link.Id, out _);
         _router.Unregister(link.Id);
