@@ -22,7 +22,9 @@ public sealed class RelayHost : IAsyncDisposable
     private TcpLinkLayer? _tcp;
     private PunchListener? _punch;
     private volatile CachedList? _roomList;
+    private const int FloodLinks = 256;
     private Timer? _sweep;
+    private int _peakLinks;
 
     public RelayHost(RelayOptions options, Action<ILoggingBuilder>? logging = null)
     {
@@ -71,7 +73,7 @@ public sealed class RelayHost : IAsyncDisposable
             Core.PunchPort = _punch.LocalPort;
         }
 
-        _sweep = new Timer(_ => Core.Sweep(), null, TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(1));
+        _sweep = new Timer(_ => Sweep(), null, TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(1));
         _app.MapGet(RoomListPath, () => Results.Text(CompressedRoomList()));
         _app.MapGet(HealthPath, () => Results.Json(new { status = "ok", links = Core.LinkCount, rooms = Core.RoomCount }));
         await _app.StartAsync(cancel).ConfigureAwait(false);
@@ -84,10 +86,23 @@ public sealed class RelayHost : IAsyncDisposable
             _options.ListenAddress, ServerPort, TcpPort, EndpointServerPort);
     }
 
+    private void Sweep()
+    {
+        Core.Sweep();
+        // After a flood has gone the heap it left is given back to the system instead of kept for the next one.
+        var links = Core.LinkCount;
+        _peakLinks = Math.Max(_peakLinks, links);
+        if (_peakLinks >= FloodLinks && links * 2 < _peakLinks)
+        {
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            _peakLinks = links;
+        }
+    }
+
     // Each TCP link holds a descriptor; the rest of the process needs a few hundred of its own.
     private void KeepLinksBelowDescriptorLimit(ILogger log)
     {
-        if (DescriptorLimit.Soft() is not { } limit)
+        if (!_options.EnableTcp || DescriptorLimit.Soft() is not { } limit)
         {
             return;
         }
