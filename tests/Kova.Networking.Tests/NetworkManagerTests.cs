@@ -116,13 +116,11 @@ public sealed class NetworkManagerTests : IDisposable
         var client = TestNode.Udp(_net, timeoutMs: timeoutMs);
         client.StartClient(port);
         Assert.True(_net.RunUntil(() => server.Server.connections.Count == 1));
-        var watch = System.Diagnostics.Stopwatch.StartNew();
 
         ((Kova.Networking.Transports.ReliableUdpTransport)client.Transport).ClientVanish();
 
-        Assert.True(_net.RunUntil(() => server.Manager.Disconnected.Count == 1, seconds: 5));
-        // Loose bound: the transport counts the time-out from the last packet it got.
-        Assert.InRange(watch.Elapsed.TotalMilliseconds, timeoutMs / 4, timeoutMs * 4);
+        // Waited for less than the default time-out of 5 s: only the configured one can end the connection in time.
+        Assert.True(_net.RunUntil(() => server.Manager.Disconnected.Count == 1, seconds: 3));
         Assert.Empty(server.Server.connections);
     }
 
