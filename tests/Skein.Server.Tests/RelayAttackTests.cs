@@ -48,7 +48,7 @@ public class RelayAttackTests
             {
                 walker.Send((byte[] b, ref int p) => DeviceMessages.WriteJoinServer(b, ref p, new JoinRequest("ZZZ" + i.ToString("D2", System.Globalization.CultureInfo.InvariantCulture), false, "0.0.0.0")));
             }
-            walker.PollUntil(() => walker.Disconnected);
+            walker.StepUntil(() => walker.Disconnected, "walker.Disconnected", StepBudget.Seconds(5));
         }
         Exchange("walking codes");
 
@@ -65,10 +65,10 @@ public class RelayAttackTests
 
     private static void Authenticate(RawDevice device)
     {
-        device.PollUntil(() => device.Connected);
+        device.StepUntil(() => device.Connected, "device.Connected", StepBudget.Seconds(5));
         Assert.Equal((byte)OpCodes.AuthenticationRequest, device.Next()[0]);
         device.Send((byte[] b, ref int p) => DeviceMessages.WriteAuthenticationResponse(b, ref p, FakeLinks.Key));
-        device.PollUntil(() => device.Received.Any(m => m[0] == (byte)OpCodes.Authenticated));
+        device.StepUntil(() => device.Received.Any(m => m[0] == (byte)OpCodes.Authenticated), "device.Received.Any(m => m[0] == (byte)OpCodes.Authenticated)", StepBudget.Seconds(5));
     }
 
     private static List<Socket> ReplayConnectRequests(int port, int count)

@@ -13,7 +13,7 @@ public static class Startup
         IPlatform platform;
         try
         {
-            platform = options.Headless ? new HeadlessPlatform() : new RaylibPlatform(options.WindowWidth, options.WindowHeight);
+            platform = options.Headless ? new HeadlessPlatform() : new RaylibPlatform(options.WindowWidth, options.WindowHeight, AppIcon.Path);
         }
         catch (InvalidOperationException e)
         {

@@ -1,6 +1,5 @@
 using Kova.Clock;
 using Kova.Engine;
-using Kova.Engine.Backends.Headless;
 
 namespace Kova.Tests.Clock;
 
@@ -8,11 +7,10 @@ namespace Kova.Tests.Clock;
 /// <remarks>Every published record is applied back to the clock at once, as the event bus does on the serving device.</remarks>
 internal sealed class ClockModelFixture : IDisposable
 {
-    private readonly string _folder = Directory.CreateTempSubdirectory("kova-clock-model-").FullName;
+    private readonly TestApplication _test = new();
 
     public ClockModelFixture(Action<Kova.Tournament>? setup = null)
     {
-        App = new Application(new HeadlessPlatform(), new ApplicationOptions { DataFolder = _folder, LogToConsole = false, ReadEnvironment = false });
         // The shipped English texts, so announcements speak them.
         TextLocalization.Init();
         TextLocalization.SelectLanguage(new Settings().LanguageIndex);
@@ -29,7 +27,7 @@ internal sealed class ClockModelFixture : IDisposable
         Clock.Announced += (what, level) => Announcer.Announce(what, level, Now);
     }
 
-    public Application App { get; }
+    public Application App => _test.App;
     public Kova.Tournament Tournament { get; }
     public TournamentClock Clock { get; }
     public ClockAnnouncer Announcer { get; }
@@ -84,15 +82,5 @@ internal sealed class ClockModelFixture : IDisposable
         Clock.Resume(Now);
     }
 
-    public void Dispose()
-    {
-        App.Dispose();
-        try
-        {
-            Directory.Delete(_folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _test.Dispose();
 }

@@ -1,6 +1,5 @@
 using Kova.Clock;
 using Kova.Engine;
-using Kova.Engine.Backends.Headless;
 
 namespace Kova.Tests.Clock;
 
@@ -59,13 +58,11 @@ public sealed class ClockSavingTests
 
     private static float Reopened(string folder)
     {
-        using var app = new Application(new HeadlessPlatform(), new ApplicationOptions { DataFolder = folder, LogToConsole = false, ReadEnvironment = false });
-        var saved = 0f;
-        app.RunAsCurrent(() =>
+        using var reopened = new TestApplication(dataFolder: folder);
+        return reopened.Get(() =>
         {
             TournamentManager.Instance.LoadTournaments();
-            saved = Assert.Single(TournamentManager.Instance.Tournaments).LastSavedTime;
+            return Assert.Single(TournamentManager.Instance.Tournaments).LastSavedTime;
         });
-        return saved;
     }
 }

@@ -21,17 +21,6 @@ public sealed class GameControllerSpeechTests
         return new Answer(200, $"{{\"voices\":[{string.Join(",", list)}]}}");
     }
 
-    private static void StepUntil(PanelFixture f, Func<bool> condition)
-    {
-        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(10);
-        while (!condition() && DateTime.UtcNow < deadline)
-        {
-            f.Step();
-            Thread.Sleep(2);
-        }
-        Assert.True(condition(), "No answer within ten seconds.");
-    }
-
     [Fact]
     public void Start_up_asks_for_the_stored_locale_and_spoken_lines_interrupt_the_effect_player()
     {
@@ -43,14 +32,14 @@ public sealed class GameControllerSpeechTests
         }).Start();
         var controller = GameController.Instance!;
 
-        StepUntil(f, () => controller.LoadedVoices.Length > 0);
+        f.StepUntil(() => controller.LoadedVoices.Length > 0, "controller.LoadedVoices.Length > 0", StepBudget.Seconds(10));
         Assert.Equal(["en-GB-Neural2-C", "en-GB-Standard-B"], controller.LoadedVoices.Select(v => v.Name));
         Assert.Equal("/v1/voices?languageCode=en-GB", Assert.Single(server.Requests).Target);
         Assert.NotNull(controller.SceneObject.GetComponent<Kova.Platform.Speech.TextToSpeechClient>());
 
         var audio = f.App.Platform.Audio as Kova.Engine.Backends.Headless.HeadlessAudio;
         controller.SynthesizeSpeech("Blinds up");
-        StepUntil(f, () => audio!.Played.Count == 1);
+        f.StepUntil(() => audio!.Played.Count == 1, "audio!.Played.Count == 1", StepBudget.Seconds(10));
         controller.SynthesizeSpeech("Blinds up");
 
         Assert.Equal(2, audio!.Played.Count);

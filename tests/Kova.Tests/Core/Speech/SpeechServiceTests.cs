@@ -2,7 +2,6 @@ using System.Collections.Concurrent;
 using Kova.Core.Speech;
 using Kova.Engine;
 using Kova.Platform.Speech;
-using Kova.Tests.Platform;
 using Kova.Tests.Platform.Speech;
 using static Kova.Tests.Platform.Speech.FakeSpeechServer;
 
@@ -20,7 +19,7 @@ public sealed class SpeechServiceTests : IDisposable
 
     private readonly ConcurrentDictionary<string, ManualResetEventSlim> _gates = new();
     private readonly FakeSpeechServer _server;
-    private readonly TestApp _test;
+    private readonly TestApplication _test;
     private readonly Settings _settings = new() { CurrentVoiceLocale = "en_GB" };
     private readonly List<AudioClip> _played = new();
     private readonly SpeechService _speech;
@@ -29,7 +28,7 @@ public sealed class SpeechServiceTests : IDisposable
     public SpeechServiceTests()
     {
         _server = new FakeSpeechServer(Answer);
-        _test = new TestApp(new Dictionary<string, string?>
+        _test = new TestApplication(new Dictionary<string, string?>
         {
             [DeploymentSettings.SpeechApiKey] = Key,
             [DeploymentSettings.SpeechEndpoint] = _server.Endpoint,
@@ -69,14 +68,14 @@ public sealed class SpeechServiceTests : IDisposable
         _settings.CurrentVoiceLocale = locale;
         var before = _voicesUpdated;
         _speech.UpdateVoices();
-        _test.StepUntilAnswered(() => _voicesUpdated > before);
+        _test.StepUntil(() => _voicesUpdated > before, "_voicesUpdated > before", StepBudget.Seconds(10));
     }
 
     private void Speak(string text)
     {
         var played = _played.Count;
         _speech.SynthesizeSpeech(text);
-        _test.StepUntilAnswered(() => _played.Count > played);
+        _test.StepUntil(() => _played.Count > played, "_played.Count > played", StepBudget.Seconds(10));
     }
 
     [Fact]
@@ -137,7 +136,7 @@ public sealed class SpeechServiceTests : IDisposable
         LoadVoices("en_GB");
         _speech.SynthesizeSpeech("Break");
         _speech.SynthesizeSpeech("Break");
-        _test.StepUntilAnswered(() => _played.Count == 2);
+        _test.StepUntil(() => _played.Count == 2, "_played.Count == 2", StepBudget.Seconds(10));
 
         Assert.Equal(2, Requests("POST"));
         Assert.Equal(2, _speech.Cache.Count);
@@ -170,16 +169,16 @@ public sealed class SpeechServiceTests : IDisposable
         _speech.UpdateVoices();
         _settings.CurrentVoiceLocale = "en_US";
         _speech.UpdateVoices();
-        _test.StepUntilAnswered(() => _server.Requests.Count == 2);
+        _test.StepUntil(() => _server.Requests.Count == 2, "_server.Requests.Count == 2", StepBudget.Seconds(10));
 
         english.Set();
-        _test.StepUntilAnswered(() => _speech.HasVoicesFor("en_GB"));
+        _test.StepUntil(() => _speech.HasVoicesFor("en_GB"), "_speech.HasVoicesFor(\"en_GB\")", StepBudget.Seconds(10));
         Assert.Empty(_speech.LoadedVoices);
         Assert.Null(_speech.CurrentVoice);
         Assert.Equal(0, _voicesUpdated);
 
         american.Set();
-        _test.StepUntilAnswered(() => _voicesUpdated == 1);
+        _test.StepUntil(() => _voicesUpdated == 1, "_voicesUpdated == 1", StepBudget.Seconds(10));
         Assert.Equal(["en-US-Neural2-A", "en-US-Standard-C"], _speech.LoadedVoices.Select(v => v.Name));
         Speak("Player out");
         Assert.Equal("en-US-Neural2-A", _speech.Cache[0].Config.VoiceName);
@@ -194,7 +193,7 @@ public sealed class SpeechServiceTests : IDisposable
         client.Configure(apiKey: null, _server.Endpoint);
 
         _speech.SynthesizeSpeech("Blinds up");
-        _test.StepUntilAnswered(() => log.Texts(LogLevel.Error).Any());
+        _test.StepUntil(() => log.Texts(LogLevel.Error).Any(), "log.Texts(LogLevel.Error).Any()", StepBudget.Seconds(10));
         Assert.Equal([TextToSpeechClient.NoKeyError], log.Texts(LogLevel.Error));
         Assert.Null(_speech.Cache[0].VoiceClip);
 
@@ -206,7 +205,7 @@ public sealed class SpeechServiceTests : IDisposable
         _settings.CurrentVoiceLocale = "fr_FR";
         client.Configure(apiKey: null, _server.Endpoint);
         _speech.UpdateVoices();
-        _test.StepUntilAnswered(() => log.Texts(LogLevel.Error).Count() == 2);
+        _test.StepUntil(() => log.Texts(LogLevel.Error).Count() == 2, "log.Texts(LogLevel.Error).Count() == 2", StepBudget.Seconds(10));
         Assert.False(_speech.HasVoicesFor("fr_FR"));
         Assert.Equal("en-GB-Neural2-C", _speech.CurrentVoice?.Name);
     }

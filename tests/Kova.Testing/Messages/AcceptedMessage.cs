@@ -1,7 +1,8 @@
 using Kova.Networking.Messages;
 
-namespace Kova.Networking.Tests.Support;
+namespace Kova.Testing.Messages;
 
+/// <summary>An empty answer: the server took the connection.</summary>
 public struct AcceptedMessage : INetworkMessage
 {
     public readonly void Serialize(NetworkWriter writer) { }

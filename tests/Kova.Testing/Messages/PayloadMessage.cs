@@ -1,6 +1,6 @@
 using Kova.Networking.Messages;
 
-namespace Kova.Bench.Networking;
+namespace Kova.Testing.Messages;
 
 /// <summary>A message of opaque bytes; on the wire it is 8 bytes more than its payload (type id and length).</summary>
 public struct PayloadMessage : INetworkMessage

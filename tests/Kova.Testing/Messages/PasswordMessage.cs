@@ -1,7 +1,8 @@
 using Kova.Networking.Messages;
 
-namespace Kova.Networking.Tests.Support;
+namespace Kova.Testing.Messages;
 
+/// <summary>A password a client offers to the authenticator.</summary>
 public struct PasswordMessage : INetworkMessage
 {
     public string? password;

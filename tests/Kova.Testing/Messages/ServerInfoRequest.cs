@@ -1,8 +1,8 @@
 using Kova.Networking.Messages;
 
-namespace Kova.Bench.Networking;
+namespace Kova.Testing.Messages;
 
-/// <summary>The bench's discovery request; it carries nothing.</summary>
+/// <summary>A discovery request; it carries nothing.</summary>
 public struct ServerInfoRequest : INetworkMessage
 {
     public readonly void Serialize(NetworkWriter writer) { }

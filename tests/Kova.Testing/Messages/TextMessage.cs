@@ -1,7 +1,8 @@
 using Kova.Networking.Messages;
 
-namespace Kova.Networking.Tests.Support;
+namespace Kova.Testing.Messages;
 
+/// <summary>A text and a number.</summary>
 public struct TextMessage : INetworkMessage
 {
     public string? text;

@@ -1,7 +1,8 @@
 using Kova.Networking.Messages;
 
-namespace Kova.Networking.Tests.Support;
+namespace Kova.Testing.Messages;
 
+/// <summary>One numbered message, for checking order.</summary>
 public struct SequenceMessage : INetworkMessage
 {
     public int index;
