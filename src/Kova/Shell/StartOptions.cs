@@ -17,6 +17,7 @@ public sealed class StartOptions
         new("--join-screen", null, "show the simple join screen (a code, join, settings) in the selection screen's place", (o, _) => o.JoinScreen = true),
         new("--screen", "NAME", "open a screen over the first one: TournamentEdit, Settings or ColorSettings", (o, v) => o.Screen = v),
         new("--clock-demo", null, "open the running clock of a new default tournament", (o, _) => o.ClockDemo = true),
+        new("--share", null, "with --clock-demo: share the clock (devices and browsers may follow it)", (o, _) => o.Share = true),
         new("--help", null, "show this help", (o, _) => o.Help = true),
     ];
 
@@ -42,6 +43,9 @@ public sealed class StartOptions
 
     /// <summary>Open the clock of a fresh default tournament with a few entries, running.</summary>
     public bool ClockDemo { get; private set; }
+
+    /// <summary>Share the demonstration clock as soon as it opens.</summary>
+    public bool Share { get; private set; }
 
     /// <summary>Show the simple join screen instead of the selection screen, for a device that only shows clocks.</summary>
     public bool JoinScreen { get; private set; }
@@ -91,6 +95,10 @@ public sealed class StartOptions
         if (Screenshot is not null && Frames is null)
         {
             throw new ArgumentException("--screenshot needs --frames N.");
+        }
+        if (Share && !ClockDemo)
+        {
+            throw new ArgumentException("--share needs --clock-demo.");
         }
         if (Screenshot is not null && Headless)
         {

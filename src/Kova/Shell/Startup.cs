@@ -40,7 +40,7 @@ public static class Startup
                 }
                 if (options.ClockDemo)
                 {
-                    Clock.ClockDemo.Open(app);
+                    Clock.ClockDemo.Open(app, options.Share);
                 }
             }
             return options.Headless ? RunHeadless(app, options.Frames!.Value) : RunWindow(app, options);
