@@ -1,5 +1,4 @@
 using System.Net;
-using System.Text;
 using Kova.Engine;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
@@ -108,7 +107,7 @@ public sealed partial class ViewerServer : IAsyncDisposable
         if (Hub.Count >= Settings.MaxViewers)
         {
             context.Response.StatusCode = StatusCodes.Status503ServiceUnavailable;
-            return Html(context, FullPage());
+            return Send(context, _files.FullPage, "text/html; charset=utf-8");
         }
         return Send(context, _files.Page, "text/html; charset=utf-8");
     }
@@ -127,8 +126,6 @@ public sealed partial class ViewerServer : IAsyncDisposable
         return context.Response.Body.WriteAsync(body, context.RequestAborted).AsTask();
     }
 
-    private static Task Html(HttpContext context, string html) => Send(context, Encoding.UTF8.GetBytes(html), "text/html; charset=utf-8");
-
     private static Task Status(HttpContext context, int code)
     {
         context.Response.StatusCode = code;
@@ -142,14 +139,6 @@ public sealed partial class ViewerServer : IAsyncDisposable
         response.Headers.ContentSecurityPolicy = "default-src 'self'; style-src 'unsafe-inline'; script-src 'unsafe-inline'; img-src 'self' data:; frame-ancestors 'none'";
         response.Headers.XContentTypeOptions = "nosniff";
         response.Headers["Referrer-Policy"] = "no-referrer";
-    }
-
-    private static string FullPage()
-    {
-        var text = WebUtility.HtmlEncode(TextLocalization.Get("Viewer_Full"));
-        return "<!doctype html><html><head><meta charset=\"utf-8\"><meta name=\"viewport\" content=\"width=device-width\"><title>Kova</title></head>"
-            + "<body style=\"background:#06161C;color:#F5F7FA;font-family:sans-serif;display:grid;place-items:center;height:100vh;margin:0\">"
-            + $"<p id=\"full\" style=\"font-size:1.5rem;max-width:30em;text-align:center\">{text}</p></body></html>";
     }
 
     private static int FreePort(IPAddress address)
