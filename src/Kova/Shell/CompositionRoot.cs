@@ -46,7 +46,9 @@ public static class CompositionRoot
         sounds.SetActive(true);
 
         new SceneObject("Analytics").AddComponent<AnalyticsStartup>();
-        new SceneObject("Viewer").AddComponent<Viewer.ViewerHost>();
+        var viewer = new SceneObject("Viewer");
+        viewer.AddComponent<Viewer.ViewerHost>();
+        viewer.AddComponent<Viewer.ViewerQrCard>();
     }
 
     /// <summary>The built-in clip of each sound, from "Sounds/{name}.wav" in the assets; a missing or broken file leaves the sound silent.</summary>
