@@ -42,6 +42,10 @@ public static class Program
             Viewer.ViewerFanOut.Run(viewerArgs);
             return;
         }
+        if (args is ["speech-latency", .. var speechArgs])
+        {
+            Environment.Exit(Speech.SpeechLatency.Run(speechArgs));
+        }
         if (args is ["clock-drift"])
         {
             Environment.Exit(Clock.ClockDrift.Run());

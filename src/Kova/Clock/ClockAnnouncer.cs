@@ -1,4 +1,4 @@
-using System.Globalization;
+using Kova.Core.Speech;
 
 namespace Kova.Clock;
 
@@ -35,8 +35,7 @@ public sealed class ClockAnnouncer
                 host.PlayClip(SoundsPlayer.Sounds.Start);
                 if (!host.IsVoiceMuted(SoundsPlayer.Sounds.Start))
                 {
-                    var first = _tournament().Levels![0];
-                    Speak(first.Ante > 0 ? "Voice_Start_Ante" : "Voice_Start", first);
+                    host.SynthesizeSpeech(AnnouncementLines.Start(_tournament().Levels![0]));
                 }
                 _vibrate();
                 break;
@@ -52,11 +51,11 @@ public sealed class ClockAnnouncer
                 // The blinds of the level that just started, even if the level changes during the wait.
                 var started = _tournament().Levels![level];
                 SoundThenLine(SoundsPlayer.Sounds.NextLevel, now + BlindsUpVoiceDelay,
-                    () => Speak(started.Ante > 0 ? "Voice_BlindsUp_Ante" : "Voice_BlindsUp", started));
+                    () => _host().SynthesizeSpeech(AnnouncementLines.BlindsUp(started)));
                 break;
             case ClockAnnouncement.Break:
                 SoundThenLine(SoundsPlayer.Sounds.Pause, now + BreakVoiceDelay,
-                    () => _host().SynthesizeSpeech(TextLocalization.Get("Voice_Break")));
+                    () => _host().SynthesizeSpeech(AnnouncementLines.Break()));
                 break;
             case ClockAnnouncement.PlayerLeft:
                 // No vibration: the director pressed the button.
@@ -100,13 +99,11 @@ public sealed class ClockAnnouncer
             _vibrate();
             return;
         }
-        _waiting.Add((due, () =>
+        void LineThenVibration()
         {
             line();
             _vibrate();
-        }));
+        }
+        _waiting.Add((due, LineThenVibration));
     }
-
-    private void Speak(string key, TournamentLevel level) =>
-        _host().SynthesizeSpeech(string.Format(CultureInfo.InvariantCulture, TextLocalization.Get(key), level.SmallBlind, level.BigBlind, level.Ante));
 }

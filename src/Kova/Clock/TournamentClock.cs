@@ -43,7 +43,7 @@ public sealed partial class TournamentClock
     public event Action? CountersChanged;
 
     /// <summary>0-based index of the running level.</summary>
-    public int CurrentLevel { get; set; }
+    public int CurrentLevel { get; private set; }
 
     /// <summary>Whether the clock runs.</summary>
     public bool IsPlaying { get; private set; }

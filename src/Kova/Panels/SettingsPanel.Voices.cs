@@ -10,13 +10,24 @@ public sealed partial class SettingsPanel
 {
     private Dropdown? _voices;
 
+    /// <summary>Speaks the test sentence, or says that no voice is there to speak it.</summary>
+    public void OnTestVoiceClicked()
+    {
+        if (Controller is not { CanSpeak: true } controller)
+        {
+            Panels?.DisplayMessage(TextLocalization.Get("Settings_VoiceUnavailable"), null);
+            return;
+        }
+        controller.SynthesizeSpeech(TextLocalization.Get("Voice_Test"));
+    }
+
     /// <summary>Voiced announcements, the test sentence, the voice locale and the voice.</summary>
     public void InitVoices()
     {
         var r = root!;
         var voiced = r.Q<Toggle>("voiceToggle");
         Bind(voiced, Current.UseVoicedAnnouncements, v => Current.UseVoicedAnnouncements = v);
-        r.Q<Button>("testVoiceButton")?.Clicked += () => Controller?.SynthesizeSpeech(TextLocalization.Get("Voice_Test"));
+        r.Q<Button>("testVoiceButton")?.Clicked += OnTestVoiceClicked;
         if (r.Q<Dropdown>("voiceLocale") is { } locale)
         {
             locale.Choices = Settings.VoiceLocales.ToList();
@@ -39,7 +50,7 @@ public sealed partial class SettingsPanel
         Messenger.AddListener(Messages.VoicesUpdated, UpdateVoices);
     }
 
-    /// <summary>One choice per loaded voice, "Voice_Name" with the part of its name after the last "-".</summary>
+    /// <summary>One choice per listed voice (the cloud's with a key, else the local ones), "Voice_Name" with its short name.</summary>
     public void UpdateVoices()
     {
         if (_voices is null)
@@ -48,7 +59,7 @@ public sealed partial class SettingsPanel
         }
         var format = TextLocalization.Get("Voice_Name");
         _voices.Choices = (Controller?.LoadedVoices ?? [])
-            .Select(v => string.Format(CultureInfo.CurrentCulture, format, v.Name[(v.Name.LastIndexOf('-') + 1)..]))
+            .Select(v => string.Format(CultureInfo.CurrentCulture, format, v.ShortName))
             .ToList();
         var index = Current.VoiceIndex;
         if (index >= 0 && index < _voices.Choices.Count)

@@ -38,6 +38,10 @@ public static class Startup
                 {
                     Console.WriteLine(SoundCheck.Play(app, sound));
                 }
+                if (options.Say is { } text)
+                {
+                    Console.WriteLine(SpeechCheck.Say(app, text));
+                }
                 if (options.ClockDemo)
                 {
                     Clock.ClockDemo.Open(app, options.Share);

@@ -1,6 +1,6 @@
 using Kova.Engine;
-using Kova.Tests.Panels;
 using Kova.Tests.Platform.Speech;
+using Kova.Tests.Panels;
 using static Kova.Tests.Platform.Speech.FakeSpeechServer;
 
 namespace Kova.Tests.Core;
@@ -47,16 +47,17 @@ public sealed class GameControllerSpeechTests
         Assert.Single(server.Requests, r => r.Method == "POST");
     }
 
-    [Fact]
-    public void Without_a_key_nothing_is_asked_and_speech_stays_silent()
+    [ESpeakFact]
+    public void Without_a_key_the_local_voice_speaks_and_nothing_is_asked()
     {
         using var f = new PanelFixture().Start();
-        f.Run(1);
+        var audio = (Kova.Engine.Backends.Headless.HeadlessAudio)f.App.Platform.Audio;
 
         GameController.Instance!.SynthesizeSpeech("Blinds up");
-        f.Run(1);
+        f.StepUntil(() => audio.Played.Count == 1, "the local voice played", StepBudget.Seconds(10));
 
-        Assert.Empty(GameController.Instance.LoadedVoices);
+        Assert.Equal("gmw/en", GameController.Instance.LoadedVoices[0].Name);
+        Assert.Contains("No speech API key is set; announcements are spoken by eSpeak NG.", f.Fresh.Log.Texts(LogLevel.Info));
         Assert.Empty(f.Errors);
     }
 }

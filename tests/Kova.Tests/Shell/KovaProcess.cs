@@ -69,6 +69,8 @@ internal static class KovaProcess
         }
         var data = Directory.CreateTempSubdirectory("kova-run-").FullName;
         info.Environment["KOVA_DATA_DIR"] = data;
+        // The temporary cache (spoken phrases) of each run is its own.
+        info.Environment["TMPDIR"] = data;
         var alsa = FindUp("tools/alsa-null.conf");
         if (alsa is not null && Environment.GetEnvironmentVariable("ALSA_CONFIG_PATH") is null)
         {
