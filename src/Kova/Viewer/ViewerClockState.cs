@@ -68,17 +68,6 @@ public sealed record ViewerClockState
     /// <summary>Each paid place's label and prize, first place first.</summary>
     public IReadOnlyList<string[]> Payouts { get; init; } = [];
 
-    /// <summary>The page's texts in the device's language, by key.</summary>
-    public IReadOnlyDictionary<string, string> Labels { get; init; } = new Dictionary<string, string>();
-
-    private static readonly string[] s_labelKeys =
-    [
-        "Clock_Level", "Clock_NextLevel", "Clock_Running", "Clock_BreakIn", "Clock_Players", "Clock_AvgStack", "Clock_Rebuys",
-        "Clock_Addons", "Clock_Chips", "Clock_PrizePool", "Clock_Payouts", "Clock_Code", "Clock_Paused", "Clock_Blinds", "Clock_Ante",
-        "Clock_Break", "Clock_Entries", "Pin_Title", "Pin_Cancel", "Pin_Unlock",
-        "Viewer_Live", "Viewer_Reconnecting", "Viewer_Operate", "Viewer_WrongPin", "Viewer_LockedOut",
-    ];
-
     private static readonly JsonSerializerOptions s_json = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase, DefaultIgnoreCondition = JsonIgnoreCondition.Never };
 
     /// <summary>This state as the JSON text a browser gets.</summary>
@@ -116,7 +105,6 @@ public sealed record ViewerClockState
             AddOns = hasAddOns ? N(t.NbAddOns) : null,
             Chips = N(t.TotalChips),
             PrizePool = t.UseCustomPayout ? "-" : N(t.TotalPrize),
-            Labels = s_labelKeys.ToDictionary(k => k, TextLocalization.Get, StringComparer.Ordinal),
             Payouts = Enumerable.Range(0, t.NumberOfPaidPositions).Select(p => new[] { PlaceLabel(p), Payout(t, p) }).ToList(),
         };
     }

@@ -77,6 +77,7 @@ public sealed class ViewerPageTests
         {
             Assert.True(browser.Do(() => button.BoundingBoxAsync())!.Height >= 56);
         }
+        browser.Screenshot("viewer-operating-1280x720");
         browser.Do(() => browser.Page.ClickAsync("[data-c=level-up]"));
         viewer.StepUntil(() => viewer.Model.CurrentLevel == 1, "the level up on the device", StepBudget.Seconds(5));
         browser.Do(() => browser.Page.WaitForSelectorAsync("#levelLabel:text('Level 2')"));
