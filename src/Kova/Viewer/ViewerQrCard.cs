@@ -44,7 +44,14 @@ public sealed class ViewerQrCard : Component
     {
         var screen = UIController.Instance?.activePanels.OfType<GameControlPanel>().FirstOrDefault(p => p.ClockData is not null);
         var address = ViewerHost.Current?.Address;
-        if (screen?.ScreenRoot is not { } root || address is null)
+        if (address is null)
+        {
+            // Sharing stopped: the next share shows the card by itself again.
+            Detach();
+            _address = null;
+            return;
+        }
+        if (screen?.ScreenRoot is not { } root)
         {
             Detach();
             return;
@@ -69,7 +76,7 @@ public sealed class ViewerQrCard : Component
 
     private void Attach(Element root, string address)
     {
-        var first = _root is null;
+        var first = _address is null;
         Detach();
         _root = root;
         _address = address;
@@ -85,6 +92,7 @@ public sealed class ViewerQrCard : Component
         s.BackgroundColor = new Color(10 / 255f, 22 / 255f, 32 / 255f, 0.92f);
         s.BorderColor = new Color(1, 1, 1, 0.12f);
         s.Width = Length.Px(side + 32);
+        s.Height = Length.Px(side + 16 + 10 + 40 + 8);
         var image = new Image { Texture = _texture };
         image.Style.Width = Length.Px(side);
         image.Style.Height = Length.Px(side);
