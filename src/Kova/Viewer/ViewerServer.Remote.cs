@@ -129,11 +129,14 @@ public sealed partial class ViewerServer
         return Status(context, StatusCodes.Status204NoContent);
     }
 
-    // A page of another site cannot post here: the browser names the page's own origin, which must be this server.
+    // A page of another site cannot post here: the browser names the page's own origin, which must be this
+    // server by its address. A name is refused, so a site whose name was rebound to this address cannot pass.
     private static bool IsSameOrigin(HttpRequest request)
     {
         var origin = request.Headers.Origin.ToString();
+        var host = request.Host.Host.Trim('[', ']');
         return origin.Length > 0 && request.Host.HasValue
+            && (System.Net.IPAddress.TryParse(host, out _) || host.Equals("localhost", StringComparison.OrdinalIgnoreCase))
             && string.Equals(origin, "http://" + request.Host.Value, StringComparison.OrdinalIgnoreCase);
     }
 

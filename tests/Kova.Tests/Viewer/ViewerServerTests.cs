@@ -89,6 +89,17 @@ public sealed class ViewerServerTests
     }
 
     [Fact]
+    public void A_site_whose_name_was_rebound_to_the_viewer_cannot_post_even_with_its_own_matching_origin()
+    {
+        using var viewer = new ViewerFixture();
+        using var rebound = viewer.NewBrowser(sameOrigin: false);
+        var host = $"evil.example:{viewer.Address.Port}";
+        rebound.DefaultRequestHeaders.Host = host;
+        rebound.DefaultRequestHeaders.Add("Origin", "http://" + host);
+        Assert.Equal(HttpStatusCode.Forbidden, viewer.Post(rebound, "operate", ViewerFixture.Pin));
+    }
+
+    [Fact]
     public void A_PIN_from_another_origin_is_refused_even_when_right()
     {
         using var viewer = new ViewerFixture();
