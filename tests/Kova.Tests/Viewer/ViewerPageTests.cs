@@ -84,6 +84,17 @@ public sealed class ViewerPageTests
     }
 
     [Fact]
+    public void A_dropped_stream_shows_reconnecting_at_the_top()
+    {
+        using var viewer = new ViewerFixture();
+        using var browser = new ViewerBrowser(viewer, 1280, 720);
+        browser.Do(() => browser.Page.WaitForSelectorAsync("#line:not(.down):text('live')"));
+        var sharing = (Kova.Tests.Clock.FakeClockSharing)viewer.Clock.App.GetService<Kova.Clock.IClockSharing>()!;
+        sharing.IsServer = false;
+        browser.Do(() => browser.Page.WaitForSelectorAsync("#line.down:text('reconnecting…')"));
+    }
+
+    [Fact]
     public void A_phone_sized_page_is_laid_out_in_portrait_with_nothing_wider_than_the_screen()
     {
         using var viewer = new ViewerFixture();
