@@ -18,7 +18,8 @@ public sealed class ViewerQrCardTests
 
         var picture = ImageData.FromFile(card.PictureFile!);
         var source = new RGBLuminanceSource(picture.Rgba, picture.Width, picture.Height, RGBLuminanceSource.BitmapFormat.RGBA32);
-        var decoded = new ZXing.QrCode.QRCodeReader().decode(new BinaryBitmap(new HybridBinarizer(source)));
+        // The picture is the code alone; read as such, the finder's guesswork (which misses about one code in 300) is left out.
+        var decoded = new ZXing.QrCode.QRCodeReader().decode(new BinaryBitmap(new HybridBinarizer(source)), new Dictionary<DecodeHintType, object> { [DecodeHintType.PURE_BARCODE] = true });
         Assert.Equal(viewer.Address.ToString(), decoded?.Text);
         using var page = viewer.Await(viewer.NewBrowser().GetAsync(decoded!.Text));
         Assert.True(page.IsSuccessStatusCode);
