@@ -28,9 +28,9 @@ public sealed class ViewerQrCard : Component
     public string? Address => _card is null ? null : _address;
 
     /// <summary>The PNG file of the code shown, or null while nothing is shared.</summary>
-    public string? PictureFile { get; private set; }
+    public string? PictureFile => _picture?.File;
 
-    private Texture? _texture;
+    private ViewerQrPicture? _picture;
 
     /// <summary>Shows or hides the card.</summary>
     public void Toggle()
@@ -80,10 +80,8 @@ public sealed class ViewerQrCard : Component
         Detach();
         _root = root;
         _address = address;
-        PictureFile = Path.Combine(Path.GetTempPath(), $"kova-viewer-qr-{Environment.ProcessId}-{GetHashCode()}.png");
-        File.WriteAllBytes(PictureFile, ViewerQrCode.Png(address, 8));
-        _texture = App.Platform.Graphics.LoadTexture(PictureFile);
-        var side = _texture?.Width ?? 296;
+        _picture = new ViewerQrPicture(App.Platform.Graphics, address, 8);
+        var side = _picture.Side;
         _card = new Element();
         var s = _card.Style;
         s.Position = Position.Absolute;
@@ -93,9 +91,7 @@ public sealed class ViewerQrCard : Component
         s.BorderColor = new Color(1, 1, 1, 0.12f);
         s.Width = Length.Px(side + 32);
         s.Height = Length.Px(side + 16 + 10 + 40 + 8);
-        var image = new Image { Texture = _texture };
-        image.Style.Width = Length.Px(side);
-        image.Style.Height = Length.Px(side);
+        var image = _picture.Image;
         image.Style.MarginLeft = Length.Px(16);
         image.Style.MarginTop = Length.Px(16);
         _card.Add(image);
@@ -128,16 +124,8 @@ public sealed class ViewerQrCard : Component
         _card = null;
         _toggle = null;
         _root = null;
-        if (_texture is not null)
-        {
-            App.Platform.Graphics.UnloadTexture(_texture);
-            _texture = null;
-        }
-        if (PictureFile is not null)
-        {
-            File.Delete(PictureFile);
-            PictureFile = null;
-        }
+        _picture?.Dispose();
+        _picture = null;
     }
 
     private void Apply() => _card?.SetDisplayed(_shown);
