@@ -19,6 +19,7 @@ public sealed class StartOptions
         new("--screen", "NAME", "open a screen over the first one: TournamentEdit, Settings, ColorSettings, FileDialog, StructureGenerator or ChipSets", (o, v) => o.Screen = ParseScreen(v)),
         new("--clock-demo", null, "open the running clock of a new default tournament", (o, _) => o.ClockDemo = true),
         new("--share", null, "with --clock-demo: share the clock (devices and browsers may follow it)", (o, _) => o.Share = true),
+        new("--players-demo", "TAB", "open the players screen on a demo evening (entrants, seats, deal or standings; writes a demo league into the data folder)", (o, v) => o.PlayersDemo = v),
         new("--help", null, "show this help", (o, _) => o.Help = true),
     ];
 
@@ -50,6 +51,9 @@ public sealed class StartOptions
 
     /// <summary>Share the demonstration clock as soon as it opens.</summary>
     public bool Share { get; private set; }
+
+    /// <summary>The tab of the players screen to show on a demo evening, or null.</summary>
+    public string? PlayersDemo { get; private set; }
 
     /// <summary>Show the simple join screen instead of the selection screen, for a device that only shows clocks.</summary>
     public bool JoinScreen { get; private set; }
