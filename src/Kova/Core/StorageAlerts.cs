@@ -15,7 +15,8 @@ public sealed class StorageAlerts
         _app = app;
         app.Preferences.SaveFailed += (folder, reason) => Show("Storage_SaveFailed", folder, reason);
         app.Preferences.SaveRecovered += folder => Show("Storage_SaveWorks", folder);
-        TournamentManager.Instance.SaveRefused += bytes => Show("Library_TooLarge", Megabytes(bytes), Megabytes(TournamentLimits.MaxLibraryBytes));
+        var library = TournamentManager.Instance;
+        library.SaveRefused += bytes => Show("Library_TooLarge", Megabytes(bytes), Megabytes(library.MaxLibraryBytes));
     }
 
     /// <summary>Starts the alerts of an application; a second call changes nothing.</summary>

@@ -6,6 +6,9 @@ namespace Kova;
 
 public sealed partial class TournamentManager
 {
+    /// <summary>Largest library text this library stores, in UTF-8 bytes; <see cref="TournamentLimits.MaxLibraryBytes"/> unless lowered (tests).</summary>
+    public long MaxLibraryBytes { get; set; } = TournamentLimits.MaxLibraryBytes;
+
     /// <summary>Raised when a save is refused because the library's text would pass <see cref="TournamentLimits.MaxLibraryBytes"/>: its size in bytes.</summary>
     public event Action<long>? SaveRefused;
 
@@ -50,9 +53,9 @@ public sealed partial class TournamentManager
     {
         var text = XmlSerializer.SerializeToXml(_tournaments);
         // A UTF-8 text is never larger than three bytes a character, so most libraries need no count.
-        if ((long)text.Length * 3 > TournamentLimits.MaxLibraryBytes && Encoding.UTF8.GetByteCount(text) is var bytes && bytes > TournamentLimits.MaxLibraryBytes)
+        if ((long)text.Length * 3 > MaxLibraryBytes && Encoding.UTF8.GetByteCount(text) is var bytes && bytes > MaxLibraryBytes)
         {
-            Log.Error($"The library was not saved: its {bytes} bytes pass the limit of {TournamentLimits.MaxLibraryBytes}.");
+            Log.Error($"The library was not saved: its {bytes} bytes pass the limit of {MaxLibraryBytes}.");
             SaveRefused?.Invoke(bytes);
             return false;
         }

@@ -20,6 +20,9 @@ public sealed class LanguageTableTests : IDisposable
         { "Voice_Test", 0 }, { "Sound_Muted", 0 }, { "Sound_Default", 0 }, { "Sound_None", 0 },
         { "Sound_Start", 0 }, { "Sound_NextLevel", 0 }, { "Sound_NextLevelWarning", 0 }, { "Sound_NextLevelCountdown", 0 },
         { "Sound_Pause", 0 }, { "Sound_PlayerLeft", 0 }, { "IncorrectData", 0 }, { "AskPermission", 0 },
+        { "Storage_SaveFailed", 2 }, { "Storage_SaveWorks", 1 }, { "Library_TooLarge", 2 }, { "Library_Full", 1 },
+        { "Levels_Max", 1 }, { "Import_Summary", 3 }, { "Import_AlreadyPresent", 1 }, { "Import_More", 1 },
+        { "Import_Unnamed", 0 }, { "Import_Failed", 2 }, { "Export_Done", 1 }, { "Export_Failed", 2 },
     };
 
     [Fact]
