@@ -35,7 +35,14 @@ internal static class XmlRecordWriter
         }
         else if (shape.Kind == XmlShapeKind.Value)
         {
-            output.Value(name, XmlValue.Format(value));
+            if (value is int number)
+            {
+                output.Number(name, number);
+            }
+            else
+            {
+                output.Value(name, XmlValue.Format(value));
+            }
         }
         else
         {

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text;
 
@@ -11,6 +12,10 @@ namespace Kova;
 /// </remarks>
 internal sealed class XmlTextOutput(bool ascii)
 {
+    // Characters written as they are in both forms; any other one takes the careful path.
+    private static readonly SearchValues<char> s_plain = SearchValues.Create(
+        "\n\t !\"#$%'()*+,-./0123456789:;=?@ABCDEFGHIJKLMNOPQRSTUVWXYZ[\\]^_`abcdefghijklmnopqrstuvwxyz{|}~");
+
     private readonly StringBuilder _text = new(4096);
     private readonly Stack<(string Name, bool HasChildren)> _open = new();
 
@@ -58,6 +63,14 @@ internal sealed class XmlTextOutput(bool ascii)
         _text.Append("</").Append(name).Append('>');
     }
 
+    /// <summary>An element with an integer, written without an intermediate text.</summary>
+    public void Number(string name, int value)
+    {
+        MarkParent();
+        NewLine();
+        _text.Append('<').Append(name).Append('>').Append(value).Append("</").Append(name).Append('>');
+    }
+
     /// <summary>An empty element with an attribute, such as xsi:nil="true".</summary>
     public void Empty(string name, string attributes)
     {
@@ -88,7 +101,15 @@ internal sealed class XmlTextOutput(bool ascii)
 
     private void Escape(string value)
     {
-        for (var i = 0; i < value.Length; i++)
+        // Most texts (names, numbers) need no reference at all.
+        var first = value.AsSpan().IndexOfAnyExcept(s_plain);
+        if (first < 0)
+        {
+            _text.Append(value);
+            return;
+        }
+        _text.Append(value, 0, first);
+        for (var i = first; i < value.Length; i++)
         {
             var c = value[i];
             switch (c)
