@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Collections;
 using Kova.Engine;
 
@@ -27,6 +28,7 @@ internal static class XmlRecordWriter
         return output.ToString();
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void WriteElement(XmlTextOutput output, string name, object? value, XmlShape shape)
     {
         if (value is null)
@@ -52,6 +54,7 @@ internal static class XmlRecordWriter
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void WriteContent(XmlTextOutput output, object value, XmlShape shape)
     {
         switch (shape.Kind)

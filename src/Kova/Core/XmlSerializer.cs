@@ -32,6 +32,11 @@ public static class XmlSerializer
         {
             throw new XmlException($"The document is larger than {maxBytes} bytes.");
         }
+        // Texts in exactly the written form (the stored library) take the fast path; any other goes through the general reader.
+        if (onItemSkipped is null && XmlStrictReader.TryRead(text, XmlShape.Of(typeof(T)), out var fast))
+        {
+            return (T)fast!;
+        }
         return Read<T>(new StringReader(text), onItemSkipped, maxBytes);
     }
 

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Buffers;
 using System.Globalization;
 using System.Text;
@@ -23,6 +24,7 @@ internal sealed class XmlTextOutput(bool ascii)
         _text.Append("<?xml version=\"1.0\" encoding=\"").Append(ascii ? "us-ascii" : "utf-16").Append("\"?>");
 
     /// <summary>Opens an element that holds child elements (or none).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Start(string name, string? attributes = null)
     {
         MarkParent();
@@ -35,6 +37,7 @@ internal sealed class XmlTextOutput(bool ascii)
         _open.Push((name, false));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void End()
     {
         var (name, hasChildren) = _open.Pop();
@@ -48,6 +51,7 @@ internal sealed class XmlTextOutput(bool ascii)
     }
 
     /// <summary>An element with a text; an empty text is an empty element.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Value(string name, string value)
     {
         MarkParent();
@@ -64,6 +68,7 @@ internal sealed class XmlTextOutput(bool ascii)
     }
 
     /// <summary>An element with an integer, written without an intermediate text.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Number(string name, int value)
     {
         MarkParent();
@@ -81,6 +86,7 @@ internal sealed class XmlTextOutput(bool ascii)
 
     public override string ToString() => _text.ToString();
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void MarkParent()
     {
         if (_open.Count > 0 && !_open.Peek().HasChildren)
@@ -91,6 +97,7 @@ internal sealed class XmlTextOutput(bool ascii)
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void NewLine()
     {
         if (_text.Length > 0)
@@ -99,6 +106,7 @@ internal sealed class XmlTextOutput(bool ascii)
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Escape(string value)
     {
         // Most texts (names, numbers) need no reference at all.
