@@ -45,8 +45,9 @@ internal sealed class XmlStrictReader
             _pos = end + 2;
         }
         SkipWhitespace();
-        var (name, attributes, empty) = StartTag();
-        Require(name == shape.ItemName && shape.Kind != XmlShapeKind.Value && attributes == RootAttributes);
+        var name = shape.ItemName;
+        var (attributes, empty) = StartTag(name);
+        Require(shape.Kind != XmlShapeKind.Value && attributes == RootAttributes);
         value = Content(shape, name, empty);
         SkipWhitespace();
         Require(_pos == _text.Length);
@@ -54,9 +55,9 @@ internal sealed class XmlStrictReader
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private object? Element(XmlShape shape)
+    private object? Element(XmlShape shape, string name)
     {
-        var (name, attributes, empty) = StartTag();
+        var (attributes, empty) = StartTag(name);
         if (attributes.Length > 0)
         {
             // Only a nil item, written as an empty element, carries an attribute.
@@ -81,9 +82,8 @@ internal sealed class XmlStrictReader
         var record = shape.Create();
         while (!empty && NextChild(name))
         {
-            var child = PeekName();
-            Require(shape.MembersByName.TryGetValue(child, out var member));
-            var value = Element(member!.Shape);
+            Require(shape.TryGetMember(PeekName(), out var member));
+            var value = Element(member.Shape, member.Name);
             Require(value is not null || !member.Type.IsValueType);
             member.Set(record, value);
         }
@@ -97,8 +97,7 @@ internal sealed class XmlStrictReader
         var items = shape.NewList();
         while (!empty && NextChild(name))
         {
-            Require(PeekName() == item.ItemName);
-            items.Add(Element(item));
+            items.Add(Element(item, item.ItemName));
         }
         return shape.Kind == XmlShapeKind.List ? items : shape.ToArray(items);
     }
@@ -141,7 +140,7 @@ internal sealed class XmlStrictReader
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private string PeekName()
+    private ReadOnlySpan<char> PeekName()
     {
         var start = _pos + 1;
         var end = start;
@@ -149,15 +148,14 @@ internal sealed class XmlStrictReader
         {
             end++;
         }
-        return _text.Substring(start, end - start);
+        return _text.AsSpan(start, end - start);
     }
 
+    // A start tag of the element expected here; the names come from the shapes, which are plain names.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private (string Name, string Attributes, bool Empty) StartTag()
+    private (string Attributes, bool Empty) StartTag(string name)
     {
-        Require(_pos < _text.Length && _text[_pos] == '<');
-        var name = PeekName();
-        Require(name.Length > 0 && IsPlainName(name));
+        Require(_pos < _text.Length && _text[_pos] == '<' && PeekName().SequenceEqual(name));
         _pos += 1 + name.Length;
         var close = _text.IndexOf('>', _pos);
         Require(close > 0);
@@ -165,7 +163,7 @@ internal sealed class XmlStrictReader
         var attributes = _text.AsSpan(_pos, (empty ? close - 1 : close) - _pos).Trim(' ');
         Require(attributes.Length == 0 || _text[_pos] == ' ');
         _pos = close + 1;
-        return (name, attributes.Length == 0 ? "" : attributes.ToString(), empty);
+        return (attributes.Length == 0 ? "" : attributes.ToString(), empty);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -186,15 +184,6 @@ internal sealed class XmlStrictReader
         }
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static bool IsPlainName(string name)
-    {
-        foreach (var c in name)
-        {
-            Require(char.IsAsciiLetterOrDigit(c) || c == '_');
-        }
-        return char.IsAsciiLetter(name[0]) || name[0] == '_';
-    }
 
     // The text between tags: the writer's references and plain characters; anything else gives up.
     private static string Unescape(ReadOnlySpan<char> raw)

@@ -1,7 +1,6 @@
 using System.Runtime.CompilerServices;
 using System.Buffers;
 using System.Globalization;
-using System.Text;
 
 namespace Kova;
 
@@ -17,7 +16,7 @@ internal sealed class XmlTextOutput(bool ascii)
     private static readonly SearchValues<char> s_plain = SearchValues.Create(
         "\n\t !\"#$%'()*+,-./0123456789:;=?@ABCDEFGHIJKLMNOPQRSTUVWXYZ[\\]^_`abcdefghijklmnopqrstuvwxyz{|}~");
 
-    private readonly StringBuilder _text = new(4096);
+    private readonly XmlCharBuffer _text = new();
     private readonly Stack<(string Name, bool HasChildren)> _open = new();
 
     public void Declaration() =>
