@@ -18,7 +18,7 @@ public sealed class NetworkDiscoveryBaseTests : IDisposable
         var beta = Advertiser("beta");
         var asker = Asker($"127.0.0.1:{alpha.ListenPort}, 127.0.0.1:{beta.ListenPort}");
 
-        Assert.True(_net.RunUntil(() => asker.Responses.Count >= 2));
+        _net.StepUntil(() => asker.Responses.Count >= 2, "asker.Responses.Count >= 2", StepBudget.Seconds(10));
 
         var byName = asker.Responses.ToDictionary(r => r.Response.name!, r => r.From);
         Assert.Equal(new IPEndPoint(IPAddress.Loopback, alpha.ListenPort), byName["alpha"]);
@@ -32,10 +32,10 @@ public sealed class NetworkDiscoveryBaseTests : IDisposable
         var server = Advertiser("alpha");
         var asker = Asker($"127.0.0.1:{server.ListenPort}");
         // The interval is in engine time: half a second is fifteen frames.
-        Assert.True(_net.RunUntil(() => server.Requests >= 3));
+        _net.StepUntil(() => server.Requests >= 3, "server.Requests >= 3", StepBudget.Seconds(10));
         In(asker, asker.StopDiscovery);
         var answers = asker.Responses.Count;
-        _net.RunFor(0.2);
+        _net.StepFor(StepBudget.Seconds(0.2));
 
         Assert.False(asker.isDiscovering);
         Assert.Equal(answers, asker.Responses.Count);
@@ -61,10 +61,10 @@ public sealed class NetworkDiscoveryBaseTests : IDisposable
         {
             raw.Send(datagram, datagram.Length, target);
         }
-        Assert.True(_net.RunUntil(() => log.Texts(LogLevel.Warning).Count(t => t.StartsWith("LAN discovery: dropped")) == junk.Length));
+        _net.StepUntil(() => log.Texts(LogLevel.Warning).Count(t => t.StartsWith("LAN discovery: dropped")) == junk.Length, "log.Texts(LogLevel.Warning).Count(t => t.StartsWith(\"LAN discovery: dropped\")) == junk.Length", StepBudget.Seconds(10));
 
         var asker = Asker($"127.0.0.1:{server.ListenPort}");
-        Assert.True(_net.RunUntil(() => asker.Responses.Count >= 1));
+        _net.StepUntil(() => asker.Responses.Count >= 1, "asker.Responses.Count >= 1", StepBudget.Seconds(10));
         Assert.Contains(log.Texts(LogLevel.Warning), t => t.EndsWith("wrong handshake."));
         Assert.Contains(log.Texts(LogLevel.Warning), t => t.EndsWith("too large."));
     }

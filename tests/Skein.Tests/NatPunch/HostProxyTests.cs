@@ -65,7 +65,7 @@ public class HostProxyTests
         using var talking = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
         quiet.Send([1], 1, device.PunchEndpoint);
         talking.Send([1], 1, device.PunchEndpoint);
-        device.StepUntil(() => device.Skein.ServerProxyCount == 2, "two proxies");
+        device.StepUntil(() => device.Skein.ServerProxyCount == 2, "two proxies", StepBudget.Seconds(10));
 
         now = now.AddSeconds(8);
         talking.Send([1, 2, 3], 3, device.PunchEndpoint);
@@ -94,7 +94,7 @@ public class HostProxyTests
             {
                 now = now.AddMilliseconds(10);
                 peers[i].Send([1], 1, device.PunchEndpoint);
-                device.StepUntil(() => device.Skein.ServerProxyCount == i + 1, "proxy " + i);
+                device.StepUntil(() => device.Skein.ServerProxyCount == i + 1, "proxy " + i, StepBudget.Seconds(10));
             }
             // The first peer talks again, so the second is now the longest idle.
             now = now.AddMilliseconds(10);
@@ -134,7 +134,7 @@ public class HostProxyTests
             peer.Send([1, 2, 3], 3, device.PunchEndpoint);
             Thread.Sleep(30);
         }
-        device.StepUntil(() => device.Device.Logs.Texts(Kova.Engine.LogLevel.Warning).Any(l => l.Contains("proxy receive error", StringComparison.Ordinal)), "the logged error");
+        device.StepUntil(() => device.Device.Logs.Texts(Kova.Engine.LogLevel.Warning).Any(l => l.Contains("proxy receive error", StringComparison.Ordinal)), "the logged error", StepBudget.Seconds(10));
         Assert.Single(device.Device.Logs.Texts(Kova.Engine.LogLevel.Warning), l => l.Contains("proxy receive error", StringComparison.Ordinal));
 
         using var directServer = new UdpClient(new IPEndPoint(IPAddress.Loopback, device.Skein.NATEndpoint!.Port + 1));
