@@ -5,7 +5,7 @@ namespace Kova.Tests.Core;
 /// <summary>Texts in the written form take a fast path; whatever the text, it must read exactly as the general reader reads it.</summary>
 public sealed class XmlFastPathTests : IDisposable
 {
-    private readonly FreshApplication _app = new();
+    private readonly TestApplication _app = new();
 
     public void Dispose() => _app.Dispose();
 

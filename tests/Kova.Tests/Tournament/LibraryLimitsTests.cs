@@ -1,5 +1,4 @@
 using Kova.Engine;
-using Kova.Tests.Core;
 
 namespace Kova.Tests.Tournament;
 
@@ -8,7 +7,7 @@ public sealed class LibraryLimitsTests : IDisposable
 {
     private const string Level = "<TournamentLevel><SmallBlind>1</SmallBlind><BigBlind>2</BigBlind><Duration>10</Duration></TournamentLevel>";
 
-    private readonly FreshApplication _app = new();
+    private readonly TestApplication _app = new();
 
     public void Dispose() => _app.Dispose();
 
@@ -37,15 +36,10 @@ public sealed class LibraryLimitsTests : IDisposable
         Assert.True(Library.SaveTournaments());
         Assert.True(Preferences.GetString("kova_tournaments").Length > 4 * 1024 * 1024);
 
-        using var restarted = new Kova.Engine.Application(new Kova.Engine.Backends.Headless.HeadlessPlatform(),
-            new ApplicationOptions { DataFolder = _app.DataFolder, LogToConsole = false, ReadEnvironment = false });
-        restarted.MakeCurrent();
+        using var restarted = new TestApplication(dataFolder: _app.DataFolder);
         var loaded = new TournamentManager();
-        using (var log = restarted.Logger.Capture())
-        {
-            loaded.LoadTournaments();
-            Assert.Empty(log.Texts(LogLevel.Error));
-        }
+        loaded.LoadTournaments();
+        Assert.Empty(restarted.Errors);
         Assert.Equal(1000, loaded.NbTournaments);
         Assert.Equal("Tournament 999", loaded.GetTournamentName(999));
 
@@ -170,10 +164,8 @@ public sealed class LibraryLimitsTests : IDisposable
 
         Library.LoadTournaments();
         new TournamentManager().LoadTournaments();
-        using (var restarted = new Kova.Engine.Application(new Kova.Engine.Backends.Headless.HeadlessPlatform(),
-            new ApplicationOptions { DataFolder = _app.DataFolder, LogToConsole = false, ReadEnvironment = false }))
+        using (new TestApplication(dataFolder: _app.DataFolder))
         {
-            restarted.MakeCurrent();
             new TournamentManager().LoadTournaments();
         }
         _app.App.MakeCurrent();

@@ -1,5 +1,4 @@
 using Kova.Engine;
-using Kova.Engine.Backends.Headless;
 using Kova.Management;
 using Kova.Tests.Management;
 
@@ -10,12 +9,7 @@ public sealed class LibraryStorageTests
 {
     private static string Fixture(string name) => Path.Combine(AppContext.BaseDirectory, "Tournament", "Fixtures", name);
 
-    private static Kova.Engine.Application Start(string folder) => new(new HeadlessPlatform(), new ApplicationOptions
-    {
-        DataFolder = folder,
-        LogToConsole = false,
-        ReadEnvironment = false,
-    });
+    private static TestApplication Start(string folder) => new(dataFolder: folder);
 
     [Fact]
     public void A_data_folder_of_the_previous_version_moves_its_library_to_a_file_of_its_own_at_first_start()
@@ -25,9 +19,8 @@ public sealed class LibraryStorageTests
         {
             File.Copy(Fixture("OldDataFolder/preferences.json"), Path.Combine(folder, "preferences.json"));
 
-            using (var app = Start(folder))
+            using (Start(folder))
             {
-                app.MakeCurrent();
                 var library = new TournamentManager();
                 library.LoadTournaments();
                 Assert.Equal(["Tournament 1", "Friday <game> & \"friends\" é €", "Tournament 3"], library.Tournaments.Select(t => t.Name));
@@ -43,7 +36,6 @@ public sealed class LibraryStorageTests
             Assert.Contains("\"kova_background\": \"Dusk\"", json, StringComparison.Ordinal);
 
             using var again = Start(folder);
-            again.MakeCurrent();
             var reloaded = new TournamentManager();
             reloaded.LoadTournaments();
             Assert.Equal(3, reloaded.NbTournaments);
@@ -61,7 +53,7 @@ public sealed class LibraryStorageTests
     [InlineData("a\uDC00")]
     public void A_tournament_name_with_a_lone_surrogate_from_a_peer_never_breaks_the_log_nor_the_library(string name)
     {
-        using var app = new Core.FreshApplication();
+        using var app = new TestApplication();
         var text = XmlSerializer.SerializeToXml(Kova.Tournament.CreateDefault()).Replace("<BuyInPrice>", $"<Name>{name}</Name>\n    <BuyInPrice>", StringComparison.Ordinal);
 
         if (TournamentManager.TryReadTournament(text, out var received))
@@ -105,7 +97,6 @@ public sealed class LibraryStorageTests
         Assert.StartsWith($"Your changes could not be saved in {prefs.Folder} (", failed);
         Assert.Equal($"Saving works again: your changes are stored in {prefs.Folder}.", f.Message);
         using var restarted = Start(prefs.Folder);
-        restarted.MakeCurrent();
         var library = new TournamentManager();
         library.LoadTournaments();
         Assert.Equal("Monday", library.GetTournamentName(0));
