@@ -10,8 +10,11 @@ namespace Kova;
 /// </remarks>
 internal sealed class XmlCharBuffer
 {
-    private char[] _chars = new char[4096];
+    private char[] _chars;
     private int _length;
+
+    /// <summary>A buffer that holds <paramref name="capacity"/> characters before it grows.</summary>
+    public XmlCharBuffer(int capacity) => _chars = GC.AllocateUninitializedArray<char>(Math.Max(capacity, 256));
 
     public int Length => _length;
 

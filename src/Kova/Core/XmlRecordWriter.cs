@@ -15,17 +15,22 @@ internal static class XmlRecordWriter
 
     public static string WriteDocument(object item, XmlShape shape, bool ascii)
     {
-        var output = new XmlTextOutput(ascii);
+        // The last document of this type is the best guess of this one's size: the library is written again and again.
+        var output = new XmlTextOutput(ascii, shape.LastTextLength + (shape.LastTextLength / 16) + 4096);
         output.Declaration();
         if (shape.Kind == XmlShapeKind.Value)
         {
             output.Value(shape.ItemName, XmlValue.Format(item));
-            return output.ToString();
         }
-        output.Start(shape.ItemName, RootAttributes);
-        WriteContent(output, item, shape);
-        output.End();
-        return output.ToString();
+        else
+        {
+            output.Start(shape.ItemName, RootAttributes);
+            WriteContent(output, item, shape);
+            output.End();
+        }
+        var text = output.ToString();
+        shape.LastTextLength = text.Length;
+        return text;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]

@@ -29,6 +29,9 @@ internal sealed class XmlShape
 
     public bool IsList => Kind is XmlShapeKind.Array or XmlShapeKind.List;
 
+    /// <summary>Length of the last document written with this root: the next one's starting buffer.</summary>
+    public int LastTextLength { get; set; }
+
     private Dictionary<string, XmlMember>.AlternateLookup<ReadOnlySpan<char>> _membersBySpan;
 
     /// <summary>The member with this element name, looked up without making a string of it; false for none (or a non-record).</summary>

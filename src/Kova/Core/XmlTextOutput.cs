@@ -10,13 +10,13 @@ namespace Kova;
 /// so a direct writer is enough and several times faster than a general one. In the ASCII form every
 /// other character is written as a character reference.
 /// </remarks>
-internal sealed class XmlTextOutput(bool ascii)
+internal sealed class XmlTextOutput(bool ascii, int capacity)
 {
     // Characters written as they are in both forms; any other one takes the careful path.
     private static readonly SearchValues<char> s_plain = SearchValues.Create(
         "\n\t !\"#$%'()*+,-./0123456789:;=?@ABCDEFGHIJKLMNOPQRSTUVWXYZ[\\]^_`abcdefghijklmnopqrstuvwxyz{|}~");
 
-    private readonly XmlCharBuffer _text = new();
+    private readonly XmlCharBuffer _text = new(capacity);
     private readonly Stack<(string Name, bool HasChildren)> _open = new();
 
     public void Declaration() =>
