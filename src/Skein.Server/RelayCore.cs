@@ -13,10 +13,10 @@ public sealed partial class RelayCore
     private readonly byte[] _key;
     private readonly ILinkSender _sender;
     private readonly ILogger _log;
-    private readonly Func<long> _nowMs;
+    private readonly TimeProvider _time;
     private readonly byte[] _out;
 
-    public RelayCore(RelayOptions options, ILinkSender sender, ILogger log, Func<long>? nowMs = null)
+    public RelayCore(RelayOptions options, ILinkSender sender, ILogger log, TimeProvider? time = null)
     {
         if (string.IsNullOrEmpty(options.AuthenticationKey))
         {
@@ -26,9 +26,12 @@ public sealed partial class RelayCore
         _key = Encoding.UTF8.GetBytes(options.AuthenticationKey);
         _sender = sender;
         _log = log;
-        _nowMs = nowMs ?? (() => Environment.TickCount64);
+        _time = time ?? TimeProvider.System;
         _out = new byte[options.MaxMessageBytes + 16];
     }
+
+    /// <summary>Monotonic milliseconds, for the per-second message budget.</summary>
+    private long NowMs => _time.GetTimestamp() / (_time.TimestampFrequency / 1000);
 
     /// <summary>The number of links now open.</summary>
     public int LinkCount
@@ -92,7 +95,7 @@ public sealed partial class RelayCore
 
     private bool Admit(RelayLink link, ReadOnlySpan<byte> message)
     {
-        if (!link.CountMessage(_nowMs(), _options.MaxMessagesPerSecond, out var firstRefusal))
+        if (!link.CountMessage(NowMs, _options.MaxMessagesPerSecond, out var firstRefusal))
         {
             if (firstRefusal)
             {

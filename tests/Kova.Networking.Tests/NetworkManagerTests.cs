@@ -116,13 +116,13 @@ public sealed class NetworkManagerTests : IDisposable
         var client = TestNode.Udp(_net, timeoutMs: timeoutMs);
         client.StartClient(port);
         _net.StepUntil(() => server.Server.connections.Count == 1, "server.Server.connections.Count == 1", StepBudget.Seconds(10));
-        var watch = System.Diagnostics.Stopwatch.StartNew();
+        var vanished = TimeProvider.System.GetTimestamp();
 
         ((Kova.Networking.Transports.ReliableUdpTransport)client.Transport).ClientVanish();
 
         _net.StepUntil(() => server.Manager.Disconnected.Count == 1, "server.Manager.Disconnected.Count == 1", StepBudget.Seconds(5));
         // Loose bound: the transport counts the time-out from the last packet it got.
-        Assert.InRange(watch.Elapsed.TotalMilliseconds, timeoutMs / 4, timeoutMs * 4);
+        Assert.InRange(TimeProvider.System.GetElapsedTime(vanished).TotalMilliseconds, timeoutMs / 4, timeoutMs * 4);
         Assert.Empty(server.Server.connections);
     }
 

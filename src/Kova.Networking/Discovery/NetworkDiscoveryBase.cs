@@ -65,6 +65,7 @@ public abstract partial class NetworkDiscoveryBase<TRequest, TResponse> : Compon
     /// <summary>An answer arrived from a server at <paramref name="endpoint"/>.</summary>
     protected abstract void ProcessResponse(TResponse response, IPEndPoint endpoint);
 
+    /// <inheritdoc />
     protected override void Awake()
     {
         var deployment = App.Deployment;
@@ -80,13 +81,16 @@ public abstract partial class NetworkDiscoveryBase<TRequest, TResponse> : Compon
         }
     }
 
+    /// <inheritdoc />
     protected override void Update()
     {
         PollServer();
         PollClient();
     }
 
+    /// <inheritdoc />
     protected override void OnDisable() => StopDiscovery();
 
+    /// <inheritdoc />
     protected override void OnDestroy() => StopDiscovery();
 }
