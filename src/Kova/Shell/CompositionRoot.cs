@@ -92,6 +92,7 @@ public static class CompositionRoot
         var selection = AddPanel<TournamentSelectionPanel>(parent, TournamentSelectionPanel.Name, "UI/TournamentSelection.xml");
         selection.defaultSelected = "Add";
         AddEditingPanels(parent);
+        AddPanel<Players.PlayersPanel>(parent, Players.PlayersPanel.Name, "UI/Players.xml").defaultSelected = "nameField";
         return selection;
     }
 

@@ -18,6 +18,7 @@ public sealed class StartOptions
         new("--join-screen", null, "show the simple join screen (a code, join, settings) in the selection screen's place", (o, _) => o.JoinScreen = true),
         new("--screen", "NAME", "open a screen over the first one: TournamentEdit, Settings, ColorSettings, FileDialog, StructureGenerator or ChipSets", (o, v) => o.Screen = ParseScreen(v)),
         new("--clock-demo", null, "open the running clock of a new default tournament", (o, _) => o.ClockDemo = true),
+        new("--players-demo", "TAB", "open the players screen on a demo evening (entrants, seats, deal or standings; writes a demo league into the data folder)", (o, v) => o.PlayersDemo = v),
         new("--help", null, "show this help", (o, _) => o.Help = true),
     ];
 
@@ -46,6 +47,9 @@ public sealed class StartOptions
 
     /// <summary>Open the clock of a fresh default tournament with a few entries, running.</summary>
     public bool ClockDemo { get; private set; }
+
+    /// <summary>The tab of the players screen to show on a demo evening, or null.</summary>
+    public string? PlayersDemo { get; private set; }
 
     /// <summary>Show the simple join screen instead of the selection screen, for a device that only shows clocks.</summary>
     public bool JoinScreen { get; private set; }

@@ -46,6 +46,10 @@ public static class Startup
                 {
                     Clock.ClockDemo.Open(app);
                 }
+                if (options.PlayersDemo is { } tab)
+                {
+                    Players.PlayersDemo.Open(app, tab);
+                }
             }
             return options.Headless ? RunHeadless(app, options.Frames!.Value) : RunWindow(app, options);
         }
