@@ -82,8 +82,15 @@ public static class PlayersFile
         }
         var entrants = list.Select(e => new Entrant
         {
-            Id = e.Id, PersonId = e.PersonId, Name = e.Name, Entries = Math.Max(1, e.Entries), ReBuys = Math.Max(0, e.ReBuys),
-            AddOns = Math.Max(0, e.AddOns), Bounties = Math.Max(0, e.Bounties), Place = e.Place, Prize = Math.Max(0, e.Prize),
+            Id = e.Id,
+            PersonId = e.PersonId,
+            Name = e.Name,
+            Entries = Math.Max(1, e.Entries),
+            ReBuys = Math.Max(0, e.ReBuys),
+            AddOns = Math.Max(0, e.AddOns),
+            Bounties = Math.Max(0, e.Bounties),
+            Place = e.Place,
+            Prize = Math.Max(0, e.Prize),
         }).ToList();
         var seating = saved.Seating is { } s ? SeatingFrom(s, entrants) : null;
         var deal = saved.DealAmounts is { } amounts ? new DealAgreement(amounts, Math.Max(0, saved.DealKeptBack)) : null;

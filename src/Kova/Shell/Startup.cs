@@ -44,7 +44,7 @@ public static class Startup
                 }
                 if (options.ClockDemo)
                 {
-                    Clock.ClockDemo.Open(app);
+                    Clock.ClockDemo.Open(app, options.Share);
                 }
                 if (options.PlayersDemo is { } tab)
                 {
