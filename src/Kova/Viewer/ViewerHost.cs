@@ -128,7 +128,8 @@ public sealed class ViewerHost : Component
             ViewerCommand.EntriesUp => screen.OnEntriesPlusClicked,
             ViewerCommand.ReBuysUp => screen.OnReBuysPlusClicked,
             ViewerCommand.AddOnsUp => screen.OnAddOnsPlusClicked,
-            _ => () => { },
+            _ => () => { }
+            ,
         };
         action();
     }
