@@ -39,3 +39,11 @@ shot clock-landscape 1920x1080 --clock-demo
 shot clock-portrait 1080x1920 --clock-demo
 shot editor 1280x800 --screen TournamentEdit
 shot structure-generator 1280x800 --screen StructureGenerator
+
+# The browser viewer: its page tests take these pictures in Chromium while they check the page.
+dotnet test "$root/tests/Kova.Tests" -c Release -nologo -v quiet \
+  --filter "FullyQualifiedName~Viewer.ViewerPageTests.The_page_shows|FullyQualifiedName~Viewer.ViewerPageTests.A_phone_sized" >/dev/null
+for name in viewer-1920x1080 viewer-390x844; do
+  cp "$root/tests/Kova.Tests/bin/Release/net10.0/screenshots/$name.png" "$out/$name.png"
+  echo "  $out/$name.png"
+done
