@@ -1,6 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
-using LiteNetLib;
+using Kova.Tests.Sharing;
 using Skein.Server.Tests.Support;
 
 namespace Skein.Server.Tests;
@@ -73,7 +73,7 @@ public class RelayAttackTests
 
     private static List<Socket> ReplayConnectRequests(int port, int count)
     {
-        var request = CapturedConnectRequest();
+        var request = ConnectRequest.Captured(UdpFlooder);
         var target = new IPEndPoint(IPAddress.Loopback, port);
         var sockets = new List<Socket>();
         for (var i = 0; i < count; i++)
@@ -84,25 +84,6 @@ public class RelayAttackTests
             sockets.Add(socket);
         }
         return sockets;
-    }
-
-    private static byte[] CapturedConnectRequest()
-    {
-        using var fake = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
-        fake.Bind(new IPEndPoint(IPAddress.Loopback, 0));
-        fake.ReceiveTimeout = 5000;
-        var client = new NetManager(new EventBasedNetListener()) { ChannelsCount = 4 };
-        try
-        {
-            client.Start(UdpFlooder, IPAddress.IPv6Loopback, 0);
-            client.Connect((IPEndPoint)fake.LocalEndPoint!, "Kova");
-            var buffer = new byte[2048];
-            return buffer[..fake.Receive(buffer)];
-        }
-        finally
-        {
-            client.Stop();
-        }
     }
 
     private static List<Socket> OpenSilentTcpLinks(int port, int count)

@@ -14,6 +14,7 @@ public abstract partial class NetworkDiscoveryBase<TRequest, TResponse>
     private Socket? _client;
     private List<IPEndPoint> _targets = new();
     private double _nextRequestTime;
+    private readonly RefusalLog _drops = new("LAN discovery", "datagrams dropped");
 
     /// <summary>Starts answering requests; a port already taken is logged and advertising stays off.</summary>
     public void AdvertiseServer()
@@ -62,6 +63,8 @@ public abstract partial class NetworkDiscoveryBase<TRequest, TResponse>
         _client?.Close();
         _client = null;
     }
+
+    private void FlushDrops() => _drops.Flush(App.Clock.RealtimeSinceStartupAsDouble);
 
     /// <summary>Sends an answer to an asking device.</summary>
     protected void SendResponse(in TResponse response, IPEndPoint endpoint)
@@ -160,8 +163,10 @@ public abstract partial class NetworkDiscoveryBase<TRequest, TResponse>
         }
     }
 
-    private static void Drop(int count, EndPoint from, string reason) =>
-        Log.Warning($"LAN discovery: dropped a datagram of {count} bytes from {from}: {reason}.");
+    private void Drop(int count, EndPoint from, string reason)
+    {
+        _drops.Refused(App.Clock.RealtimeSinceStartupAsDouble, $"dropped a datagram of {count} bytes from {from}: {reason}.");
+    }
 
     private static Socket NewSocket() => new(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp) { Blocking = false };
 }

@@ -90,6 +90,7 @@ public abstract partial class NetworkDiscoveryBase<TRequest, TResponse> : Compon
     {
         PollServer();
         PollClient();
+        FlushDrops();
     }
 
     protected override void OnDisable() => StopDiscovery();

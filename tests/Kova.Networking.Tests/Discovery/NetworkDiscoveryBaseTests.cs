@@ -43,7 +43,7 @@ public sealed class NetworkDiscoveryBaseTests : IDisposable
     }
 
     [Fact]
-    public void Foreign_and_broken_datagrams_are_dropped_with_a_log_line_and_answers_go_on()
+    public void Foreign_and_broken_datagrams_are_dropped_with_one_line_and_a_summary_per_interval_and_answers_go_on()
     {
         var server = Advertiser("alpha");
         var serverApp = server.App;
@@ -62,12 +62,16 @@ public sealed class NetworkDiscoveryBaseTests : IDisposable
         {
             raw.Send(datagram, datagram.Length, target);
         }
-        Assert.True(_net.RunUntil(() => log.Texts(LogLevel.Warning).Count(t => t.StartsWith("LAN discovery: dropped")) == junk.Length));
+        Assert.True(_net.RunUntil(() => log.Texts(LogLevel.Warning).Any(t => t.StartsWith("LAN discovery: dropped"))));
+        _net.RunFor(0.2);
+        // A flood must not fill the log: the rest of the interval is counted, then summed up in one line.
+        ((Kova.Engine.Backends.Headless.HeadlessPlatform)serverApp.Platform).Clock.Advance(10);
+        Assert.True(_net.RunUntil(() => log.Texts(LogLevel.Warning).Any(t => t.StartsWith("LAN discovery: 4 more datagrams dropped in 10 s"))));
 
         var asker = Asker($"127.0.0.1:{server.ListenPort}");
         Assert.True(_net.RunUntil(() => asker.Responses.Count >= 1));
-        Assert.Contains(log.Texts(LogLevel.Warning), t => t.EndsWith("wrong handshake."));
-        Assert.Contains(log.Texts(LogLevel.Warning), t => t.EndsWith("too large."));
+        Assert.Equal(2, log.Texts(LogLevel.Warning).Count(t => t.StartsWith("LAN discovery", StringComparison.Ordinal)));
+        Assert.Contains(log.Texts(LogLevel.Warning), t => t.StartsWith("LAN discovery: 4 more") && t.EndsWith("too large."));
     }
 
     [Fact]
