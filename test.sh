@@ -1,24 +1,26 @@
 #!/usr/bin/env bash
 # Runs every test. Installs what the window tests need (Xvfb, software OpenGL and the X libraries the
-# window library loads) when it is missing, and gives the test run a null audio device when the
-# machine has no sound card. Ends with one "Tests: N passed, N failed, N skipped" line.
+# window library loads) and what the speech tests need (eSpeak NG) when it is missing, and gives the
+# test run a null audio device when the machine has no sound card. Ends with one "Tests: N passed,
+# N failed, N skipped" line.
 set -euo pipefail
 cd "$(dirname "$0")"
 
 window_packages=(xvfb xauth libgl1 libglx-mesa0 libgl1-mesa-dri libx11-6 libxext6 libxrandr2 libxinerama1 libxcursor1 libxi6)
+speech_packages=(espeak-ng libespeak-ng1)
 missing=()
 if command -v dpkg >/dev/null 2>&1; then
-  for p in "${window_packages[@]}"; do
+  for p in "${window_packages[@]}" "${speech_packages[@]}"; do
     dpkg -s "$p" >/dev/null 2>&1 || missing+=("$p")
   done
 fi
 if [ "${#missing[@]}" -gt 0 ]; then
   if command -v apt-get >/dev/null 2>&1 && [ "$(id -u)" = 0 ]; then
-    echo "Installing for the window tests: ${missing[*]}"
+    echo "Installing for the window and speech tests: ${missing[*]}"
     (apt-get update -qq && DEBIAN_FRONTEND=noninteractive apt-get install -y -qq "${missing[@]}" >/dev/null) \
-      || echo "They could not be installed; window tests may be skipped or fail."
+      || echo "They could not be installed; window and speech tests may be skipped or fail."
   else
-    echo "Missing for the window tests and not installable here: ${missing[*]}"
+    echo "Missing for the window and speech tests and not installable here: ${missing[*]}"
   fi
 fi
 

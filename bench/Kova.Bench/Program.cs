@@ -37,6 +37,10 @@ public static class Program
             UI.UIIdleHarness.Run(idleArgs);
             return;
         }
+        if (args is ["speech-latency", .. var speechArgs])
+        {
+            Environment.Exit(Speech.SpeechLatency.Run(speechArgs));
+        }
         if (args is ["clock-drift"])
         {
             Environment.Exit(Clock.ClockDrift.Run());

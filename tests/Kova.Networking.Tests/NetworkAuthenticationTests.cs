@@ -26,9 +26,9 @@ public sealed class NetworkAuthenticationTests : IDisposable
     {
         var client = Client(PasswordAuthenticator.Secret);
 
-        Assert.True(_net.RunUntil(() => client.Manager.Calls.Contains("OnClientConnect")));
+        _net.StepUntil(() => client.Manager.Calls.Contains("OnClientConnect"), "client.Manager.Calls.Contains(\"OnClientConnect\")", StepBudget.Seconds(10));
         client.Client.Send(new TextMessage("guarded", 1));
-        Assert.True(_net.RunUntil(() => _guarded.Count == 1));
+        _net.StepUntil(() => _guarded.Count == 1, "_guarded.Count == 1", StepBudget.Seconds(10));
 
         Assert.Equal(["guarded"], _guarded);
         Assert.Single(_server.Manager.Connected);
@@ -39,14 +39,14 @@ public sealed class NetworkAuthenticationTests : IDisposable
     public void A_client_that_skips_authentication_is_disconnected_by_a_guarded_handler_but_not_by_an_open_one()
     {
         var client = Client(password: null);
-        Assert.True(_net.RunUntil(() => client.Client.isConnected && _server.Server.connections.Count == 1));
+        _net.StepUntil(() => client.Client.isConnected && _server.Server.connections.Count == 1, "client.Client.isConnected && _server.Server.connections.Count == 1", StepBudget.Seconds(10));
         using var log = _server.App.Logger.Capture();
 
         client.Client.Send(new SequenceMessage { index = 7 });
-        Assert.True(_net.RunUntil(() => _open.Count == 1));
+        _net.StepUntil(() => _open.Count == 1, "_open.Count == 1", StepBudget.Seconds(10));
         client.Client.Send(new TextMessage("sneaky", 2));
 
-        Assert.True(_net.RunUntil(() => !client.Manager.isNetworkActive && _server.Server.connections.Count == 0));
+        _net.StepUntil(() => !client.Manager.isNetworkActive && _server.Server.connections.Count == 0, "!client.Manager.isNetworkActive && _server.Server.connections.Count == 0", StepBudget.Seconds(10));
         Assert.Empty(_guarded);
         Assert.Equal(["7"], _open);
         Assert.Empty(_server.Manager.Connected);
@@ -59,7 +59,7 @@ public sealed class NetworkAuthenticationTests : IDisposable
     {
         var client = Client("guess");
 
-        Assert.True(_net.RunUntil(() => !client.Manager.isNetworkActive && _server.Server.connections.Count == 0));
+        _net.StepUntil(() => !client.Manager.isNetworkActive && _server.Server.connections.Count == 0, "!client.Manager.isNetworkActive && _server.Server.connections.Count == 0", StepBudget.Seconds(10));
         Assert.Empty(_server.Manager.Connected);
         Assert.DoesNotContain("OnClientConnect", client.Manager.Calls);
     }

@@ -39,22 +39,22 @@ public sealed class NetworkBadInputTests : IDisposable
         server.Server.RegisterHandler<TextMessage>((_, m) => handled.Add(m));
         var client = TestNode.Of(kind, _net);
         client.StartClient(port);
-        Assert.True(_net.RunUntil(() => client.Client.isConnected && server.Server.connections.Count == 1), what);
+        _net.StepUntil(() => client.Client.isConnected && server.Server.connections.Count == 1, what, StepBudget.Seconds(10));
         using var log = server.App.Logger.Capture();
 
         client.Transport.ClientSend(bytes);
-        Assert.True(_net.RunUntil(() => log.Texts(LogLevel.Warning).Any(t => t.Contains("dropped"))), what);
+        _net.StepUntil(() => log.Texts(LogLevel.Warning).Any(t => t.Contains("dropped")), what, StepBudget.Seconds(10));
         client.Client.Send(new TextMessage("after", 1));
 
         if (staysConnected)
         {
-            Assert.True(_net.RunUntil(() => handled.Count == 1), what);
+            _net.StepUntil(() => handled.Count == 1, what, StepBudget.Seconds(10));
             Assert.Equal("after", handled[0].text);
         }
         else
         {
-            Assert.True(_net.RunUntil(() => !client.Manager.isNetworkActive && server.Server.connections.Count == 0), what);
-            _net.RunFor(0.1);
+            _net.StepUntil(() => !client.Manager.isNetworkActive && server.Server.connections.Count == 0, what, StepBudget.Seconds(10));
+            _net.StepFor(StepBudget.Seconds(0.1));
             Assert.Empty(handled);
         }
     }
@@ -69,12 +69,12 @@ public sealed class NetworkBadInputTests : IDisposable
         var client = TestNode.Of(kind, _net);
         client.Client.RegisterHandler<TextMessage>(_ => { });
         client.StartClient(port);
-        Assert.True(_net.RunUntil(() => server.Server.connections.Count == 1 && client.Client.isConnected));
+        _net.StepUntil(() => server.Server.connections.Count == 1 && client.Client.isConnected, "server.Server.connections.Count == 1 && client.Client.isConnected", StepBudget.Seconds(10));
         using var log = client.App.Logger.Capture();
 
         server.Transport.ServerSend(server.Server.connections.Keys.Single(), (byte[])[.. Id(MessageId.Of<TextMessage>()), 1]);
 
-        Assert.True(_net.RunUntil(() => !client.Manager.isNetworkActive));
+        _net.StepUntil(() => !client.Manager.isNetworkActive, "!client.Manager.isNetworkActive", StepBudget.Seconds(10));
         Assert.Contains(log.Texts(LogLevel.Warning), t => t.StartsWith("Client: dropped a malformed TextMessage"));
     }
 
@@ -87,13 +87,13 @@ public sealed class NetworkBadInputTests : IDisposable
         server.Server.RegisterHandler<TextMessage>((_, _) => throw new InvalidOperationException("boom " + ++seen));
         var client = TestNode.Udp(_net);
         client.StartClient(port);
-        Assert.True(_net.RunUntil(() => client.Client.isConnected));
+        _net.StepUntil(() => client.Client.isConnected, "client.Client.isConnected", StepBudget.Seconds(10));
         using var log = server.App.Logger.Capture();
 
         client.Client.Send(new TextMessage("a", 1));
         client.Client.Send(new TextMessage("b", 2));
 
-        Assert.True(_net.RunUntil(() => seen == 2));
+        _net.StepUntil(() => seen == 2, "seen == 2", StepBudget.Seconds(10));
         Assert.Equal(2, log.Texts(LogLevel.Error).Count(t => t.Contains("boom")));
         Assert.Single(server.Server.connections);
     }

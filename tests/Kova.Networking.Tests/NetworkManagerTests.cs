@@ -26,14 +26,14 @@ public sealed class NetworkManagerTests : IDisposable
             clients[i].StartClient(port);
         }
 
-        Assert.True(_net.RunUntil(() => clients.All(c => c.Manager.Calls.Contains("OnClientConnect")) && server.Server.connections.Count == 3));
+        _net.StepUntil(() => clients.All(c => c.Manager.Calls.Contains("OnClientConnect")) && server.Server.connections.Count == 3, "clients.All(c => c.Manager.Calls.Contains(\"OnClientConnect\")) && server.Server.connections.Count == 3", StepBudget.Seconds(10));
         for (var i = 0; i < clients.Count; i++)
         {
             clients[i].Client.Send(new TextMessage("hello from " + i, i));
         }
-        Assert.True(_net.RunUntil(() => received.Count == 3));
+        _net.StepUntil(() => received.Count == 3, "received.Count == 3", StepBudget.Seconds(10));
         server.Server.SendToAll(new TextMessage("to all", 42));
-        Assert.True(_net.RunUntil(() => inbox.All(b => b.Count == 1)));
+        _net.StepUntil(() => inbox.All(b => b.Count == 1), "inbox.All(b => b.Count == 1)", StepBudget.Seconds(10));
 
         Assert.Equal(["hello from 0", "hello from 1", "hello from 2"], received.Select(r => r.Message.text).Order());
         Assert.Equal(3, received.Select(r => r.Connection).Distinct().Count());
@@ -53,7 +53,7 @@ public sealed class NetworkManagerTests : IDisposable
         a.StartClient(port);
         b.StartClient(port);
 
-        Assert.True(_net.RunUntil(() => server.Server.connections.Count == 2));
+        _net.StepUntil(() => server.Server.connections.Count == 2, "server.Server.connections.Count == 2", StepBudget.Seconds(10));
 
         Assert.Equal([1_000_001, 1_000_002], server.Server.connections.Keys.Order());
     }
@@ -72,7 +72,7 @@ public sealed class NetworkManagerTests : IDisposable
         var atClient = new List<int>(count);
         client.Client.RegisterHandler<SequenceMessage>(m => atClient.Add(m.index));
         client.StartClient(port);
-        Assert.True(_net.RunUntil(() => client.Client.isConnected && server.Server.connections.Count == 1));
+        _net.StepUntil(() => client.Client.isConnected && server.Server.connections.Count == 1, "client.Client.isConnected && server.Server.connections.Count == 1", StepBudget.Seconds(10));
 
         for (var i = 0; i < count; i++)
         {
@@ -80,7 +80,7 @@ public sealed class NetworkManagerTests : IDisposable
             server.Server.SendToAll(new SequenceMessage { index = i });
         }
 
-        Assert.True(_net.RunUntil(() => atServer.Count == count && atClient.Count == count, 30));
+        _net.StepUntil(() => atServer.Count == count && atClient.Count == count, "atServer.Count == count && atClient.Count == count", StepBudget.Seconds(30));
         Assert.Equal(Enumerable.Range(0, count), atServer);
         Assert.Equal(Enumerable.Range(0, count), atClient);
     }
@@ -98,12 +98,12 @@ public sealed class NetworkManagerTests : IDisposable
         var last = -1;
         client.Client.RegisterHandler<SequenceMessage>(m => last = m.index);
         client.StartClient(port);
-        Assert.True(_net.RunUntil(() => client.Client.isConnected));
+        _net.StepUntil(() => client.Client.isConnected, "client.Client.isConnected", StepBudget.Seconds(10));
 
         for (var i = 0; i < rounds; i++)
         {
             client.Client.Send(new SequenceMessage { index = i });
-            Assert.True(_net.RunUntil(() => last == i, seconds: 5, sleep: false), $"echo {i} did not come back");
+            _net.StepUntil(() => last == i, $"echo {i} did not come back", StepBudget.Seconds(5, sleep: false));
         }
     }
 
@@ -115,12 +115,12 @@ public sealed class NetworkManagerTests : IDisposable
         var port = server.StartServer();
         var client = TestNode.Udp(_net, timeoutMs: timeoutMs);
         client.StartClient(port);
-        Assert.True(_net.RunUntil(() => server.Server.connections.Count == 1));
+        _net.StepUntil(() => server.Server.connections.Count == 1, "the client's connection", StepBudget.Seconds(10));
 
         ((Kova.Networking.Transports.ReliableUdpTransport)client.Transport).ClientVanish();
 
         // Waited for less than the default time-out of 5 s: only the configured one can end the connection in time.
-        Assert.True(_net.RunUntil(() => server.Manager.Disconnected.Count == 1, seconds: 3));
+        _net.StepUntil(() => server.Manager.Disconnected.Count == 1, "the vanished client's disconnection", StepBudget.Seconds(3));
         Assert.Empty(server.Server.connections);
     }
 
@@ -134,11 +134,11 @@ public sealed class NetworkManagerTests : IDisposable
         var client = TestNode.Of(kind, _net);
         client.StartClient(port);
         // Both ends must have seen the connection before the server stops.
-        Assert.True(_net.RunUntil(() => client.Client.isConnected && server.Server.connections.Count == 1));
+        _net.StepUntil(() => client.Client.isConnected && server.Server.connections.Count == 1, "client.Client.isConnected && server.Server.connections.Count == 1", StepBudget.Seconds(10));
 
         server.Do(server.Manager.StopServer);
 
-        Assert.True(_net.RunUntil(() => !client.Manager.isNetworkActive, seconds: 15));
+        _net.StepUntil(() => !client.Manager.isNetworkActive, "!client.Manager.isNetworkActive", StepBudget.Seconds(15));
         Assert.Equal(["OnStartClient", "OnClientConnect", "OnClientDisconnect", "OnStopClient"], client.Manager.Calls);
         Assert.Equal(["OnStartServer", "OnServerConnect", "OnStopServer"], server.Manager.Calls);
         Assert.False(server.Transport.ServerActive());
@@ -154,12 +154,12 @@ public sealed class NetworkManagerTests : IDisposable
         server.Server.RegisterHandler<TextMessage>((_, _) => server.Manager.StopServer());
         var client = TestNode.Of(kind, _net);
         client.StartClient(port);
-        Assert.True(_net.RunUntil(() => client.Client.isConnected));
+        _net.StepUntil(() => client.Client.isConnected, "client.Client.isConnected", StepBudget.Seconds(10));
 
         client.Client.Send(new TextMessage("stop", 1));
         client.Client.Send(new TextMessage("too late", 2));
 
-        Assert.True(_net.RunUntil(() => !server.Manager.isNetworkActive && !client.Manager.isNetworkActive, seconds: 15));
+        _net.StepUntil(() => !server.Manager.isNetworkActive && !client.Manager.isNetworkActive, "!server.Manager.isNetworkActive && !client.Manager.isNetworkActive", StepBudget.Seconds(15));
         Assert.False(server.Transport.ServerActive());
         Assert.Equal(["OnStartServer", "OnServerConnect", "OnStopServer"], server.Manager.Calls);
     }
@@ -173,7 +173,7 @@ public sealed class NetworkManagerTests : IDisposable
         server.Server.RegisterHandler<SequenceMessage>((_, m) => seen.Add(m.index));
         var client = TestNode.Udp(_net);
         client.StartClient(port);
-        Assert.True(_net.RunUntil(() => client.Client.isConnected && server.Server.connections.Count == 1));
+        _net.StepUntil(() => client.Client.isConnected && server.Server.connections.Count == 1, "client.Client.isConnected && server.Server.connections.Count == 1", StepBudget.Seconds(10));
         using var noise = new System.Net.Sockets.UdpClient(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, 0));
         var random = new Random(7);
 
@@ -186,7 +186,7 @@ public sealed class NetworkManagerTests : IDisposable
             _net.StepAll();
         }
 
-        Assert.True(_net.RunUntil(() => seen.Count == 500));
+        _net.StepUntil(() => seen.Count == 500, "seen.Count == 500", StepBudget.Seconds(10));
         Assert.Equal(Enumerable.Range(0, 500), seen);
         Assert.Single(server.Server.connections);
     }
@@ -203,7 +203,7 @@ public sealed class NetworkManagerTests : IDisposable
 
         client.StartClient(port);
 
-        Assert.True(_net.RunUntil(() => !client.Manager.isNetworkActive, seconds: 15));
+        _net.StepUntil(() => !client.Manager.isNetworkActive, "!client.Manager.isNetworkActive", StepBudget.Seconds(15));
         Assert.Equal(["OnStartClient", "OnClientDisconnect", "OnStopClient"], client.Manager.Calls);
     }
 
@@ -220,12 +220,12 @@ public sealed class NetworkManagerTests : IDisposable
         using var log = server.App.Logger.Capture();
         var client = TestNode.Of(kind, _net);
         client.StartClient(port);
-        Assert.True(_net.RunUntil(() => client.Client.isConnected && server.Server.connections.Count == 1));
+        _net.StepUntil(() => client.Client.isConnected && server.Server.connections.Count == 1, "client.Client.isConnected && server.Server.connections.Count == 1", StepBudget.Seconds(10));
 
         client.Client.Send(new SequenceMessage { index = 1 });
         client.Client.Send(new SequenceMessage { index = 2 });
 
-        Assert.True(_net.RunUntil(() => got.Count == 2));
+        _net.StepUntil(() => got.Count == 2, "got.Count == 2", StepBudget.Seconds(10));
         Assert.Equal([1, 2], got);
         Assert.Contains(log.Texts(Kova.Engine.LogLevel.Error), t => t.StartsWith("OnServerConnect failed") && t.Contains("faulty callback"));
     }
@@ -251,12 +251,12 @@ public sealed class NetworkManagerTests : IDisposable
         server.Server.RegisterHandler<TextMessage>((_, m) => got.Add(m));
         var client = TestNode.Of(kind, _net);
         client.StartClient(port);
-        Assert.True(_net.RunUntil(() => client.Client.isConnected));
+        _net.StepUntil(() => client.Client.isConnected, "client.Client.isConnected", StepBudget.Seconds(10));
         var text = string.Concat(Enumerable.Range(0, 6500).Select(i => (i % 10).ToString())) + new string('x', 65536 - 6500 - 16);
 
         client.Client.Send(new TextMessage(text, 3));
 
-        Assert.True(_net.RunUntil(() => got.Count == 1));
+        _net.StepUntil(() => got.Count == 1, "got.Count == 1", StepBudget.Seconds(10));
         Assert.Equal(text, got[0].text);
     }
 
@@ -268,7 +268,7 @@ public sealed class NetworkManagerTests : IDisposable
         var client = TestNode.Udp(_net);
         client.Manager.maxMessageSize = 100;
         client.StartClient(port);
-        Assert.True(_net.RunUntil(() => client.Client.isConnected));
+        _net.StepUntil(() => client.Client.isConnected, "client.Client.isConnected", StepBudget.Seconds(10));
 
         var error = Assert.Throws<InvalidOperationException>(() => client.Client.Send(new TextMessage(new string('x', 200), 1)));
 

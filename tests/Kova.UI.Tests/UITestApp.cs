@@ -1,6 +1,5 @@
 using System.Numerics;
 using Kova.Engine;
-using Kova.Engine.Backends.Headless;
 using Kova.UI.Styles;
 
 namespace Kova.UI.Tests;
@@ -8,25 +7,18 @@ namespace Kova.UI.Tests;
 /// <summary>A headless application with a UI root, fixed text metrics and the test fixtures as its assets.</summary>
 public sealed class UITestApp : IDisposable
 {
-    private readonly string _dataFolder = Path.Combine(Path.GetTempPath(), "kova-ui-tests", Guid.NewGuid().ToString("N"));
+    private readonly TestApplication _test = new(assetsFolder: Path.Combine(AppContext.BaseDirectory, "Fixtures")) { MovesRealClock = true };
 
     public UITestApp(int width = 800, int height = 600)
     {
         Platform.HeadlessScreen.Width = width;
         Platform.HeadlessScreen.Height = height;
-        App = new Application(Platform, new ApplicationOptions
-        {
-            DataFolder = _dataFolder,
-            AssetsFolder = Path.Combine(AppContext.BaseDirectory, "Fixtures"),
-            LogToConsole = false,
-            ReadEnvironment = false,
-        });
         UI = UIRoot.Install(App);
     }
 
-    public HeadlessPlatform Platform { get; } = new();
+    public Kova.Engine.Backends.Headless.HeadlessPlatform Platform => _test.Platform;
 
-    public Application App { get; }
+    public Application App => _test.App;
 
     public UIRoot UI { get; }
 
@@ -46,14 +38,7 @@ public sealed class UITestApp : IDisposable
     }
 
     /// <summary>One frame of 1/30 s.</summary>
-    public void Step(int frames = 1)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            Platform.Clock.Advance(1.0 / 30);
-            App.Step(1f / 30);
-        }
-    }
+    public void Step(int frames = 1) => _test.Step(frames: frames);
 
     public void Click(Element e)
     {
@@ -87,15 +72,5 @@ public sealed class UITestApp : IDisposable
         Step();
     }
 
-    public void Dispose()
-    {
-        App.Dispose();
-        try
-        {
-            Directory.Delete(_dataFolder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _test.Dispose();
 }

@@ -1,6 +1,5 @@
 using System.Net;
 using System.Net.Sockets;
-using Kova.Tests.Sharing;
 using Skein.Server.Tests.Support;
 
 namespace Skein.Server.Tests;
@@ -27,18 +26,18 @@ public class RelayAttackTests
             var toMember = $"client data B{exchanges:X}";
             member.Do(() => member.Skein.ClientSend(new ArraySegment<byte>([(byte)(0xA0 + exchanges)])));
             host.Do(() => host.Skein.ServerSend(1, new ArraySegment<byte>([(byte)(0xB0 + exchanges)])));
-            world.RunUntil(() => host.Has(toHost) && member.Has(toMember), "the data after " + after);
+            world.StepUntil(() => host.Has(toHost) && member.Has(toMember), "the data after " + after, StepBudget.Seconds(10));
             Assert.Equal(code, Assert.Single(world.Relay.Host.Core.PublicRooms()).serverId);
         }
         Exchange("joining");
 
         var udp = ReplayConnectRequests(world.Relay.Host.ServerPort, 300);
-        world.RunFor(0.5);
+        world.StepFor(StepBudget.Seconds(0.5));
         Exchange("a flood of replayed connect requests");
         Assert.InRange(world.Relay.Host.Core.LinkCount, 2, 2 + new RelayOptions().MaxLinksPerAddress);
 
         var tcp = OpenSilentTcpLinks(world.Relay.Host.TcpPort, 100);
-        world.RunFor(0.5);
+        world.StepFor(StepBudget.Seconds(0.5));
         Exchange("a flood of silent TCP links");
 
         using (var walker = new RawDevice(world.Relay.Host.ServerPort))
@@ -48,11 +47,11 @@ public class RelayAttackTests
             {
                 walker.Send((byte[] b, ref int p) => DeviceMessages.WriteJoinServer(b, ref p, new JoinRequest("ZZZ" + i.ToString("D2", System.Globalization.CultureInfo.InvariantCulture), false, "0.0.0.0")));
             }
-            walker.PollUntil(() => walker.Disconnected);
+            walker.StepUntil(() => walker.Disconnected, "the walker's link closed", StepBudget.Seconds(5));
         }
         Exchange("walking codes");
 
-        world.RunUntil(() => world.Relay.Host.Core.LinkCount == 2, "the unauthenticated links to be closed at their deadline");
+        world.StepUntil(() => world.Relay.Host.Core.LinkCount == 2, "the unauthenticated links to be closed at their deadline", StepBudget.Seconds(10));
         Exchange("the deadline");
         Assert.Contains(world.Relay.Log.Lines, l => l.Contains("asked for 5 unknown room codes", StringComparison.Ordinal));
         Assert.DoesNotContain(world.Relay.Log.Lines, l => l.StartsWith("Information: Link", StringComparison.Ordinal));
@@ -65,10 +64,10 @@ public class RelayAttackTests
 
     private static void Authenticate(RawDevice device)
     {
-        device.PollUntil(() => device.Connected);
+        device.StepUntil(() => device.Connected, "the link", StepBudget.Seconds(5));
         Assert.Equal((byte)OpCodes.AuthenticationRequest, device.Next()[0]);
         device.Send((byte[] b, ref int p) => DeviceMessages.WriteAuthenticationResponse(b, ref p, FakeLinks.Key));
-        device.PollUntil(() => device.Received.Any(m => m[0] == (byte)OpCodes.Authenticated));
+        device.StepUntil(() => device.Received.Any(m => m[0] == (byte)OpCodes.Authenticated), "the authentication", StepBudget.Seconds(5));
     }
 
     private static List<Socket> ReplayConnectRequests(int port, int count)

@@ -1,8 +1,6 @@
 using System.Buffers.Binary;
 using System.Net;
 using System.Net.Sockets;
-using Kova.Tests.Fuzz;
-using Kova.Tests.Sharing;
 using Skein.Server.Tests.Support;
 
 namespace Skein.Server.Tests;
@@ -88,9 +86,9 @@ public class RelayFuzzTests
         var host = world.AddAuthenticatedDevice();
         var member = world.AddAuthenticatedDevice();
         world.Join(member, world.HostRoom(host));
-        world.RunUntil(() => host.Has("server connected 1"), "the member's arrival after " + run);
+        world.StepUntil(() => host.Has("server connected 1"), "the member's arrival after " + run, StepBudget.Seconds(10));
         member.Do(() => member.Skein.ClientSend(new ArraySegment<byte>([0x5A])));
         host.Do(() => host.Skein.ServerSend(1, new ArraySegment<byte>([0xA5])));
-        world.RunUntil(() => host.Has("server data 1 5A") && member.Has("client data A5"), "the data after " + run);
+        world.StepUntil(() => host.Has("server data 1 5A") && member.Has("client data A5"), "the data after " + run, StepBudget.Seconds(10));
     }
 }

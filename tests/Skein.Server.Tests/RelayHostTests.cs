@@ -50,7 +50,7 @@ public class RelayHostTests
         var announcement = PunchDatagrams.Announcement(request.Token);
         await punch.SendAsync(announcement, new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, request.PunchPort));
         var local = (System.Net.IPEndPoint)punch.Client.LocalEndPoint!;
-        await WaitUntil(() => relay.Log.Lines.Any(l => l.Contains($"reachable for punch-through at 127.0.0.1:{local.Port}", StringComparison.Ordinal)));
+        Stepping.Idle.StepUntil(() => relay.Log.Lines.Any(l => l.Contains($"reachable for punch-through at 127.0.0.1:{local.Port}", StringComparison.Ordinal)), "the punch endpoint in the relay's log", StepBudget.Seconds(5));
     }
 
     [Fact]
@@ -60,7 +60,7 @@ public class RelayHostTests
         using var device = new RawDevice(relay.Host.ServerPort);
         device.Next();
         device.Send((byte[] b, ref int p) => DeviceMessages.WriteAuthenticationResponse(b, ref p, "guess"));
-        device.PollUntil(() => device.Disconnected);
+        device.StepUntil(() => device.Disconnected, "the relay to close the link", StepBudget.Seconds(5));
         Assert.Empty(device.Received);
     }
 
@@ -69,7 +69,7 @@ public class RelayHostTests
     {
         await using var relay = await RelayFixture.StartAsync(o => o.ConnectionKey = "Other");
         using var device = new RawDevice(relay.Host.ServerPort, "Kova");
-        device.PollUntil(() => device.Disconnected);
+        device.StepUntil(() => device.Disconnected, "the relay to close the link", StepBudget.Seconds(5));
         Assert.False(device.Connected);
     }
 
@@ -87,17 +87,8 @@ public class RelayHostTests
         await stream.WriteAsync(new byte[] { 0, 0, 0, 0x40 });
         var end = await stream.ReadAsync(new byte[1]).AsTask().WaitAsync(TimeSpan.FromSeconds(5));
         Assert.Equal(0, end);
-        await WaitUntil(() => relay.Host.Core.LinkCount == 0);
+        Stepping.Idle.StepUntil(() => relay.Host.Core.LinkCount == 0, "the relay to drop the link", StepBudget.Seconds(5));
         Assert.Contains(relay.Log.Lines, l => l.Contains("announced a message of 1073741824 bytes", StringComparison.Ordinal));
-    }
-
-    private static async Task WaitUntil(Func<bool> condition)
-    {
-        for (var i = 0; i < 500 && !condition(); i++)
-        {
-            await Task.Delay(10);
-        }
-        Assert.True(condition());
     }
 
     [Fact]

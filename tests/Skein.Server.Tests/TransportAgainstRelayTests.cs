@@ -13,7 +13,7 @@ public class TransportAgainstRelayTests
         Assert.Equal("Authenticated! Good to go!", good.Skein.serverStatus);
 
         var bad = world.AddDevice(key: "not-the-key");
-        world.RunUntil(() => bad.Skein.serverStatus == "Disconnected from relay.", "the relay to close the link");
+        world.StepUntil(() => bad.Skein.serverStatus == "Disconnected from relay.", "the relay to close the link", StepBudget.Seconds(10));
         Assert.False(bad.Skein.IsAuthenticated());
         Assert.False(bad.Skein.Available());
         Assert.DoesNotContain(world.Relay.Log.Lines, l => l.Contains("not-the-key", StringComparison.Ordinal));
@@ -33,7 +33,7 @@ public class TransportAgainstRelayTests
 
         world.Join(first, code);
         world.Join(second, code);
-        world.RunUntil(() => host.Has("server connected 2"), "both members at the host");
+        world.StepUntil(() => host.Has("server connected 2"), "both members at the host", StepBudget.Seconds(10));
         Assert.Equal(new[] { "server connected 1", "server connected 2" }, host.Events);
         Assert.NotEqual(host.Skein.ServerGetClientAddress(1), host.Skein.ServerGetClientAddress(2));
         Assert.Equal("?", host.Skein.ServerGetClientAddress(3));
@@ -41,7 +41,7 @@ public class TransportAgainstRelayTests
         first.Do(() => first.Skein.ClientSend(new ArraySegment<byte>(new byte[] { 0xA1 })));
         second.Do(() => second.Skein.ClientSend(new ArraySegment<byte>(new byte[] { 0xB2 })));
         host.Do(() => host.Skein.ServerSend(2, new ArraySegment<byte>(new byte[] { 0xC3, 0xC4 })));
-        world.RunUntil(() => host.Has("server data 1 A1") && host.Has("server data 2 B2") && second.Has("client data C3C4"), "the data");
+        world.StepUntil(() => host.Has("server data 1 A1") && host.Has("server data 2 B2") && second.Has("client data C3C4"), "the data", StepBudget.Seconds(10));
         Assert.DoesNotContain(first.Events, e => e.StartsWith("client data", StringComparison.Ordinal));
     }
 
@@ -52,7 +52,7 @@ public class TransportAgainstRelayTests
         var member = world.AddAuthenticatedDevice();
         member.Do(() => member.Skein.ClientConnect("ZZZZZ"));
         Assert.True(member.Skein.ClientConnected());
-        world.RunUntil(() => member.Has("client disconnected"), "the refusal");
+        world.StepUntil(() => member.Has("client disconnected"), "the refusal", StepBudget.Seconds(10));
         Assert.False(member.Skein.ClientConnected());
         Assert.DoesNotContain("client connected", member.Events);
     }
@@ -72,7 +72,7 @@ public class TransportAgainstRelayTests
         world.Join(member, code);
         Assert.Single(Assert.Single(await List()).clients);
         host.Do(host.Skein.ServerStop);
-        world.RunUntil(() => member.Has("client disconnected"));
+        world.StepUntil(() => member.Has("client disconnected"), "member.Has(\"client disconnected\")", StepBudget.Seconds(10));
         Assert.Empty(await List());
     }
 
@@ -83,10 +83,10 @@ public class TransportAgainstRelayTests
         var host = world.AddAuthenticatedDevice();
         var member = world.AddAuthenticatedDevice();
         world.Join(member, world.HostRoom(host));
-        world.RunUntil(() => host.Has("server connected 1"));
+        world.StepUntil(() => host.Has("server connected 1"), "host.Has(\"server connected 1\")", StepBudget.Seconds(10));
 
         host.Do(() => host.Skein.ServerDisconnect(1));
-        world.RunUntil(() => member.Has("client disconnected") && host.Has("server disconnected 1"), "the kick");
+        world.StepUntil(() => member.Has("client disconnected") && host.Has("server disconnected 1"), "the kick", StepBudget.Seconds(10));
         Assert.False(member.Skein.ClientConnected());
     }
 
@@ -100,13 +100,13 @@ public class TransportAgainstRelayTests
         world.Join(member, code);
 
         host.Do(host.Skein.ServerStop);
-        world.RunUntil(() => member.Has("client disconnected"), "the room to close");
+        world.StepUntil(() => member.Has("client disconnected"), "the room to close", StepBudget.Seconds(10));
         Assert.Empty(world.Relay.Host.Core.PublicRooms());
 
         host.Do(host.Skein.ServerStart);
-        world.RunUntil(() => host.Skein.serverId != code && host.Skein.serverId.Length == 5, "a new room");
+        world.StepUntil(() => host.Skein.serverId != code && host.Skein.serverId.Length == 5, "a new room", StepBudget.Seconds(10));
         world.Join(member, host.Skein.serverId);
-        world.RunUntil(() => host.Events.Count(e => e == "server connected 1") == 2, "the member at the new room as 1");
+        world.StepUntil(() => host.Events.Count(e => e == "server connected 1") == 2, "the member at the new room as 1", StepBudget.Seconds(10));
     }
 
     [Fact]
@@ -118,10 +118,10 @@ public class TransportAgainstRelayTests
             var host = world.AddAuthenticatedDevice();
             var member = world.AddAuthenticatedDevice();
             world.Join(member, world.HostRoom(host));
-            world.RunUntil(() => host.Has("server connected 1"));
+            world.StepUntil(() => host.Has("server connected 1"), "host.Has(\"server connected 1\")", StepBudget.Seconds(10));
 
             await world.Relay.Host.StopAsync();
-            world.RunUntil(() => member.Has("client disconnected") && host.Has("server disconnected 1"), "the link drop");
+            world.StepUntil(() => member.Has("client disconnected") && host.Has("server disconnected 1"), "the link drop", StepBudget.Seconds(10));
             Assert.False(host.Skein.Available());
 
             member.Do(() => member.Skein.ClientConnect("ABCDE"));

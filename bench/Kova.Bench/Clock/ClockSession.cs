@@ -1,6 +1,5 @@
 using Kova.Clock;
 using Kova.Engine;
-using Kova.Engine.Backends.Headless;
 using Kova.UI;
 
 namespace Kova.Bench.Clock;
@@ -8,12 +7,10 @@ namespace Kova.Bench.Clock;
 /// <summary>A headless application with the default tournament's clock screen open.</summary>
 internal sealed class ClockSession : IDisposable
 {
-    private readonly string _folder = Directory.CreateTempSubdirectory("kova-bench-").FullName;
+    private readonly TestApplication _test = new() { MovesRealClock = true };
 
     public ClockSession(Action<Kova.Tournament>? setup = null)
     {
-        Platform = new HeadlessPlatform();
-        App = new Application(Platform, new ApplicationOptions { DataFolder = _folder, LogToConsole = false, ReadEnvironment = false });
         UIRoot.Install(App);
         GameController.Main();
         var tournament = TournamentManager.Instance.CreateNewTournament();
@@ -21,16 +18,12 @@ internal sealed class ClockSession : IDisposable
         Panel = ClockScene.OpenStandalone(App);
     }
 
-    public HeadlessPlatform Platform { get; }
-    public Application App { get; }
+    public Kova.Engine.Backends.Headless.HeadlessPlatform Platform => _test.Platform;
+    public Application App => _test.App;
     public GameControlPanel Panel { get; }
 
     /// <summary>One frame: real time and the frame advance by the same delta.</summary>
-    public void Step(float dt)
-    {
-        Platform.Clock.Advance(dt);
-        App.Step(dt);
-    }
+    public void Step(float dt) => _test.Step(dt);
 
     public void Run(double seconds, float dt)
     {
@@ -40,9 +33,5 @@ internal sealed class ClockSession : IDisposable
         }
     }
 
-    public void Dispose()
-    {
-        App.Dispose();
-        Directory.Delete(_folder, recursive: true);
-    }
+    public void Dispose() => _test.Dispose();
 }

@@ -1,7 +1,6 @@
 using System.Collections;
 using BenchmarkDotNet.Attributes;
 using Kova.Engine;
-using Kova.Engine.Backends.Headless;
 
 namespace Kova.Bench.Engine;
 
@@ -9,19 +8,12 @@ namespace Kova.Bench.Engine;
 [MemoryDiagnoser]
 public class FrameLoopBenchmark
 {
-    private string _folder = "";
-    private Application _app = null!;
+    private TestApplication _app = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        _folder = Directory.CreateTempSubdirectory("kova-bench-").FullName;
-        _app = new Application(new HeadlessPlatform(), new ApplicationOptions
-        {
-            DataFolder = _folder,
-            LogToConsole = false,
-            ReadEnvironment = false,
-        });
+        _app = new TestApplication();
         // Ten panels of twenty components each, like a screen of the application.
         for (var p = 0; p < 10; p++)
         {
@@ -42,11 +34,7 @@ public class FrameLoopBenchmark
     public void Frame() => _app.Step(1f / 30);
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        _app.Dispose();
-        Directory.Delete(_folder, recursive: true);
-    }
+    public void Cleanup() => _app.Dispose();
 
     private sealed class Ticker : Component
     {

@@ -38,7 +38,7 @@ internal static class StatePropagation
                     client.Manager.ConnectAsClient("127.0.0.1");
                 });
             }
-            StepUntil(devices, () => joined.All(c => c.Manager.IsClient && c.ShowsClock) && server.Manager.Server.connections.Count == clients);
+            Stepping.Together(devices).StepUntil(() => joined.All(c => c.Manager.IsClient && c.ShowsClock) && server.Manager.Server.connections.Count == clients, "every client shows the clock", StepBudget.Seconds(30, sleep: false));
             Settle(devices, 30);
 
             var applied = 0;
@@ -57,7 +57,7 @@ internal static class StatePropagation
                 applied = 0;
                 var start = Stopwatch.GetTimestamp();
                 server.Do(() => SharingRecord.Publish(s));
-                StepUntil(devices, () => applied == clients);
+                Stepping.Together(devices).StepUntil(() => applied == clients, "every client applies the record", StepBudget.Seconds(30, sleep: false));
                 times.Add(Stopwatch.GetElapsedTime(start, last).TotalMilliseconds);
             }
             return $"{clients,3} clients: {Stats.Of(times)}";
@@ -67,22 +67,6 @@ internal static class StatePropagation
             foreach (var device in devices)
             {
                 device.Dispose();
-            }
-        }
-    }
-
-    private static void StepUntil(List<BenchDevice> devices, Func<bool> done)
-    {
-        var deadline = Stopwatch.StartNew();
-        while (!done())
-        {
-            if (deadline.Elapsed > TimeSpan.FromSeconds(30))
-            {
-                throw new TimeoutException("The clients did not get the record within 30 s.");
-            }
-            foreach (var device in devices)
-            {
-                device.App.Step(1f / 30);
             }
         }
     }

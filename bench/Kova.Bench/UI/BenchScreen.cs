@@ -54,12 +54,15 @@ public static class BenchScreen
     /// <summary>Changes one value, as a running clock does every second.</summary>
     public static void Tick(Element root, int n) => root.Q<Label>($"value{n % Rows}")!.Text = (n * 7).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    /// <summary>A fresh data folder for a benchmark application.</summary>
+    /// <summary>The program's assets beside the bench.</summary>
+    public static string AssetsFolder => Path.Combine(AppContext.BaseDirectory, "Assets");
+
+    /// <summary>A fresh data folder for a benchmark application in a window.</summary>
     public static ApplicationOptions Options() => new()
     {
         DataFolder = Directory.CreateTempSubdirectory("kova-bench-ui-").FullName,
         LogToConsole = false,
         ReadEnvironment = false,
-        AssetsFolder = Path.Combine(AppContext.BaseDirectory, "Assets"),
+        AssetsFolder = AssetsFolder,
     };
 }

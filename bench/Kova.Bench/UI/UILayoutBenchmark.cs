@@ -1,5 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using Kova.Engine;
 using Kova.Engine.Backends.Headless;
 using Kova.UI;
 
@@ -10,7 +9,7 @@ namespace Kova.Bench.UI;
 public class UILayoutBenchmark
 {
     private HeadlessPlatform _platform = null!;
-    private Application _app = null!;
+    private TestApplication _app = null!;
     private UIRoot _ui = null!;
     private Element _screen = null!;
     private int _tick;
@@ -18,9 +17,9 @@ public class UILayoutBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        _platform = new HeadlessPlatform();
-        _app = new Application(_platform, BenchScreen.Options());
-        _ui = UIRoot.Install(_app);
+        _app = new TestApplication(assetsFolder: BenchScreen.AssetsFolder);
+        _platform = _app.Platform;
+        _ui = UIRoot.Install(_app.App);
         _screen = BenchScreen.Open(_ui);
     }
 

@@ -1,7 +1,5 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Kova.Engine;
-using Kova.Engine.Backends.Headless;
 using Kova.UI;
 using Kova.UI.Controls;
 
@@ -11,7 +9,7 @@ namespace Kova.Bench.UI;
 [MemoryDiagnoser]
 public class UIListBenchmark
 {
-    private Application _app = null!;
+    private TestApplication _app = null!;
     private UIRoot _ui = null!;
     private ListView _list = null!;
     private float _y;
@@ -19,8 +17,8 @@ public class UIListBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        _app = new Application(new HeadlessPlatform(), BenchScreen.Options());
-        _ui = UIRoot.Install(_app);
+        _app = new TestApplication(assetsFolder: BenchScreen.AssetsFolder);
+        _ui = UIRoot.Install(_app.App);
         var items = Enumerable.Range(0, 1000).Select(i => $"Tournament {i}").ToList();
         var root = _ui.Documents.LoadFromText("<UI><ListView name=\"list\" fixed-item-height=\"56\" style=\"height: 600px\"/></UI>").Instantiate();
         _ui.Root.Add(root);

@@ -1,5 +1,5 @@
 using System.Collections;
-using System.Globalization;
+using Kova.Core.Speech;
 using Kova.Engine;
 
 namespace Kova.Clock;
@@ -18,7 +18,7 @@ public partial class GameControlPanel
         if (!IsVoiceMuted(SoundsPlayer.Sounds.Start))
         {
             var first = Current.Levels![0];
-            Speak(first.Ante > 0 ? "Voice_Start_Ante" : "Voice_Start", first);
+            Host.SynthesizeSpeech(AnnouncementLines.Start(first));
         }
         Vibrate();
     }
@@ -39,7 +39,7 @@ public partial class GameControlPanel
         // The blinds of the level that just started, even if the level changes during the wait.
         var level = Current.Levels![CurrentLevel];
         yield return Wait.Seconds(BlindsUpVoiceDelay);
-        Speak(level.Ante > 0 ? "Voice_BlindsUp_Ante" : "Voice_BlindsUp", level);
+        Host.SynthesizeSpeech(AnnouncementLines.BlindsUp(level));
         Vibrate();
     }
 
@@ -72,7 +72,7 @@ public partial class GameControlPanel
             yield break;
         }
         yield return Wait.Seconds(BreakVoiceDelay);
-        Host.SynthesizeSpeech(string.Format(CultureInfo.InvariantCulture, TextLocalization.Get("Voice_Break"), Array.Empty<object>()));
+        Host.SynthesizeSpeech(AnnouncementLines.Break());
         Vibrate();
     }
 
@@ -94,9 +94,6 @@ public partial class GameControlPanel
             Screen.Vibrate();
         }
     }
-
-    private void Speak(string key, TournamentLevel level) =>
-        Host.SynthesizeSpeech(string.Format(CultureInfo.InvariantCulture, TextLocalization.Get(key), level.SmallBlind, level.BigBlind, level.Ante));
 
     private void PlayClip(SoundsPlayer.Sounds id) => Host.PlayClip(id);
 

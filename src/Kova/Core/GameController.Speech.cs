@@ -1,3 +1,4 @@
+using Kova.Clock;
 using Kova.Core.Speech;
 using Kova.Engine;
 using Kova.Panels;
@@ -7,12 +8,16 @@ namespace Kova;
 
 public sealed partial class GameController
 {
+    /// <summary>Folder of the phrase cache inside the temporary cache.</summary>
+    public const string PhraseCacheFolder = "speech";
+
     private SpeechService? _speech;
+    private AnnouncementPrefetch? _prefetch;
 
     /// <summary>The speech service; none before the controller was initialised.</summary>
     public SpeechService? Speech => _speech;
 
-    /// <summary>The usable voices of the current speech locale; empty until they arrived.</summary>
+    /// <summary>The voices the settings list for the current speech locale: the cloud's with a key, else the local ones.</summary>
     public SpeechVoice[] LoadedVoices => _speech?.LoadedVoices ?? [];
 
     /// <summary>Makes sure the voices of the current speech locale are known (asks the service when they are not).</summary>
@@ -28,13 +33,31 @@ public sealed partial class GameController
     private void SetupTTS()
     {
         var client = SceneObject.GetComponent<TextToSpeechClient>() ?? SceneObject.AddComponent<TextToSpeechClient>();
-        _speech = new SpeechService(client, () => CurrentSettings, clip => UIController.Instance?.PlayEffect(clip, true));
-        if (!client.HasApiKey)
+        var local = LocalSpeechEngine.ForThisSystem();
+        local.WarmUp();
+        _speech = new SpeechService(client, local, OpenPhraseCache(), () => CurrentSettings,
+            clip => UIController.Instance?.PlayEffect(clip, true));
+        _prefetch = new AnnouncementPrefetch(_speech, () => CurrentSettings);
+        Messenger.AddListener<RunningTournamentData>(Messages.TournamentRuntimeUpdated, _prefetch.OnClockRecord);
+        TextLocalization.localeChanged += UpdateVoices;
+        Log.Info(_speech.Describe());
+        if (client.HasApiKey)
         {
-            // Without a key nothing is asked; the settings screen still asks when the user looks at the voices.
-            Log.Info(TextToSpeechClient.NoKeyError);
-            return;
+            UpdateVoices();
         }
-        UpdateVoices();
+    }
+
+    private PhraseCache? OpenPhraseCache()
+    {
+        var folder = Path.Combine(App.Folders.TemporaryCachePath, PhraseCacheFolder);
+        try
+        {
+            return new PhraseCache(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The phrase cache cannot be opened in {folder} ({e.Message}); every sentence is synthesised anew.");
+            return null;
+        }
     }
 }

@@ -39,7 +39,7 @@ public sealed partial class SettingsPanel
         Messenger.AddListener(Messages.VoicesUpdated, UpdateVoices);
     }
 
-    /// <summary>One choice per loaded voice, "Voice_Name" with the part of its name after the last "-".</summary>
+    /// <summary>One choice per listed voice (the cloud's with a key, else the local ones), "Voice_Name" with its short name.</summary>
     public void UpdateVoices()
     {
         if (_voices is null)
@@ -48,7 +48,7 @@ public sealed partial class SettingsPanel
         }
         var format = TextLocalization.Get("Voice_Name");
         _voices.Choices = (Controller?.LoadedVoices ?? [])
-            .Select(v => string.Format(CultureInfo.CurrentCulture, format, v.Name[(v.Name.LastIndexOf('-') + 1)..]))
+            .Select(v => string.Format(CultureInfo.CurrentCulture, format, v.ShortName))
             .ToList();
         var index = Current.VoiceIndex;
         if (index >= 0 && index < _voices.Choices.Count)

@@ -13,6 +13,7 @@ public sealed class StartOptions
         new("--window", "WxH", "window size in pixels (default 1280x720)", (o, v) => (o.WindowWidth, o.WindowHeight) = ParseSize(v)),
         new("--screenshot", "FILE", "save the last frame as a PNG file (needs --frames)", (o, v) => o.Screenshot = v),
         new("--play-sound", "NAME", "play a clock sound after start-up (Start, NextLevel, ...), to check the audio", (o, v) => o.PlaySound = ParseSound(v)),
+        new("--say", "TEXT", "speak a sentence after start-up and print which engine spoke it, to check the speech", (o, v) => o.Say = v),
         new("--ui-gallery", null, "show the gallery of every UI control instead of the program", (o, _) => o.UiGallery = true),
         new("--join-screen", null, "show the simple join screen (a code, join, settings) in the selection screen's place", (o, _) => o.JoinScreen = true),
         new("--screen", "NAME", "open a screen over the first one: TournamentEdit, Settings or ColorSettings", (o, v) => o.Screen = v),
@@ -34,6 +35,9 @@ public sealed class StartOptions
 
     /// <summary>The clock sound to play once the first scene is up, or null.</summary>
     public Clock.SoundsPlayer.Sounds? PlaySound { get; private set; }
+    /// <summary>A sentence to speak once the first scene is up, or null.</summary>
+    public string? Say { get; private set; }
+
     /// <summary>Open the UI gallery instead of the first scene.</summary>
     public bool UiGallery { get; private set; }
 

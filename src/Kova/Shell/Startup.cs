@@ -13,7 +13,7 @@ public static class Startup
         IPlatform platform;
         try
         {
-            platform = options.Headless ? new HeadlessPlatform() : new RaylibPlatform(options.WindowWidth, options.WindowHeight);
+            platform = options.Headless ? new HeadlessPlatform() : new RaylibPlatform(options.WindowWidth, options.WindowHeight, AppIcon.Path);
         }
         catch (InvalidOperationException e)
         {
@@ -37,6 +37,10 @@ public static class Startup
                 if (options.PlaySound is { } sound)
                 {
                     Console.WriteLine(SoundCheck.Play(app, sound));
+                }
+                if (options.Say is { } text)
+                {
+                    Console.WriteLine(SpeechCheck.Say(app, text));
                 }
                 if (options.ClockDemo)
                 {

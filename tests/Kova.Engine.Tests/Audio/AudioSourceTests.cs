@@ -2,7 +2,7 @@ namespace Kova.Engine.Tests.Audio;
 
 public sealed class AudioSourceTests : IDisposable
 {
-    private readonly TestApp _t = new();
+    private readonly TestApplication _t = new();
     private readonly AudioSource _source;
     private readonly AudioClip _short = Tone("short", 0.5f);
     private readonly AudioClip _long = Tone("long", 2f);

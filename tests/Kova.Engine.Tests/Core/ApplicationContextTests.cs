@@ -5,7 +5,7 @@ public sealed class ApplicationContextTests
     [Fact]
     public void Four_applications_stepped_in_turn_keep_their_own_time_input_preferences_and_singletons()
     {
-        var apps = Enumerable.Range(0, 4).Select(_ => new TestApp()).ToList();
+        var apps = Enumerable.Range(0, 4).Select(_ => new TestApplication()).ToList();
         try
         {
             for (var i = 0; i < apps.Count; i++)
@@ -35,7 +35,7 @@ public sealed class ApplicationContextTests
     [Fact]
     public void After_an_application_is_disposed_none_is_current()
     {
-        var t = new TestApp();
+        var t = new TestApplication();
         t.Dispose();
 
         Assert.Null(Application.CurrentOrNull);

@@ -2,7 +2,7 @@ namespace Kova.Engine.Tests.Core;
 
 public sealed class FrameFailureTests : IDisposable
 {
-    private readonly TestApp _t = new();
+    private readonly TestApplication _t = new();
 
     public void Dispose() => _t.Dispose();
 

@@ -4,7 +4,7 @@ namespace Kova.Engine.Tests.Input;
 
 public sealed class InputTests : IDisposable
 {
-    private readonly TestApp _t = new();
+    private readonly TestApplication _t = new();
 
     public void Dispose() => _t.Dispose();
 

@@ -2,7 +2,7 @@ namespace Kova.Engine.Tests.Scene;
 
 public sealed class ComponentSingletonTests : IDisposable
 {
-    private readonly TestApp _t = new();
+    private readonly TestApplication _t = new();
     private readonly LogCapture _log;
 
     public ComponentSingletonTests() => _log = _t.App.Logger.Capture();
@@ -109,7 +109,7 @@ public sealed class ComponentSingletonTests : IDisposable
     public void Each_application_has_its_own_instance()
     {
         var mine = Counter.Instance!;
-        using var other = new TestApp();
+        using var other = new TestApplication();
 
         var theirs = Counter.Instance!;
 

@@ -2,7 +2,7 @@ namespace Kova.Engine.Tests.Scene;
 
 public sealed class LifecycleTests : IDisposable
 {
-    private readonly TestApp _t = new();
+    private readonly TestApplication _t = new();
     private readonly List<string> _journal = new();
 
     public void Dispose() => _t.Dispose();

@@ -111,7 +111,7 @@ public sealed class PreferenceStoreTests : IDisposable
     [Fact]
     public void Shutting_down_the_application_flushes_the_preferences()
     {
-        using (var t = new TestApp(dataFolder: _folder))
+        using (var t = new TestApplication(dataFolder: _folder))
         {
             Preferences.SetString("kova_sound__start", "/music/start.ogg");
         }

@@ -4,7 +4,7 @@ namespace Kova.Engine.Tests.Tasks;
 
 public sealed class BackgroundWorkTests : IDisposable
 {
-    private readonly TestApp _t = new();
+    private readonly TestApplication _t = new();
 
     public void Dispose() => _t.Dispose();
 
@@ -20,7 +20,7 @@ public sealed class BackgroundWorkTests : IDisposable
         }
         TaskHost.Create().Run(Load());
 
-        Assert.True(_t.StepUntil(() => loaded is not null));
+        _t.StepUntil(() => loaded is not null, "loaded is not null", StepBudget.Seconds(20));
         Assert.Equal(22050, loaded!.SampleRate);
     }
 
@@ -29,7 +29,7 @@ public sealed class BackgroundWorkTests : IDisposable
     {
         var work = ImageData.StartLoading(Path.Combine(_t.DataFolder, "missing.png"));
 
-        Assert.True(_t.StepUntil(() => work.IsDone));
+        _t.StepUntil(() => work.IsDone, "work.IsDone", StepBudget.Seconds(20));
         Assert.Null(work.Result);
         Assert.Contains("missing.png", work.Error);
     }

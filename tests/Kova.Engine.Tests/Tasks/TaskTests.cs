@@ -4,7 +4,7 @@ namespace Kova.Engine.Tests.Tasks;
 
 public sealed class TaskTests : IDisposable
 {
-    private readonly TestApp _t = new();
+    private readonly TestApplication _t = new();
     private readonly List<string> _steps = new();
 
     public void Dispose() => _t.Dispose();

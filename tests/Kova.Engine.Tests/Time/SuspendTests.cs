@@ -2,7 +2,7 @@ namespace Kova.Engine.Tests.Time;
 
 public sealed class SuspendTests : IDisposable
 {
-    private readonly TestApp _t = new();
+    private readonly TestApplication _t = new();
 
     public void Dispose() => _t.Dispose();
 

@@ -2,20 +2,19 @@ using System.Collections;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
-using static Kova.Engine.Tests.Web.LoopbackHttpServer;
 
 namespace Kova.Engine.Tests.Web;
 
 public sealed class WebRequestTests : IDisposable
 {
-    private readonly TestApp _t = new();
+    private readonly TestApplication _t = new();
 
     public void Dispose() => _t.Dispose();
 
     [Fact]
     public void A_task_waits_for_a_get_and_reads_the_answer_and_the_server_sees_the_headers()
     {
-        using var server = new LoopbackHttpServer(_ => Answer.Text(200, "höla"));
+        using var server = new LoopbackHttpStub(_ => StubAnswer.Text(200, "höla"));
         WebRequest? request = null;
         string? seen = null;
         IEnumerator Fetch()
@@ -26,7 +25,7 @@ public sealed class WebRequestTests : IDisposable
         }
         TaskHost.Create().Run(Fetch());
 
-        Assert.True(_t.StepUntil(() => seen is not null));
+        _t.StepUntil(() => seen is not null, "seen is not null", StepBudget.Seconds(20));
         Assert.Equal("höla", seen);
         Assert.Equal(WebRequestResult.Success, request!.Result);
         Assert.Equal(200, request.ResponseCode);
@@ -38,10 +37,10 @@ public sealed class WebRequestTests : IDisposable
     [Fact]
     public void A_post_sends_its_body_and_content_type()
     {
-        using var server = new LoopbackHttpServer(r => Answer.Text(201, r.Headers["Content-Type"] + "|" + r.BodyText));
+        using var server = new LoopbackHttpStub(r => StubAnswer.Text(201, r.Headers["Content-Type"] + "|" + r.BodyText));
         var request = WebRequest.Post(server.Url + "speech", "{\"a\":1}", "application/json");
 
-        Assert.True(_t.StepUntil(() => request.IsDone));
+        _t.StepUntil(() => request.IsDone, "request.IsDone", StepBudget.Seconds(20));
         Assert.Equal(WebRequestResult.Success, request.Result);
         Assert.Equal("application/json|{\"a\":1}", request.Text);
     }
@@ -52,10 +51,10 @@ public sealed class WebRequestTests : IDisposable
     [InlineData(503)]
     public void A_status_of_400_or_more_is_a_protocol_error_that_keeps_the_code_and_body(int status)
     {
-        using var server = new LoopbackHttpServer(_ => Answer.Text(status, "nope"));
+        using var server = new LoopbackHttpStub(_ => StubAnswer.Text(status, "nope"));
         var request = WebRequest.Get(server.Url);
 
-        Assert.True(_t.StepUntil(() => request.IsDone));
+        _t.StepUntil(() => request.IsDone, "request.IsDone", StepBudget.Seconds(20));
         Assert.Equal(WebRequestResult.ProtocolError, request.Result);
         Assert.Equal(status, request.ResponseCode);
         Assert.Equal("nope", request.Text);
@@ -72,7 +71,7 @@ public sealed class WebRequestTests : IDisposable
 
         var request = WebRequest.Get($"http://127.0.0.1:{port}/");
 
-        Assert.True(_t.StepUntil(() => request.IsDone));
+        _t.StepUntil(() => request.IsDone, "request.IsDone", StepBudget.Seconds(20));
         Assert.Equal(WebRequestResult.ConnectionError, request.Result);
         Assert.Equal(0, request.ResponseCode);
         Assert.False(string.IsNullOrEmpty(request.Error));
@@ -96,11 +95,11 @@ public sealed class WebRequestTests : IDisposable
     public void An_answer_over_the_size_limit_is_a_data_processing_error(bool announced)
     {
         var big = new byte[WebRequest.MaxResponseBytes + 1];
-        using var server = new LoopbackHttpServer(_ =>
-            new Answer(200, "OK", announced ? [] : big, "application/octet-stream", announced ? big.Length : null));
+        using var server = new LoopbackHttpStub(_ =>
+            new StubAnswer(200, announced ? [] : big, "application/octet-stream", announced ? big.Length : null));
         var request = WebRequest.Get(server.Url);
 
-        Assert.True(_t.StepUntil(() => request.IsDone));
+        _t.StepUntil(() => request.IsDone, "request.IsDone", StepBudget.Seconds(20));
         Assert.Equal(WebRequestResult.DataProcessingError, request.Result);
         Assert.Empty(request.Bytes);
     }
@@ -108,7 +107,7 @@ public sealed class WebRequestTests : IDisposable
     [Fact]
     public void Disabling_the_component_releases_the_request_it_waits_on_and_closes_the_connection()
     {
-        using var server = new LoopbackHttpServer(_ => null);
+        using var server = new LoopbackHttpStub(_ => null);
         WebRequest? request = null;
         var resumed = false;
         IEnumerator Fetch()
@@ -119,7 +118,7 @@ public sealed class WebRequestTests : IDisposable
         }
         var host = TaskHost.Create();
         var task = host.Run(Fetch());
-        Assert.True(_t.StepUntil(() => !server.Requests.IsEmpty));
+        _t.StepUntil(() => server.Requests.Count > 0, "the request reached the server", StepBudget.Seconds(20));
 
         host.Enabled = false;
 
@@ -135,10 +134,10 @@ public sealed class WebRequestTests : IDisposable
     public void The_text_follows_the_character_set_of_the_answer()
     {
         var latin1 = Encoding.Latin1.GetBytes("café");
-        using var server = new LoopbackHttpServer(_ => new Answer(200, "OK", latin1, "text/plain; charset=iso-8859-1", latin1.Length));
+        using var server = new LoopbackHttpStub(_ => new StubAnswer(200, latin1, "text/plain; charset=iso-8859-1", latin1.Length));
         var request = WebRequest.Get(server.Url);
 
-        Assert.True(_t.StepUntil(() => request.IsDone));
+        _t.StepUntil(() => request.IsDone, "request.IsDone", StepBudget.Seconds(20));
         Assert.Equal("café", request.Text);
     }
 }

@@ -19,7 +19,7 @@ public sealed class NetworkDiscoveryBaseTests : IDisposable
         var beta = Advertiser("beta");
         var asker = Asker($"127.0.0.1:{alpha.ListenPort}, 127.0.0.1:{beta.ListenPort}");
 
-        Assert.True(_net.RunUntil(() => asker.Responses.Count >= 2));
+        _net.StepUntil(() => asker.Responses.Count >= 2, "asker.Responses.Count >= 2", StepBudget.Seconds(10));
 
         var byName = asker.Responses.ToDictionary(r => r.Response.name!, r => r.From);
         Assert.Equal(new IPEndPoint(IPAddress.Loopback, alpha.ListenPort), byName["alpha"]);
@@ -33,10 +33,10 @@ public sealed class NetworkDiscoveryBaseTests : IDisposable
         var server = Advertiser("alpha");
         var asker = Asker($"127.0.0.1:{server.ListenPort}");
         // The interval is in engine time: half a second is fifteen frames.
-        Assert.True(_net.RunUntil(() => server.Requests >= 3));
+        _net.StepUntil(() => server.Requests >= 3, "server.Requests >= 3", StepBudget.Seconds(10));
         In(asker, asker.StopDiscovery);
         var answers = asker.Responses.Count;
-        _net.RunFor(0.2);
+        _net.StepFor(StepBudget.Seconds(0.2));
 
         Assert.False(asker.isDiscovering);
         Assert.Equal(answers, asker.Responses.Count);
@@ -62,14 +62,14 @@ public sealed class NetworkDiscoveryBaseTests : IDisposable
         {
             raw.Send(datagram, datagram.Length, target);
         }
-        Assert.True(_net.RunUntil(() => log.Texts(LogLevel.Warning).Any(t => t.StartsWith("LAN discovery: dropped"))));
-        _net.RunFor(0.2);
+        _net.StepUntil(() => log.Texts(LogLevel.Warning).Any(t => t.StartsWith("LAN discovery: dropped")), "the first drop's line", StepBudget.Seconds(10));
+        _net.StepFor(StepBudget.Seconds(0.2));
         // A flood must not fill the log: the rest of the interval is counted, then summed up in one line.
         ((Kova.Engine.Backends.Headless.HeadlessPlatform)serverApp.Platform).Clock.Advance(10);
-        Assert.True(_net.RunUntil(() => log.Texts(LogLevel.Warning).Any(t => t.StartsWith("LAN discovery: 4 more datagrams dropped in 10 s"))));
+        _net.StepUntil(() => log.Texts(LogLevel.Warning).Any(t => t.StartsWith("LAN discovery: 4 more datagrams dropped in 10 s")), "the summary line", StepBudget.Seconds(10));
 
         var asker = Asker($"127.0.0.1:{server.ListenPort}");
-        Assert.True(_net.RunUntil(() => asker.Responses.Count >= 1));
+        _net.StepUntil(() => asker.Responses.Count >= 1, "an answer", StepBudget.Seconds(10));
         Assert.Equal(2, log.Texts(LogLevel.Warning).Count(t => t.StartsWith("LAN discovery", StringComparison.Ordinal)));
         Assert.Contains(log.Texts(LogLevel.Warning), t => t.StartsWith("LAN discovery: 4 more") && t.EndsWith("too large."));
     }
@@ -102,7 +102,7 @@ public sealed class NetworkDiscoveryBaseTests : IDisposable
 
         Assert.Equal(IPAddress.Loopback, server.ListenEndPoint!.Address);
         Assert.Equal(IPAddress.Loopback, asker.AskEndPoint!.Address);
-        Assert.True(_net.RunUntil(() => asker.Responses.Count >= 1));
+        _net.StepUntil(() => asker.Responses.Count >= 1, "an answer", StepBudget.Seconds(10));
     }
 
     [Fact]

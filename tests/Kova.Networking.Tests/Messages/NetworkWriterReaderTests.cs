@@ -1,5 +1,4 @@
 using Kova.Networking.Messages;
-using Kova.Networking.Tests.Support;
 
 namespace Kova.Networking.Tests.Messages;
 
@@ -87,7 +86,7 @@ public sealed class NetworkWriterReaderTests
     {
         Assert.Equal(0x811c9dc5u, MessageId.Hash(""));
         Assert.Equal(0xe40c292cu, MessageId.Hash("a"));
-        Assert.Equal(MessageId.Hash("Kova.Networking.Tests.Support.TextMessage"), MessageId.Of<TextMessage>());
+        Assert.Equal(MessageId.Hash("Kova.Testing.Messages.TextMessage"), MessageId.Of<TextMessage>());
         Assert.NotEqual(MessageId.Of<TextMessage>(), MessageId.Of<SequenceMessage>());
     }
 }

@@ -27,7 +27,7 @@ public sealed class TcpTransportTests : IDisposable
         app.AddEarlyUpdate(_server.ServerEarlyUpdate);
         app.AddLateUpdate(_server.ServerLateUpdate);
         _peer.Connect(IPAddress.Loopback, _server.BoundPort);
-        Assert.True(_net.RunUntil(() => _connected.Count == 1));
+        _net.StepUntil(() => _connected.Count == 1, "_connected.Count == 1", StepBudget.Seconds(10));
     }
 
     public void Dispose()
@@ -40,14 +40,14 @@ public sealed class TcpTransportTests : IDisposable
     public void Frames_are_cut_from_the_stream_however_the_bytes_arrive()
     {
         _peer.Send([3, 0, 0, 0, 10, 20, 30, 0, 0, 0, 0, 1, 0, 0]);
-        Assert.True(_net.RunUntil(() => _received.Count == 2));
+        _net.StepUntil(() => _received.Count == 2, "_received.Count == 2", StepBudget.Seconds(10));
         foreach (var b in new byte[] { 0, 99 })
         {
             _peer.Send([b]);
             _net.StepAll();
         }
 
-        Assert.True(_net.RunUntil(() => _received.Count == 3));
+        _net.StepUntil(() => _received.Count == 3, "_received.Count == 3", StepBudget.Seconds(10));
         Assert.Equal([[10, 20, 30], [], [99]], _received);
     }
 
@@ -71,7 +71,7 @@ public sealed class TcpTransportTests : IDisposable
 
         _peer.Send([101, 0, 0, 0, 1, 2, 3]);
 
-        Assert.True(_net.RunUntil(() => _disconnected.Count == 1));
+        _net.StepUntil(() => _disconnected.Count == 1, "_disconnected.Count == 1", StepBudget.Seconds(10));
         Assert.Empty(_received);
         Assert.Contains(log.Texts(LogLevel.Info), t => t.Contains("101 bytes announced"));
         Assert.Equal("?", _server.ServerGetClientAddress(_connected[0]));
@@ -96,7 +96,7 @@ public sealed class TcpTransportTests : IDisposable
         _peer.Shutdown(SocketShutdown.Both);
         _peer.Close();
 
-        Assert.True(_net.RunUntil(() => _disconnected.Count == 1));
+        _net.StepUntil(() => _disconnected.Count == 1, "_disconnected.Count == 1", StepBudget.Seconds(10));
         Assert.Equal([1], _disconnected);
     }
 }

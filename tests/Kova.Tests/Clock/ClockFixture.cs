@@ -1,20 +1,17 @@
 using Kova.Clock;
 using Kova.Engine;
-using Kova.Engine.Backends.Headless;
 using Kova.Panels;
 using Kova.UI;
 
 namespace Kova.Tests.Clock;
 
 /// <summary>A headless application with a current tournament and the clock's panels, stepped by hand.</summary>
-internal sealed partial class ClockFixture : IDisposable
+internal sealed partial class ClockFixture : IStepped, IDisposable
 {
-    private readonly string _folder = Directory.CreateTempSubdirectory("kova-clock-").FullName;
+    private readonly TestApplication _test = new() { MovesRealClock = true };
 
     public ClockFixture(Action<Kova.Tournament>? setup = null)
     {
-        Platform = new HeadlessPlatform();
-        App = new Application(Platform, new ApplicationOptions { DataFolder = _folder, LogToConsole = false, ReadEnvironment = false });
         Tournament = TournamentManager.Instance.CreateNewTournament();
         setup?.Invoke(Tournament);
         // Registered before any screen, so a call made while a record is applied sees that record here first.
@@ -36,8 +33,8 @@ internal sealed partial class ClockFixture : IDisposable
         Step();
     }
 
-    public HeadlessPlatform Platform { get; }
-    public Application App { get; }
+    public Kova.Engine.Backends.Headless.HeadlessPlatform Platform => _test.Platform;
+    public Application App => _test.App;
     public Kova.Tournament Tournament { get; }
     public RecordingClockHost Host { get; }
     public UIController Panels { get; }
@@ -75,11 +72,9 @@ internal sealed partial class ClockFixture : IDisposable
     public RunningTournamentData RecordBefore(RecordingClockHost.Call call) => Records[call.RecordCount - 1];
 
     /// <summary>One frame: real time and engine time advance together.</summary>
-    public void Step(float dt = 1f / 30)
-    {
-        Platform.Clock.Advance(dt);
-        App.Step(dt);
-    }
+    public void Step(float dt = 1f / 30) => _test.Step(dt);
+
+    void IStepped.StepFrame() => Step();
 
     /// <summary>Frames of <paramref name="dt"/> seconds, each off by up to ±<paramref name="jitter"/>, for a while.</summary>
     public void RunFor(double seconds, float dt, float jitter = 0, int seed = 1)
@@ -102,15 +97,5 @@ internal sealed partial class ClockFixture : IDisposable
         Step();
     }
 
-    public void Dispose()
-    {
-        App.Dispose();
-        try
-        {
-            Directory.Delete(_folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _test.Dispose();
 }

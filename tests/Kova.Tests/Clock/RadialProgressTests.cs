@@ -1,5 +1,4 @@
 using Kova.Engine;
-using Kova.Engine.Backends.Headless;
 using Kova.UI;
 using Kova.UI.Rendering;
 using Kova.UI.Styles;
@@ -8,18 +7,12 @@ namespace Kova.Tests.Clock;
 
 public sealed class RadialProgressTests : IDisposable
 {
-    private readonly Application _app;
+    private readonly TestApplication _app = new();
     private readonly UIRoot _ui;
 
     public RadialProgressTests()
     {
-        _app = new Application(new HeadlessPlatform(), new ApplicationOptions
-        {
-            DataFolder = Path.Combine(Path.GetTempPath(), "kova-radial-tests", Guid.NewGuid().ToString("N")),
-            LogToConsole = false,
-            ReadEnvironment = false,
-        });
-        _ui = UIRoot.Install(_app);
+        _ui = UIRoot.Install(_app.App);
         _ui.Documents.Register(RadialProgress.CreateElementType());
     }
 
@@ -31,7 +24,7 @@ public sealed class RadialProgressTests : IDisposable
         var root = doc.Instantiate();
         root.AddStyleSheet(StyleSheet.Parse(".a { --progress-color: #FF0000 } .b { --progress-color: #00FF00 } .c { --progress-color: #FF0000 } " + css));
         _ui.Root.Add(root);
-        _app.Step(1f / 30);
+        _app.Step();
         return root.Q<RadialProgress>("p")!;
     }
 
@@ -92,7 +85,7 @@ public sealed class RadialProgressTests : IDisposable
     {
         var p = Make();
         p.Style.Width = 200;
-        _app.Step(1f / 30);
+        _app.Step();
         p.progress = 100;
 
         var mesh = MeshGenerationContext.Capture(p).Meshes.Single();
@@ -120,7 +113,7 @@ public sealed class RadialProgressTests : IDisposable
         var p = Make();
         p.progress = 100;
         p.AddToClassList("a");
-        _app.Step(1f / 30);
+        _app.Step();
         var red = MeshGenerationContext.Capture(p).Meshes.Single();
         Assert.Equal(new Color32(255, 0, 0, 255), red.Vertices[0].Tint);
         Assert.False(p.Mesh.isDirty);

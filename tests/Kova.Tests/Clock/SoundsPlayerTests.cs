@@ -1,13 +1,12 @@
 using Kova.Clock;
 using Kova.Engine;
-using Kova.Tests.Core;
 using static Kova.Clock.SoundsPlayer;
 
 namespace Kova.Tests.Clock;
 
 public sealed class SoundsPlayerTests : IDisposable
 {
-    private readonly FreshApplication _f = new();
+    private readonly TestApplication _f = new();
 
     public SoundsPlayerTests() => GameController.Main();
 
@@ -29,17 +28,6 @@ public sealed class SoundsPlayerTests : IDisposable
     }
 
     private string File(string name) => Path.Combine(_f.DataFolder, name);
-
-    private void StepUntil(Func<bool> condition)
-    {
-        // Custom files decode off the main thread, so frames are spread over real time.
-        for (var i = 0; i < 500 && !condition(); i++)
-        {
-            _f.App.Step(1f / 30);
-            Thread.Sleep(10);
-        }
-        Assert.True(condition());
-    }
 
     private IReadOnlyList<Kova.Engine.Backends.Headless.HeadlessAudio.Playback> Played => _f.Platform.HeadlessAudio.Played;
 
@@ -86,7 +74,7 @@ public sealed class SoundsPlayerTests : IDisposable
 
         SetCustomSoundPath(Sounds.Start, File("mine.WAV"));
         Assert.Same(player.defaultSounds[(int)Sounds.Start], GetClip(Sounds.Start));
-        StepUntil(() => GetClip(Sounds.Start)!.Name == "mine");
+        _f.StepUntil(() => GetClip(Sounds.Start)!.Name == "mine", "GetClip(Sounds.Start)!.Name == \"mine\"", StepBudget.Seconds(10));
         Assert.Equal(4000, GetClip(Sounds.Start)!.FrameCount);
 
         SetCustomSoundPath(Sounds.Start, "");
@@ -102,7 +90,7 @@ public sealed class SoundsPlayerTests : IDisposable
 
         MakePlayer();
 
-        StepUntil(() => GetClip(Sounds.NextLevel)?.Name == "level");
+        _f.StepUntil(() => GetClip(Sounds.NextLevel)?.Name == "level", "GetClip(Sounds.NextLevel)?.Name == \"level\"", StepBudget.Seconds(10));
     }
 
     [Theory]
@@ -118,7 +106,7 @@ public sealed class SoundsPlayerTests : IDisposable
         Preferences.SetString(GetPreferenceKey(Sounds.PlayerLeft), File(name));
         var player = MakePlayer();
 
-        StepUntil(() => GetClip(Sounds.PlayerLeft) is not null);
+        _f.StepUntil(() => GetClip(Sounds.PlayerLeft) is not null, "GetClip(Sounds.PlayerLeft) is not null", StepBudget.Seconds(10));
 
         Assert.Same(player.defaultSounds[(int)Sounds.PlayerLeft], GetClip(Sounds.PlayerLeft));
         Assert.Equal(warned, _f.Log.Texts(LogLevel.Warning).Any());

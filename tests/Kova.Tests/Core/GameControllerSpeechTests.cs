@@ -1,6 +1,6 @@
 using Kova.Engine;
-using Kova.Tests.Panels;
 using Kova.Tests.Platform.Speech;
+using Kova.Tests.Panels;
 using static Kova.Tests.Platform.Speech.FakeSpeechServer;
 
 namespace Kova.Tests.Core;
@@ -21,17 +21,6 @@ public sealed class GameControllerSpeechTests
         return new Answer(200, $"{{\"voices\":[{string.Join(",", list)}]}}");
     }
 
-    private static void StepUntil(PanelFixture f, Func<bool> condition)
-    {
-        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(10);
-        while (!condition() && DateTime.UtcNow < deadline)
-        {
-            f.Step();
-            Thread.Sleep(2);
-        }
-        Assert.True(condition(), "No answer within ten seconds.");
-    }
-
     [Fact]
     public void Start_up_asks_for_the_stored_locale_and_spoken_lines_interrupt_the_effect_player()
     {
@@ -43,14 +32,14 @@ public sealed class GameControllerSpeechTests
         }).Start();
         var controller = GameController.Instance!;
 
-        StepUntil(f, () => controller.LoadedVoices.Length > 0);
+        f.StepUntil(() => controller.LoadedVoices.Length > 0, "controller.LoadedVoices.Length > 0", StepBudget.Seconds(10));
         Assert.Equal(["en-GB-Neural2-C", "en-GB-Standard-B"], controller.LoadedVoices.Select(v => v.Name));
         Assert.Equal("/v1/voices?languageCode=en-GB", Assert.Single(server.Requests).Target);
         Assert.NotNull(controller.SceneObject.GetComponent<Kova.Platform.Speech.TextToSpeechClient>());
 
         var audio = f.App.Platform.Audio as Kova.Engine.Backends.Headless.HeadlessAudio;
         controller.SynthesizeSpeech("Blinds up");
-        StepUntil(f, () => audio!.Played.Count == 1);
+        f.StepUntil(() => audio!.Played.Count == 1, "audio!.Played.Count == 1", StepBudget.Seconds(10));
         controller.SynthesizeSpeech("Blinds up");
 
         Assert.Equal(2, audio!.Played.Count);
@@ -58,16 +47,17 @@ public sealed class GameControllerSpeechTests
         Assert.Single(server.Requests, r => r.Method == "POST");
     }
 
-    [Fact]
-    public void Without_a_key_nothing_is_asked_and_speech_stays_silent()
+    [ESpeakFact]
+    public void Without_a_key_the_local_voice_speaks_and_nothing_is_asked()
     {
         using var f = new PanelFixture().Start();
-        f.Run(1);
+        var audio = (Kova.Engine.Backends.Headless.HeadlessAudio)f.App.Platform.Audio;
 
         GameController.Instance!.SynthesizeSpeech("Blinds up");
-        f.Run(1);
+        f.StepUntil(() => audio.Played.Count == 1, "the local voice played", StepBudget.Seconds(10));
 
-        Assert.Empty(GameController.Instance.LoadedVoices);
+        Assert.Equal("gmw/en", GameController.Instance.LoadedVoices[0].Name);
+        Assert.Contains("No speech API key is set; announcements are spoken by eSpeak NG.", f.Fresh.Log.Texts(LogLevel.Info));
         Assert.Empty(f.Errors);
     }
 }

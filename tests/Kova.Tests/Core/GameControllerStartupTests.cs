@@ -8,7 +8,7 @@ public sealed class GameControllerStartupTests
     [Fact]
     public void At_first_start_init_completes_with_defaults_the_screen_kept_on_and_thirty_frames()
     {
-        using var app = new FreshApplication();
+        using var app = new TestApplication();
 
         GameController.Main();
 
@@ -29,7 +29,7 @@ public sealed class GameControllerStartupTests
     [Fact]
     public void After_the_controller_was_destroyed_instance_yields_none_and_logs_nothing()
     {
-        using var app = new FreshApplication();
+        using var app = new TestApplication();
         GameController.Main();
         GameController.Instance!.SceneObject.Destroy();
 
@@ -62,7 +62,7 @@ public sealed class GameControllerStartupTests
     [Fact]
     public void Export_is_available_on_the_desktop()
     {
-        using var app = new FreshApplication();
+        using var app = new TestApplication();
 
         Assert.True(GameController.IsExportAvailable);
     }

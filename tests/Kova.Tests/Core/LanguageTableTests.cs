@@ -5,7 +5,7 @@ namespace Kova.Tests.Core;
 /// <summary>The shipped language tables hold every key the code asks for, in every language.</summary>
 public sealed class LanguageTableTests : IDisposable
 {
-    private readonly FreshApplication _app = new();
+    private readonly TestApplication _app = new();
 
     public LanguageTableTests() => TextLocalization.Init();
 

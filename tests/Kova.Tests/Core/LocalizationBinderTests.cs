@@ -19,7 +19,7 @@ public sealed class LocalizationBinderTests
     [Fact]
     public void After_a_language_change_keyed_labels_follow_while_texts_already_translated_keep_theirs()
     {
-        using var f = new FreshApplication();
+        using var f = new TestApplication();
         GameController.Main();
         var ui = UIRoot.Install(f.App);
         ui.Documents.Register(LocalizedLabel.DocumentType);
@@ -43,7 +43,7 @@ public sealed class LocalizationBinderTests
     [Fact]
     public void A_label_made_in_code_with_a_key_keeps_the_text_the_code_gives_it()
     {
-        using var f = new FreshApplication();
+        using var f = new TestApplication();
         GameController.Main();
         var label = new LocalizedLabel("Yes") { Text = "mine" };
 
@@ -56,7 +56,7 @@ public sealed class LocalizationBinderTests
     [Fact]
     public void A_text_object_takes_its_own_text_as_the_key_and_keeps_it_through_language_changes()
     {
-        using var f = new FreshApplication();
+        using var f = new TestApplication();
         GameController.Main();
         var text = "Cancel";
         var obj = new Kova.Engine.SceneObject("Caption");

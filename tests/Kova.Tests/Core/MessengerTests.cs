@@ -2,7 +2,7 @@ namespace Kova.Tests.Core;
 
 public sealed class MessengerTests : IDisposable
 {
-    private readonly FreshApplication _app = new();
+    private readonly TestApplication _app = new();
     private readonly List<string> _calls = new();
 
     public void Dispose() => _app.Dispose();

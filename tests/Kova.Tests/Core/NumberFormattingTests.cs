@@ -2,7 +2,7 @@ namespace Kova.Tests.Core;
 
 public sealed class NumberFormattingTests : IDisposable
 {
-    private readonly FreshApplication _app = new();
+    private readonly TestApplication _app = new();
 
     public void Dispose() => _app.Dispose();
 

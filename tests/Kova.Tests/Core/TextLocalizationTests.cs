@@ -5,7 +5,7 @@ namespace Kova.Tests.Core;
 
 public sealed class TextLocalizationTests : IDisposable
 {
-    private readonly FreshApplication _app = new();
+    private readonly TestApplication _app = new();
 
     public void Dispose() => _app.Dispose();
 

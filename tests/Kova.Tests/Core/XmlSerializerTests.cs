@@ -4,7 +4,7 @@ namespace Kova.Tests.Core;
 
 public sealed class XmlSerializerTests : IDisposable
 {
-    private readonly FreshApplication _app = new();
+    private readonly TestApplication _app = new();
 
     public void Dispose() => _app.Dispose();
 

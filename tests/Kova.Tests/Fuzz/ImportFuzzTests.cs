@@ -1,11 +1,10 @@
-using Kova.Tests.Core;
 
 namespace Kova.Tests.Fuzz;
 
 /// <summary>Mangled export files into the library's import: each is imported or refused, never thrown; the library stays usable.</summary>
 public sealed class ImportFuzzTests : IDisposable
 {
-    private readonly FreshApplication _app = new();
+    private readonly TestApplication _app = new();
 
     public void Dispose() => _app.Dispose();
 

@@ -1,20 +1,19 @@
 using Kova.Engine;
 using Kova.Panels;
 using Kova.Panels.Files;
-using Kova.Tests.Core;
 
 namespace Kova.Tests.Panels;
 
 /// <summary>A fresh application with the controller and a panel manager over the panels a test adds.</summary>
-public sealed class PanelFixture : IDisposable
+public sealed class PanelFixture : IStepped, IDisposable
 {
-    private readonly FreshApplication _fresh;
+    private readonly TestApplication _fresh;
     private readonly SceneObject _ui;
     private readonly SceneObject _panels;
 
     public PanelFixture(IReadOnlyDictionary<string, string?>? deployment = null)
     {
-        _fresh = new FreshApplication(deployment: deployment);
+        _fresh = new TestApplication(deployment: deployment);
         _ui = new SceneObject("UI");
         _ui.SetActive(false);
         Background = new SceneObject("Background", _ui).AddComponent<BackgroundPicture>();
@@ -22,7 +21,7 @@ public sealed class PanelFixture : IDisposable
     }
 
     public Application App => _fresh.App;
-    public FreshApplication Fresh => _fresh;
+    public TestApplication Fresh => _fresh;
     public UIController Ui { get; private set; } = null!;
     public BackgroundPicture Background { get; }
     public IEnumerable<string> Errors => _fresh.Errors;
@@ -68,6 +67,8 @@ public sealed class PanelFixture : IDisposable
             App.Step(1f / 30);
         }
     }
+
+    void IStepped.StepFrame() => Step();
 
     public void Run(float seconds) => _fresh.Run(seconds);
 

@@ -17,7 +17,7 @@ public sealed class ClientHandlerTests : IDisposable
         var before = client.Current;
 
         server.Do(() => server.Manager.Server.SendToAll(new TournamentMessage { tournamentXml = "" }));
-        _net.StepUntil(() => client.Get(() => UIController.Instance!.IsOpen(MessagePanel.Name)), "the message opens");
+        _net.StepUntil(() => client.Get(() => UIController.Instance!.IsOpen(MessagePanel.Name)), "the message opens", StepBudget.Seconds(10));
 
         var message = client.Get(() => UIController.Instance!.activePanels.OfType<MessagePanel>().Single().myParams!.Message);
         Assert.Equal(client.Get(() => TextLocalization.Get("IncorrectData")), message);
@@ -37,7 +37,7 @@ public sealed class ClientHandlerTests : IDisposable
         var before = client.Current;
 
         server.Do(() => server.Manager.Server.SendToAll(new TournamentMessage { tournamentXml = "<Tournament><Name>x" }));
-        _net.StepUntil(() => client.Lines.Any(l => l.StartsWith("A received tournament was refused", StringComparison.Ordinal)), "the client drops it");
+        _net.StepUntil(() => client.Lines.Any(l => l.StartsWith("A received tournament was refused", StringComparison.Ordinal)), "the client drops it", StepBudget.Seconds(10));
 
         Assert.Same(before, client.Current);
         Assert.True(client.Manager.IsClient);
@@ -63,7 +63,7 @@ public sealed class ClientHandlerTests : IDisposable
             TournamentManager.Current!.Name = "Renamed";
             server.Manager.OnNextLevelStarted();
         });
-        _net.StepUntil(() => changed == 2, "both level messages arrive");
+        _net.StepUntil(() => changed == 2, "both level messages arrive", StepBudget.Seconds(10));
         _net.Settle();
 
         Assert.Equal(0, updated);

@@ -26,7 +26,7 @@ public sealed class ClockSharingTests : IDisposable
 
         for (var second = 1; second <= 5; second++)
         {
-            _net.StepUntil(() => clients.All(c => seen[c].Count > 0 && seen[c][^1].gameTime >= second), $"the clients see {second} s");
+            _net.StepUntil(() => clients.All(c => seen[c].Count > 0 && seen[c][^1].gameTime >= second), $"the clients see {second} s", StepBudget.Seconds(10));
             var serverTime = server.Clock!.GameTime;
             foreach (var client in clients)
             {
@@ -64,7 +64,7 @@ public sealed class ClockSharingTests : IDisposable
         }
 
         JoinClock();
-        _net.StepUntil(() => clients.All(c => events[c].Count >= 2), "the first three hear of the newcomer");
+        _net.StepUntil(() => clients.All(c => events[c].Count >= 2), "the first three hear of the newcomer", StepBudget.Seconds(10));
 
         var expected = "state " + (int)server.Clock!.GameTime;
         Assert.All(clients, c => Assert.Equal(["tournament", expected], events[c].Take(2)));
@@ -86,7 +86,7 @@ public sealed class ClockSharingTests : IDisposable
         Assert.Equal(client.Get(() => TextLocalization.Get("WrongPin")), client.Get(() => Dialog().Document!.Q<Label>("Error")!.Text));
 
         Submit(client, "482913");
-        _net.StepUntil(() => !client.Get(() => UIController.Instance!.IsOpen(AdminPincodePanel.Name)), "the dialog closes");
+        _net.StepUntil(() => !client.Get(() => UIController.Instance!.IsOpen(AdminPincodePanel.Name)), "the dialog closes", StepBudget.Seconds(10));
         Assert.True(client.Clock!.IsAdminActive);
     }
 
@@ -98,13 +98,13 @@ public sealed class ClockSharingTests : IDisposable
         var other = JoinClock();
 
         admin.Do(() => admin.Clock!.OnStartButtonClicked());
-        _net.StepUntil(() => server.Clock!.IsPlaying && other.Clock!.IsPlaying && admin.Clock!.IsPlaying, "the clock runs everywhere");
+        _net.StepUntil(() => server.Clock!.IsPlaying && other.Clock!.IsPlaying && admin.Clock!.IsPlaying, "the clock runs everywhere", StepBudget.Seconds(10));
 
         admin.Do(() => admin.Clock!.OnLevelPlusClicked());
-        _net.StepUntil(() => server.Clock!.CurrentLevel == 1 && other.Clock!.CurrentLevel == 1 && admin.Clock!.CurrentLevel == 1, "level 2 everywhere");
+        _net.StepUntil(() => server.Clock!.CurrentLevel == 1 && other.Clock!.CurrentLevel == 1 && admin.Clock!.CurrentLevel == 1, "level 2 everywhere", StepBudget.Seconds(10));
 
         admin.Do(() => admin.Clock!.OnStartButtonClicked());
-        _net.StepUntil(() => !server.Clock!.IsPlaying && !other.Clock!.IsPlaying, "the clock is paused everywhere");
+        _net.StepUntil(() => !server.Clock!.IsPlaying && !other.Clock!.IsPlaying, "the clock is paused everywhere", StepBudget.Seconds(10));
     }
 
     [Fact]
@@ -120,7 +120,7 @@ public sealed class ClockSharingTests : IDisposable
             intruder.Manager.Client.Send(new IncreasedLevelMessage());
             intruder.Manager.Client.Send(new TimeSliderMessage { sliderValue = 0.9f });
         });
-        _net.StepUntil(() => server.Lines.Count(l => l.Contains("not an administrator")) == 3, "the server drops all three");
+        _net.StepUntil(() => server.Lines.Count(l => l.Contains("not an administrator")) == 3, "the server drops all three", StepBudget.Seconds(10));
         _net.Settle();
 
         Assert.False(server.Clock!.IsPlaying);
@@ -143,11 +143,11 @@ public sealed class ClockSharingTests : IDisposable
             TournamentManager.Current!.Levels![0].Duration = 1;
             admin.Manager.CommunicateChanges();
         });
-        _net.StepUntil(() => server.Current!.Levels![0].Duration == 1, "the server takes the new schedule");
+        _net.StepUntil(() => server.Current!.Levels![0].Duration == 1, "the server takes the new schedule", StepBudget.Seconds(10));
 
         Assert.Equal(time, server.Clock!.GameTime);
         Assert.True(server.Clock!.CurrentLevel >= 1);
-        _net.StepUntil(() => admin.Clock!.CurrentLevel == server.Clock!.CurrentLevel, "the client follows");
+        _net.StepUntil(() => admin.Clock!.CurrentLevel == server.Clock!.CurrentLevel, "the client follows", StepBudget.Seconds(10));
     }
 
     [Fact]
@@ -182,7 +182,7 @@ public sealed class ClockSharingTests : IDisposable
     {
         var server = _net.Add(new SharingDevice("server", new Dictionary<string, string?>()));
         server.OpenClock();
-        _net.StepUntil(() => server.Manager.IsServer && server.LanPort != 0, "the clock serves");
+        _net.StepUntil(() => server.Manager.IsServer && server.LanPort != 0, "the clock serves", StepBudget.Seconds(10));
         _net.Server = server;
         return server;
     }
@@ -191,7 +191,7 @@ public sealed class ClockSharingTests : IDisposable
     {
         var client = _net.NewClient("client" + (_net.Clients.Count + 1));
         client.JoinFromSelection("127.0.0.1");
-        _net.StepUntil(() => client.Clock is { ClockData.IsOnline: true } && client.Manager.IsClient, client + " shows the clock");
+        _net.StepUntil(() => client.Clock is { ClockData.IsOnline: true } && client.Manager.IsClient, "client.Clock is { ClockData.IsOnline: true } && client.Manager.IsClient", StepBudget.Seconds(10));
         return client;
     }
 
@@ -199,7 +199,7 @@ public sealed class ClockSharingTests : IDisposable
     {
         bool? answer = null;
         client.Do(() => client.Manager.SubmitAdminPin("482913", a => answer = a));
-        _net.StepUntil(() => answer == true, client + " is unlocked");
+        _net.StepUntil(() => answer == true, "answer == true", StepBudget.Seconds(10));
         client.Do(() => client.Clock!.SetAdminMode(true));
         return client;
     }

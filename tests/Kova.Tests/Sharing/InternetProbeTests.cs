@@ -1,7 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
 using Kova.Sharing;
-using Kova.Tests.Platform;
 
 namespace Kova.Tests.Sharing;
 
@@ -12,21 +11,12 @@ public sealed class InternetProbeTests
     [InlineData(204, true)]
     [InlineData(404, false)]
     [InlineData(503, false)]
-    public async Task The_probe_reports_whether_the_probe_address_answered_without_an_error_status(int status, bool reachable)
+    public void The_probe_reports_whether_the_probe_address_answered_without_an_error_status(int status, bool reachable)
     {
-        var port = FreePort();
-        using var listener = new HttpListener();
-        listener.Prefixes.Add($"http://127.0.0.1:{port}/");
-        listener.Start();
-        var serving = Task.Run(async () =>
-        {
-            var context = await listener.GetContextAsync();
-            context.Response.StatusCode = status;
-            context.Response.Close();
-        });
+        using var server = new LoopbackHttpStub(_ => StubAnswer.Text(status, ""));
 
-        Assert.Equal(reachable, Probe($"http://127.0.0.1:{port}/"));
-        await serving.WaitAsync(TimeSpan.FromSeconds(5));
+        Assert.Equal(reachable, Probe(server.Url));
+        Assert.Single(server.Requests);
     }
 
     [Theory]
@@ -41,14 +31,14 @@ public sealed class InternetProbeTests
 
     private static bool Probe(string url)
     {
-        using var t = new TestApp(new Dictionary<string, string?> { ["INTERNET_PROBE_URL"] = url });
+        using var t = new TestApplication(new Dictionary<string, string?> { ["INTERNET_PROBE_URL"] = url });
         bool? result = null;
         t.App.RunAsCurrent(() =>
         {
             var host = new Kova.Engine.SceneObject("probe").AddComponent<ProbeHost>();
             host.StartTask(TournamentClient.CheckInternetConnection(r => result = r));
         });
-        t.StepUntilAnswered(() => result is not null);
+        t.StepUntil(() => result is not null, "result is not null", StepBudget.Seconds(10));
         return result!.Value;
     }
 

@@ -25,7 +25,7 @@ public sealed class LanListTests : IDisposable
             asker.Manager.StartListeningForLANTournaments();
         });
 
-        _net.StepUntil(() => asker.Manager.NbTournaments == 2, "both servers are listed");
+        _net.StepUntil(() => asker.Manager.NbTournaments == 2, "both servers are listed", StepBudget.Seconds(10));
         Assert.Equal(["Monday game", "Tuesday game"], Names(asker).Order());
         Assert.All(asker.Manager.NetworkTournaments, e => Assert.Equal("127.0.0.1", e.ipAddress));
         Assert.True(changes >= 2);
@@ -37,13 +37,13 @@ public sealed class LanListTests : IDisposable
         Assert.Equal(0, changes);
 
         first.Do(() => TournamentManager.Current!.Name = "Monday final");
-        _net.StepUntil(() => asker.Manager.NbTournaments == 3, "the new name is listed");
-        _net.StepUntil(() => asker.Manager.NbTournaments == 2, "the old name is dropped");
+        _net.StepUntil(() => asker.Manager.NbTournaments == 3, "the new name is listed", StepBudget.Seconds(10));
+        _net.StepUntil(() => asker.Manager.NbTournaments == 2, "the old name is dropped", StepBudget.Seconds(10));
         Assert.Equal(["Monday final", "Tuesday game"], Names(asker).Order());
 
         _net.Remove(second);
         var silentSince = asker.Get(() => Time.time);
-        _net.StepUntil(() => asker.Manager.NbTournaments == 1, "the silent server is dropped");
+        _net.StepUntil(() => asker.Manager.NbTournaments == 1, "the silent server is dropped", StepBudget.Seconds(10));
         var droppedAfter = asker.Get(() => Time.time) - silentSince;
         Assert.InRange(droppedAfter, 2.0f, 3.6f);
         Assert.Equal(["Monday final"], Names(asker));

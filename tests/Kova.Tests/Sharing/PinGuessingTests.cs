@@ -21,7 +21,7 @@ public sealed class PinGuessingTests : IDisposable
 
         var first = _net.Join();
         Assert.Equal([false, false, false, false, false], Guesses(first, 5));
-        _net.StepUntil(() => server.Manager.Server.connections.Count == 0, "the server closes the guesser's connection");
+        _net.StepUntil(() => server.Manager.Server.connections.Count == 0, "the server closes the guesser's connection", StepBudget.Seconds(10));
 
         var second = _net.Join();
         Guesses(second, 5);
@@ -57,7 +57,7 @@ public sealed class PinGuessingTests : IDisposable
 
         var expected = client.Get(() => string.Format(System.Globalization.CultureInfo.CurrentCulture, TextLocalization.Get("PinLockedOut"), 60));
         Assert.StartsWith("Too many wrong PINs, try again in", expected);
-        _net.StepUntil(() => ErrorText(client) == expected, "the dialog shows the lockout");
+        _net.StepUntil(() => ErrorText(client) == expected, "the dialog shows the lockout", StepBudget.Seconds(10));
     }
 
     private static string? ErrorText(SharingDevice client) => client.Get(() =>
@@ -77,7 +77,7 @@ public sealed class PinGuessingTests : IDisposable
     {
         bool? answer = null;
         Assert.True(client.Get(() => client.Manager.SubmitAdminPin(pin, a => answer = a)));
-        _net.StepUntil(() => answer is not null, "the server answers " + pin);
+        _net.StepUntil(() => answer is not null, "the server answers " + pin, StepBudget.Seconds(10));
         return answer!.Value;
     }
 }

@@ -19,8 +19,8 @@ public sealed class ReconnectionTests : IDisposable
         });
 
         _net.Remove(server);
-        _net.StepUntil(() => events.Count > 0, "the client notices");
-        _net.StepUntil(() => !client.Manager.Client.active, "the attempt ends");
+        _net.StepUntil(() => events.Count > 0, "the client notices", StepBudget.Seconds(10));
+        _net.StepUntil(() => !client.Manager.Client.active, "the attempt ends", StepBudget.Seconds(10));
         for (var i = 0; i < 200; i++)
         {
             _net.StepAll();
@@ -42,7 +42,7 @@ public sealed class ReconnectionTests : IDisposable
         var client = _net.Join();
 
         _net.Remove(server);
-        _net.StepUntil(() => client.Lines.Any(l => l.StartsWith("Trying to reconnect", StringComparison.Ordinal)), "the attempt starts");
+        _net.StepUntil(() => client.Lines.Any(l => l.StartsWith("Trying to reconnect", StringComparison.Ordinal)), "the attempt starts", StepBudget.Seconds(10));
         // One frame, 1 s, then the 2 s window of the attempt.
         _net.Settle(3 * 30 + 15);
         Assert.False(client.Manager.Client.active);
@@ -68,12 +68,12 @@ public sealed class ReconnectionTests : IDisposable
         });
 
         DropClientsOf(server);
-        _net.StepUntil(() => events.Contains("reconnected"), "the client is back");
+        _net.StepUntil(() => events.Contains("reconnected"), "the client is back", StepBudget.Seconds(10));
         Assert.True(client.Manager.IsClient);
         Assert.Equal(["reconnecting", "reconnected"], events);
 
         DropClientsOf(server);
-        _net.StepUntil(() => !client.Manager.Client.active, "the client stops");
+        _net.StepUntil(() => !client.Manager.Client.active, "the client stops", StepBudget.Seconds(10));
         _net.Settle(100);
 
         Assert.Equal(["reconnecting", "reconnected"], events);
@@ -88,17 +88,17 @@ public sealed class ReconnectionTests : IDisposable
         var client = _net.Join();
         bool? answer = null;
         client.Do(() => client.Manager.SubmitAdminPin("482913", a => answer = a));
-        _net.StepUntil(() => answer == true, "the client is unlocked");
+        _net.StepUntil(() => answer == true, "the client is unlocked", StepBudget.Seconds(10));
 
         DropClientsOf(server);
-        _net.StepUntil(() => server.Manager.Server.connections.Keys.Any(server.Manager.IsAdministratorConnection), "the rights are renewed");
+        _net.StepUntil(() => server.Manager.Server.connections.Keys.Any(server.Manager.IsAdministratorConnection), "the rights are renewed", StepBudget.Seconds(10));
 
         client.Do(() =>
         {
             TournamentManager.Current!.NbReBuys = 7;
             client.Manager.CommunicateChanges();
         });
-        _net.StepUntil(() => server.Current!.NbReBuys == 7, "the server applies the change");
+        _net.StepUntil(() => server.Current!.NbReBuys == 7, "the server applies the change", StepBudget.Seconds(10));
     }
 
     [Fact]

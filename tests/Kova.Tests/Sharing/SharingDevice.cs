@@ -1,6 +1,5 @@
 using Kova.Clock;
 using Kova.Engine;
-using Kova.Engine.Backends.Headless;
 using Kova.Networking.Transports;
 using Kova.Panels;
 using Kova.Sharing;
@@ -8,13 +7,11 @@ using Kova.Sharing;
 namespace Kova.Tests.Sharing;
 
 /// <summary>One whole headless program with its own data folder, its sharing manager on loopback sockets.</summary>
-public sealed class SharingDevice : IDisposable
+public sealed class SharingDevice : IStepped, IDisposable
 {
     public SharingDevice(string name, IReadOnlyDictionary<string, string?> deployment, string? dataFolder = null)
     {
         Name = name;
-        KeepDataFolder = dataFolder is not null;
-        DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "kova-tests", Guid.NewGuid().ToString("N"));
         var settings = new Dictionary<string, string?>
         {
             ["RELAY_HOST"] = "",
@@ -29,15 +26,7 @@ public sealed class SharingDevice : IDisposable
         {
             settings[key] = value;
         }
-        Platform = new HeadlessPlatform();
-        App = new Application(Platform, new ApplicationOptions
-        {
-            DataFolder = DataFolder,
-            LogToConsole = false,
-            ReadEnvironment = false,
-            DeploymentOverrides = settings,
-        });
-        Log = App.Logger.Capture();
+        _test = new TestApplication(settings, dataFolder) { MovesRealClock = true };
         CompositionRoot.Build(App);
         // The consent question of the first start would cover the dialogs these tests look at.
         Do(() => GameController.Instance!.CurrentSettings.InformedAnalaytics = true);
@@ -45,14 +34,21 @@ public sealed class SharingDevice : IDisposable
         Step();
     }
 
+    private readonly TestApplication _test;
+
     public string Name { get; }
 
     /// <summary>Leave the data folder behind on dispose, for a program reopened on it.</summary>
-    public bool KeepDataFolder { get; set; }
-    public string DataFolder { get; }
-    public Application App { get; }
-    public HeadlessPlatform Platform { get; }
-    public LogCapture Log { get; }
+    public bool KeepDataFolder
+    {
+        get => _test.KeepDataFolder;
+        set => _test.KeepDataFolder = value;
+    }
+
+    public string DataFolder => _test.DataFolder;
+    public Application App => _test.App;
+    public Kova.Engine.Backends.Headless.HeadlessPlatform Platform => _test.Platform;
+    public LogCapture Log => _test.Log;
     public TournamentClient Manager { get; }
 
     public TournamentTransport Multiplexer => (TournamentTransport)Manager.transport!;
@@ -67,11 +63,9 @@ public sealed class SharingDevice : IDisposable
     public IEnumerable<string> Lines => Log.Lines.Select(l => l.Text);
 
     /// <summary>One frame: the device's real clock and its engine time move on together.</summary>
-    public void Step(float dt = 1f / 30)
-    {
-        Platform.Clock.Advance(dt);
-        App.Step(dt);
-    }
+    public void Step(float dt = 1f / 30) => _test.Step(dt);
+
+    void IStepped.StepFrame() => Step();
 
     /// <summary>Runs code with this program's context current.</summary>
     public void Do(Action action) => App.RunAsCurrent(action);
@@ -131,21 +125,5 @@ public sealed class SharingDevice : IDisposable
 
     public override string ToString() => Name;
 
-    public void Dispose()
-    {
-        Log.Dispose();
-        App.Dispose();
-        if (KeepDataFolder)
-        {
-            return;
-        }
-        try
-        {
-            Directory.Delete(DataFolder, recursive: true);
-        }
-        catch (IOException)
-        {
-            // A leftover temporary folder is harmless.
-        }
-    }
+    public void Dispose() => _test.Dispose();
 }

@@ -3,7 +3,7 @@ using Kova.Sharing;
 namespace Kova.Tests.Sharing;
 
 /// <summary>A server and its clients, each a whole program, stepped in turn on this thread.</summary>
-public sealed class SharingNetwork : IDisposable
+public sealed class SharingNetwork : IStepped, IDisposable
 {
     private readonly List<SharingDevice> _devices = new();
 
@@ -18,7 +18,7 @@ public sealed class SharingNetwork : IDisposable
     {
         Server = Add(new SharingDevice("server", new Dictionary<string, string?>()));
         Server.Serve(name);
-        StepUntil(() => Server.LanPort != 0, "the server listens");
+        this.StepUntil(() => Server.LanPort != 0, "the server listens", StepBudget.Seconds(10));
         return Server;
     }
 
@@ -27,7 +27,7 @@ public sealed class SharingNetwork : IDisposable
     {
         var client = NewClient(name ?? "client" + (Clients.Count + 1));
         client.Do(() => client.Manager.ConnectAsClient("127.0.0.1"));
-        StepUntil(() => client.Manager.IsClient && client.Current?.Id == Server.Current!.Id, client + " joins");
+        this.StepUntil(() => client.Manager.IsClient && client.Current?.Id == Server.Current!.Id, "client.Manager.IsClient && client.Current?.Id == Server.Current!.Id", StepBudget.Seconds(10));
         return client;
     }
 
@@ -57,14 +57,11 @@ public sealed class SharingNetwork : IDisposable
         Thread.Sleep(1);
     }
 
-    /// <summary>Steps all programs until the condition holds; fails after ten seconds of real time.</summary>
-    public void StepUntil(Func<bool> condition, string what, float dt = 1f / 30)
+    void IStepped.StepFrame()
     {
-        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(10);
-        while (!condition())
+        foreach (var device in _devices)
         {
-            Assert.True(DateTime.UtcNow < deadline, $"Timed out waiting until {what}.");
-            StepAll(dt);
+            device.Step();
         }
     }
 

@@ -38,7 +38,7 @@ public sealed class TournamentSyncTests : IDisposable
         }
 
         _net.Join();
-        _net.StepUntil(() => received.Values.All(n => n >= 1), "the first three receive the tournament again");
+        _net.StepUntil(() => received.Values.All(n => n >= 1), "the first three receive the tournament again", StepBudget.Seconds(10));
         _net.Settle();
 
         Assert.All(received.Values, n => Assert.Equal(1, n));
@@ -57,7 +57,7 @@ public sealed class TournamentSyncTests : IDisposable
         bool? answer = null;
 
         Assert.True(client.Get(() => client.Manager.SubmitAdminPin(typed, a => answer = a)));
-        _net.StepUntil(() => answer is not null, "the server answers");
+        _net.StepUntil(() => answer is not null, "the server answers", StepBudget.Seconds(10));
 
         Assert.Equal(accepted, answer);
         var id = server.Manager.Server.connections.Keys.Single();
@@ -73,7 +73,7 @@ public sealed class TournamentSyncTests : IDisposable
         bool? answer = null;
 
         client.Do(() => client.Manager.SubmitAdminPin("", a => answer = a));
-        _net.StepUntil(() => answer is not null, "the server answers");
+        _net.StepUntil(() => answer is not null, "the server answers", StepBudget.Seconds(10));
 
         Assert.False(answer);
     }
@@ -92,7 +92,7 @@ public sealed class TournamentSyncTests : IDisposable
             TournamentManager.Current!.NbReBuys = 3;
             admin.Manager.CommunicateChanges();
         });
-        _net.StepUntil(() => other.Current!.NbEntries == 2 && admin.Current!.NbReBuys == 3, "the change comes back to every client");
+        _net.StepUntil(() => other.Current!.NbEntries == 2 && admin.Current!.NbReBuys == 3, "the change comes back to every client", StepBudget.Seconds(10));
 
         Assert.Equal(2, server.Current!.NbEntries);
         Assert.Equal(3, server.Current!.NbReBuys);
@@ -126,7 +126,7 @@ public sealed class TournamentSyncTests : IDisposable
             forged.AdminPasscode = "111111";
             intruder.Manager.Client.Send(new TournamentMessage { tournamentXml = XmlSerializer.SerializeToXml(forged) });
         });
-        _net.StepUntil(() => server.Lines.Any(l => l.Contains("not an administrator")), "the server drops the message");
+        _net.StepUntil(() => server.Lines.Any(l => l.Contains("not an administrator")), "the server drops the message", StepBudget.Seconds(10));
         _net.Settle();
 
         Assert.Equal(0, server.Current!.NbEntries);
@@ -150,7 +150,7 @@ public sealed class TournamentSyncTests : IDisposable
             TournamentManager.Current!.NbAddOns = 4;
             admin.Manager.CommunicateChanges();
         });
-        _net.StepUntil(() => server.Current!.NbAddOns == 4, "the server applies the tournament");
+        _net.StepUntil(() => server.Current!.NbAddOns == 4, "the server applies the tournament", StepBudget.Seconds(10));
 
         Assert.Equal(expected, server.Current!.AdminPasscode);
     }
@@ -167,7 +167,7 @@ public sealed class TournamentSyncTests : IDisposable
         var before = XmlSerializer.SerializeToXml(server.Current!);
 
         admin.Do(() => admin.Manager.Client.Send(new TournamentMessage { tournamentXml = xml }));
-        _net.StepUntil(() => server.Lines.Any(l => l.Contains(logged)), "the server logs the drop");
+        _net.StepUntil(() => server.Lines.Any(l => l.Contains(logged)), "the server logs the drop", StepBudget.Seconds(10));
 
         Assert.Equal(before, XmlSerializer.SerializeToXml(server.Current!));
         Assert.True(server.Manager.IsServer);
@@ -182,7 +182,7 @@ public sealed class TournamentSyncTests : IDisposable
         var huge = "<Tournament>" + new string(' ', Kova.Sharing.TournamentClient.MaxTournamentXmlLength) + "</Tournament>";
 
         admin.Do(() => admin.Manager.Client.Send(new TournamentMessage { tournamentXml = huge }));
-        _net.StepUntil(() => server.Lines.Any(l => l.Contains("over the limit")), "the server logs the drop");
+        _net.StepUntil(() => server.Lines.Any(l => l.Contains("over the limit")), "the server logs the drop", StepBudget.Seconds(10));
 
         Assert.True(admin.Manager.IsClient);
         Assert.Equal("Friday game", server.Current!.Name);
@@ -193,7 +193,7 @@ public sealed class TournamentSyncTests : IDisposable
     {
         bool? answer = null;
         client.Do(() => client.Manager.SubmitAdminPin("482913", a => answer = a));
-        _net.StepUntil(() => answer is not null, client + " is unlocked");
+        _net.StepUntil(() => answer is not null, "answer is not null", StepBudget.Seconds(10));
         Assert.True(answer);
         return client;
     }

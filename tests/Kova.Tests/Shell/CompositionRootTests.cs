@@ -1,6 +1,5 @@
 using Kova.Clock;
 using Kova.Panels;
-using Kova.Tests.Core;
 
 namespace Kova.Tests.Shell;
 
@@ -9,7 +8,7 @@ public sealed class CompositionRootTests
     [Fact]
     public void The_first_scene_starts_with_the_selection_screen_open_over_a_built_in_background()
     {
-        using var f = new FreshApplication();
+        using var f = new TestApplication();
 
         CompositionRoot.Build(f.App);
         f.Run(1);
@@ -25,7 +24,7 @@ public sealed class CompositionRootTests
     [Fact]
     public void At_first_start_the_consent_question_opens_over_the_selection_screen_and_a_sound_reaches_the_device()
     {
-        using var f = new FreshApplication();
+        using var f = new TestApplication();
         CompositionRoot.Build(f.App);
         f.Run(0.2f);
 
@@ -38,7 +37,7 @@ public sealed class CompositionRootTests
     [Fact]
     public void Escape_over_the_consent_question_does_not_quit_and_once_answered_it_quits_from_the_selection_screen()
     {
-        using var f = new FreshApplication();
+        using var f = new TestApplication();
         CompositionRoot.Build(f.App);
         f.Run(0.2f);
         var ui = UIController.Instance!;

@@ -20,11 +20,18 @@ internal static class KovaProcess
 
     /// <summary>The same with some environment variables set (or removed, when null).</summary>
     /// <remarks>Other programs on the machine may take the virtual display xvfb-run chose meanwhile: such a run is tried again.</remarks>
-    public static (int Code, string Output) Run(bool inWindow, IReadOnlyDictionary<string, string?> environment, params string[] args)
+    public static (int Code, string Output) Run(bool inWindow, IReadOnlyDictionary<string, string?> environment, params string[] args) =>
+        RunProgram(["dotnet", typeof(StartOptions).Assembly.Location], inWindow, environment, args);
+
+    /// <summary>Runs another build of the program, such as a published executable, the same way.</summary>
+    public static (int Code, string Output) RunExecutable(string executable, bool inWindow, params string[] args) =>
+        RunProgram([executable], inWindow, new Dictionary<string, string?>(), args);
+
+    private static (int Code, string Output) RunProgram(string[] command, bool inWindow, IReadOnlyDictionary<string, string?> environment, string[] args)
     {
         for (var attempt = 1; ; attempt++)
         {
-            var result = RunOnce(inWindow, environment, args);
+            var result = RunOnce(command, inWindow, environment, args);
             if (!inWindow || attempt == 4 || !result.Output.Contains("Failed to open display", StringComparison.Ordinal))
             {
                 return result;
@@ -33,10 +40,9 @@ internal static class KovaProcess
         }
     }
 
-    private static (int Code, string Output) RunOnce(bool inWindow, IReadOnlyDictionary<string, string?> environment, string[] args)
+    private static (int Code, string Output) RunOnce(string[] command, bool inWindow, IReadOnlyDictionary<string, string?> environment, string[] args)
     {
-        var program = typeof(StartOptions).Assembly.Location;
-        var info = new ProcessStartInfo(inWindow && UseXvfbRun ? "xvfb-run" : "dotnet")
+        var info = new ProcessStartInfo(inWindow && UseXvfbRun ? "xvfb-run" : command[0])
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -48,18 +54,23 @@ internal static class KovaProcess
         }
         else if (inWindow)
         {
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1920x1080x24", "dotnet" })
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1920x1080x24", command[0] })
             {
                 info.ArgumentList.Add(a);
             }
         }
-        info.ArgumentList.Add(program);
+        foreach (var a in command.Skip(1))
+        {
+            info.ArgumentList.Add(a);
+        }
         foreach (var a in args)
         {
             info.ArgumentList.Add(a);
         }
         var data = Directory.CreateTempSubdirectory("kova-run-").FullName;
         info.Environment["KOVA_DATA_DIR"] = data;
+        // The temporary cache (spoken phrases) of each run is its own.
+        info.Environment["TMPDIR"] = data;
         var alsa = FindUp("tools/alsa-null.conf");
         if (alsa is not null && Environment.GetEnvironmentVariable("ALSA_CONFIG_PATH") is null)
         {
@@ -108,7 +119,8 @@ internal static class KovaProcess
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
             .Any(dir => dir.Length > 0 && File.Exists(Path.Combine(dir, name)));
 
-    private static string? FindUp(string relative)
+    /// <summary>The file at <paramref name="relative"/> in the nearest folder above the tests that has it.</summary>
+    public static string? FindUp(string relative)
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {

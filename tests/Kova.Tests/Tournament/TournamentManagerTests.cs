@@ -1,11 +1,10 @@
 using Kova.Engine;
-using Kova.Tests.Core;
 
 namespace Kova.Tests.Tournament;
 
 public sealed class TournamentManagerTests : IDisposable
 {
-    private readonly FreshApplication _app = new();
+    private readonly TestApplication _app = new();
     private readonly List<string> _events = new();
 
     public TournamentManagerTests()

@@ -1,5 +1,4 @@
 using Kova.Engine;
-using Kova.Tests.Core;
 
 namespace Kova.Tests.Tournament;
 
@@ -8,7 +7,7 @@ public sealed class TournamentRepairTests : IDisposable
 {
     private const string Level = "<Levels><TournamentLevel><SmallBlind>1</SmallBlind><Duration>10</Duration></TournamentLevel></Levels>";
 
-    private readonly FreshApplication _app = new();
+    private readonly TestApplication _app = new();
 
     public void Dispose() => _app.Dispose();
 

@@ -1,11 +1,10 @@
 using System.Xml.Linq;
-using Kova.Tests.Core;
 
 namespace Kova.Tests.Tournament;
 
 public sealed class TournamentXmlTests : IDisposable
 {
-    private readonly FreshApplication _app = new();
+    private readonly TestApplication _app = new();
 
     public void Dispose() => _app.Dispose();
 

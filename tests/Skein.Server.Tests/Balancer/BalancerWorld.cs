@@ -7,11 +7,11 @@ using Skein.Server.Tests.Support;
 namespace Skein.Server.Tests.Balancer;
 
 /// <summary>A load balancer and two relays on loopback that report to it, with devices that find their relay through it.</summary>
-internal sealed class BalancerWorld : IAsyncDisposable
+internal sealed class BalancerWorld : IStepped, IAsyncDisposable
 {
     public const string RegistrationKey = "balancer-test-key";
 
-    private readonly List<RelayDevice> _devices = new();
+    private readonly RelayDevices _devices = new();
     private readonly List<BalancerRegistration> _registrations = new();
 
     private BalancerWorld(BalancerHost balancer, RelayFixture first, RelayFixture second)
@@ -38,7 +38,7 @@ internal sealed class BalancerWorld : IAsyncDisposable
         var world = new BalancerWorld(balancer, await RelayFixture.StartAsync(), await RelayFixture.StartAsync());
         world.Register(world.First);
         world.Register(world.Second);
-        world.RunUntil(() => balancer.Registry.Count == 2, "both relays to report");
+        world.StepUntil(() => balancer.Registry.Count == 2, "both relays to report", StepBudget.Seconds(10));
         return world;
     }
 
@@ -71,23 +71,16 @@ internal sealed class BalancerWorld : IAsyncDisposable
     private RelayDevice AddDevice(Dictionary<string, string?> deployment)
     {
         deployment[DeploymentSettings.RelayAuthenticationKey] = FakeLinks.Key;
-        var folder = Path.Combine(Path.GetTempPath(), "skein-balancer-tests", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        var device = new RelayDevice(RelayDevice.NewApp(folder, deployment), folder, overTcp: false);
+        var device = new RelayDevice(new TestApplication(deployment), overTcp: false);
         _devices.Add(device);
         return device;
     }
 
-    /// <summary>Steps every device until the condition holds; fails after ten seconds.</summary>
-    public void RunUntil(Func<bool> condition, string what) => DeviceStepping.RunUntil(_devices, condition, what);
+    void IStepped.StepFrame() => _devices.StepFrame();
 
     public async ValueTask DisposeAsync()
     {
-        foreach (var device in _devices)
-        {
-            device.Logs.Dispose();
-            device.App.Shutdown();
-        }
+        _devices.Dispose();
         foreach (var registration in _registrations)
         {
             await registration.DisposeAsync();

@@ -6,9 +6,9 @@ public class LoadBalancerTests
 {
     private static string HostRoom(BalancerWorld world, RelayDevice host)
     {
-        world.RunUntil(host.Skein.IsAuthenticated, "the host's link");
+        world.StepUntil(host.Skein.IsAuthenticated, "the host's link", StepBudget.Seconds(10));
         host.Do(host.Skein.ServerStart);
-        world.RunUntil(() => host.Skein.serverId.Length == 5, "the room code");
+        world.StepUntil(() => host.Skein.serverId.Length == 5, "the room code", StepBudget.Seconds(10));
         return host.Skein.serverId;
     }
 
@@ -17,11 +17,10 @@ public class LoadBalancerTests
     {
         await using var world = await BalancerWorld.StartAsync();
         var busy = world.AddDeviceOn(world.First);
-        world.RunUntil(() => busy.Skein.IsAuthenticated() && world.Balancer.Registry.LeastLoaded(SkeinRegions.Any)?.port == world.Second.Host.ServerPort,
-            "the first relay's load at the balancer");
+        world.StepUntil(() => busy.Skein.IsAuthenticated() && world.Balancer.Registry.LeastLoaded(SkeinRegions.Any)?.port == world.Second.Host.ServerPort, "the first relay's load at the balancer", StepBudget.Seconds(10));
 
         var device = world.AddBalancedDevice();
-        world.RunUntil(device.Skein.IsAuthenticated, "the balanced device's link");
+        world.StepUntil(device.Skein.IsAuthenticated, "the balanced device's link", StepBudget.Seconds(10));
         Assert.Equal(1, world.Second.Host.Core.LinkCount);
         Assert.Equal(1, world.First.Host.Core.LinkCount);
         Assert.Equal(world.Second.Host.EndpointServerPort, device.Skein.endpointServerPort);
@@ -35,26 +34,25 @@ public class LoadBalancerTests
         var onSecond = world.AddDeviceOn(world.Second);
         var firstCode = HostRoom(world, onFirst);
         var secondCode = HostRoom(world, onSecond);
-        world.RunUntil(() => world.Balancer.Registry.Rooms(SkeinRegions.Any).Length == 2, "both rooms at the balancer");
+        world.StepUntil(() => world.Balancer.Registry.Rooms(SkeinRegions.Any).Length == 2, "both rooms at the balancer", StepBudget.Seconds(10));
 
         // One more device on the second relay makes the first one the less loaded: the member lands there.
         world.AddDeviceOn(world.Second);
-        world.RunUntil(() => world.Second.Host.Core.LinkCount == 2 && world.Balancer.Registry.LeastLoaded(SkeinRegions.Any)?.port == world.First.Host.ServerPort,
-            "the loads at the balancer");
+        world.StepUntil(() => world.Second.Host.Core.LinkCount == 2 && world.Balancer.Registry.LeastLoaded(SkeinRegions.Any)?.port == world.First.Host.ServerPort, "the loads at the balancer", StepBudget.Seconds(10));
         var member = world.AddBalancedDevice();
         var listed = 0;
         member.Skein.serverListUpdated += () => listed++;
-        world.RunUntil(() => listed > 0, "the master list");
+        world.StepUntil(() => listed > 0, "the master list", StepBudget.Seconds(10));
         Assert.Equal(new[] { firstCode, secondCode }.Order(), member.Skein.relayServerList.Select(r => r.serverId!).Order());
         Assert.Equal(world.Second.Host.ServerPort, member.Skein.GetServerForID(secondCode)!.relayInfo!.port);
 
         member.Do(() => member.Skein.ClientConnect(secondCode));
-        world.RunUntil(() => member.Has("client connected") && onSecond.Has("server connected 1"), "the join on the other relay");
+        world.StepUntil(() => member.Has("client connected") && onSecond.Has("server connected 1"), "the join on the other relay", StepBudget.Seconds(10));
         Assert.Equal(world.Second.Host.EndpointServerPort, member.Skein.endpointServerPort);
 
         member.Do(() => member.Skein.ClientSend(new ArraySegment<byte>(new byte[] { 0x5A })));
         onSecond.Do(() => onSecond.Skein.ServerSend(1, new ArraySegment<byte>(new byte[] { 0xA5 })));
-        world.RunUntil(() => onSecond.Has("server data 1 5A") && member.Has("client data A5"), "data through the other relay");
+        world.StepUntil(() => onSecond.Has("server data 1 5A") && member.Has("client data A5"), "data through the other relay", StepBudget.Seconds(10));
     }
 
     [Fact]
@@ -62,9 +60,9 @@ public class LoadBalancerTests
     {
         await using var world = await BalancerWorld.StartAsync();
         var member = world.AddBalancedDevice();
-        world.RunUntil(member.Skein.IsAuthenticated, "the link");
+        world.StepUntil(member.Skein.IsAuthenticated, "the link", StepBudget.Seconds(10));
         member.Do(() => member.Skein.ClientConnect("QQQQQ"));
-        world.RunUntil(() => member.Has("client disconnected"), "the refusal");
+        world.StepUntil(() => member.Has("client disconnected"), "the refusal", StepBudget.Seconds(10));
         Assert.Contains("Skein | Client tried to join a server that does not exist!", member.Logs.Texts(Kova.Engine.LogLevel.Warning));
     }
 }

@@ -7,7 +7,7 @@ public class DirectConnectionTests
     private static string HostRoom(DirectWorld world, RelayDevice host)
     {
         host.Do(host.Skein.ServerStart);
-        world.RunUntil(() => host.Skein.serverId.Length == 5, "the room code");
+        world.StepUntil(() => host.Skein.serverId.Length == 5, "the room code", StepBudget.Seconds(10));
         return host.Skein.serverId;
     }
 
@@ -16,7 +16,7 @@ public class DirectConnectionTests
         var listed = false;
         member.Skein.serverListUpdated += () => listed = true;
         member.Do(() => member.Skein.RequestServerList(SkeinRegions.Any));
-        world.RunUntil(() => listed, "a fresh room list");
+        world.StepUntil(() => listed, "a fresh room list", StepBudget.Seconds(10));
         member.Do(() => member.Skein.ClientConnect(code));
     }
 
@@ -24,7 +24,7 @@ public class DirectConnectionTests
     {
         member.Do(() => member.Skein.ClientSend(new ArraySegment<byte>(new byte[] { 0x11, 0x22 })));
         host.Do(() => host.Skein.ServerSend(1, new ArraySegment<byte>(new byte[] { 0x33 })));
-        world.RunUntil(() => host.Has("server data 1 1122") && member.Has("client data 33"), "data both ways");
+        world.StepUntil(() => host.Has("server data 1 1122") && member.Has("client data 33"), "data both ways", StepBudget.Seconds(10));
     }
 
     [Fact]
@@ -35,7 +35,7 @@ public class DirectConnectionTests
         var (member, _) = world.AddDevice(useNATPunch: true);
         Join(world, member, HostRoom(world, host));
 
-        world.RunUntil(() => member.Has("client connected") && host.Has("server connected 1"), "the direct connection");
+        world.StepUntil(() => member.Has("client connected") && host.Has("server connected 1"), "the direct connection", StepBudget.Seconds(10));
         Assert.Equal("DIRECT-" + ReliableUdpFirstId, host.Skein.ServerGetClientAddress(1));
         Assert.Contains("Skein | Direct Connect Client Joined", member.Logs.Texts(Kova.Engine.LogLevel.Info));
         DataBothWays(world, host, member);
@@ -51,7 +51,7 @@ public class DirectConnectionTests
         var (member, _) = world.AddDevice(useNATPunch: false);
         Join(world, member, HostRoom(world, host));
 
-        world.RunUntil(() => member.Has("client connected") && host.Has("server connected 1"), "the direct connection");
+        world.StepUntil(() => member.Has("client connected") && host.Has("server connected 1"), "the direct connection", StepBudget.Seconds(10));
         Assert.StartsWith("DIRECT-", host.Skein.ServerGetClientAddress(1), StringComparison.Ordinal);
         DataBothWays(world, host, member);
     }
@@ -67,7 +67,7 @@ public class DirectConnectionTests
         host.Do(hostModule.StopServer);
         Join(world, member, code);
 
-        world.RunUntil(() => member.Has("client connected") && host.Has("server connected 1"), "the relayed join");
+        world.StepUntil(() => member.Has("client connected") && host.Has("server connected 1"), "the relayed join", StepBudget.Seconds(10));
         Assert.Equal(new[] { "client connected" }, member.Events);
         Assert.Contains("Skein | The direct connection did not come up; joining through the relay.", member.Logs.Texts(Kova.Engine.LogLevel.Info));
         Assert.DoesNotContain("DIRECT-", host.Skein.ServerGetClientAddress(1), StringComparison.Ordinal);

@@ -6,9 +6,9 @@ using Skein.Server.Tests.Support;
 namespace Skein.Server.Tests.Direct;
 
 /// <summary>A relay on loopback and devices with the direct-connection module, stepped in turn on the test's thread.</summary>
-internal sealed class DirectWorld : IAsyncDisposable
+internal sealed class DirectWorld : IStepped, IAsyncDisposable
 {
-    private readonly List<RelayDevice> _devices = new();
+    private readonly RelayDevices _devices = new();
 
     private DirectWorld(RelayFixture relay) => Relay = relay;
 
@@ -19,9 +19,7 @@ internal sealed class DirectWorld : IAsyncDisposable
     /// <summary>A device with a direct module; with punch-through, ready once the relay has its punch endpoint.</summary>
     public (RelayDevice Device, SkeinDirectConnectModule Module) AddDevice(bool useNATPunch)
     {
-        var folder = Path.Combine(Path.GetTempPath(), "skein-direct-tests", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        var app = RelayDevice.NewApp(folder, new Dictionary<string, string?>
+        var app = new TestApplication(new Dictionary<string, string?>
         {
             [DeploymentSettings.RelayHost] = "127.0.0.1",
             [DeploymentSettings.RelayPort] = Relay.Host.ServerPort.ToString(CultureInfo.InvariantCulture),
@@ -29,40 +27,32 @@ internal sealed class DirectWorld : IAsyncDisposable
             [DeploymentSettings.RelayAuthenticationKey] = FakeLinks.Key,
         });
         SkeinDirectConnectModule module = null!;
-        app.RunAsCurrent(() =>
+        app.Do(() =>
         {
             // Added before the relay transport's object first steps, so its start-up finds the module.
             var direct = new SceneObject("direct").AddComponent(new ReliableUdpTransport { Port = 0, maxConnectAttempts = 3, reconnectDelayMs = 100 });
-            app.AddEarlyUpdate(direct.ServerEarlyUpdate);
-            app.AddLateUpdate(direct.ServerLateUpdate);
+            app.App.AddEarlyUpdate(direct.ServerEarlyUpdate);
+            app.App.AddLateUpdate(direct.ServerLateUpdate);
             module = new SkeinDirectConnectModule { directConnectTransport = direct, showDebugLogs = true };
         });
-        var device = new RelayDevice(app, folder, overTcp: false);
+        var device = new RelayDevice(app, overTcp: false);
         device.Do(() =>
         {
             device.Skein.useNATPunch = useNATPunch;
             device.Skein.SceneObject.AddComponent(module);
         });
         _devices.Add(device);
-        RunUntil(() => device.Skein.IsAuthenticated() && (!useNATPunch || device.Skein.IsNATPunchReady), "the device's link");
+        this.StepUntil(() => device.Skein.IsAuthenticated() && (!useNATPunch || device.Skein.IsNATPunchReady), "the device's link", StepBudget.Seconds(10));
         // The announcements are on their way to the relay's punch port; give them a moment.
-        RunFor(0.2);
+        this.StepFor(StepBudget.Seconds(0.2));
         return (device, module);
     }
 
-    /// <summary>Steps every device until the condition holds; fails after ten seconds.</summary>
-    public void RunUntil(Func<bool> condition, string what) => DeviceStepping.RunUntil(_devices, condition, what);
-
-    /// <summary>Steps every device for a while of real time.</summary>
-    public void RunFor(double seconds) => DeviceStepping.RunFor(_devices, seconds);
+    void IStepped.StepFrame() => _devices.StepFrame();
 
     public async ValueTask DisposeAsync()
     {
-        foreach (var device in _devices)
-        {
-            device.Logs.Dispose();
-            device.App.Shutdown();
-        }
+        _devices.Dispose();
         await Relay.DisposeAsync();
     }
 }

@@ -5,7 +5,7 @@ using LiteNetLib;
 namespace Skein.Server.Tests.Support;
 
 /// <summary>A bare reliable-UDP link to a relay, polled by hand, that collects the relay's messages.</summary>
-internal sealed class RawDevice : INetEventListener, IDisposable
+internal sealed class RawDevice : INetEventListener, IStepped, IDisposable
 {
     private readonly NetManager _net;
     private NetPeer? _peer;
@@ -27,22 +27,13 @@ internal sealed class RawDevice : INetEventListener, IDisposable
 
     public void Send(FakeLinks.Writer write) => Send(FakeLinks.Write(write));
 
-    /// <summary>Polls until the condition holds; fails after five seconds.</summary>
-    public void PollUntil(Func<bool> condition)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(5);
-        while (!condition())
-        {
-            Assert.True(DateTime.UtcNow < deadline, "The relay did not answer in time.");
-            _net.PollEvents();
-            Thread.Sleep(2);
-        }
-    }
+    /// <summary>Takes the relay's messages that came in.</summary>
+    public void StepFrame() => _net.PollEvents();
 
     /// <summary>Waits for the next message and returns it.</summary>
     public byte[] Next()
     {
-        PollUntil(() => Received.Count > 0);
+        this.StepUntil(() => Received.Count > 0, "the relay's next message", StepBudget.Seconds(5));
         var message = Received[0];
         Received.RemoveAt(0);
         return message;

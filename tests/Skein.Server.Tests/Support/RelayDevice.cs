@@ -1,19 +1,19 @@
 using Kova.Engine;
-using Kova.Engine.Backends.Headless;
 using Kova.Networking.Transports;
 
 namespace Skein.Server.Tests.Support;
 
 /// <summary>One application with a relay transport over reliable UDP to a relay, and a recorder in place of the networking library.</summary>
-internal sealed class RelayDevice
+internal sealed class RelayDevice : IDisposable
 {
     private readonly List<string> _events = new();
 
-    public RelayDevice(Application app, string folder, bool overTcp)
+    private readonly TestApplication _test;
+
+    public RelayDevice(TestApplication test, bool overTcp)
     {
-        App = app;
-        Folder = folder;
-        Logs = app.Logger.Capture();
+        _test = test;
+        var app = test.App;
         app.RunAsCurrent(() =>
         {
             var obj = new SceneObject("relay");
@@ -33,11 +33,9 @@ internal sealed class RelayDevice
         app.AddLateUpdate(() => Skein.ClientLateUpdate());
     }
 
-    public Application App { get; }
+    public Application App => _test.App;
 
-    public string Folder { get; }
-
-    public LogCapture Logs { get; }
+    public LogCapture Logs => _test.Log;
 
     public Kova.Networking.Transport Inner { get; private set; } = null!;
 
@@ -49,12 +47,8 @@ internal sealed class RelayDevice
 
     public void Do(Action action) => App.RunAsCurrent(action);
 
-    public static Application NewApp(string folder, IReadOnlyDictionary<string, string?> deployment) =>
-        new(new HeadlessPlatform(), new ApplicationOptions
-        {
-            DataFolder = folder,
-            LogToConsole = false,
-            ReadEnvironment = false,
-            DeploymentOverrides = deployment,
-        });
+    /// <summary>One frame of the device.</summary>
+    public void Step() => _test.Step();
+
+    public void Dispose() => _test.Dispose();
 }

@@ -4,9 +4,9 @@ using Kova.Engine;
 namespace Skein.Server.Tests.Support;
 
 /// <summary>An in-process relay on loopback and devices that reach it, stepped in turn on the test's thread.</summary>
-internal sealed class RelayWorld : IAsyncDisposable
+internal sealed class RelayWorld : IStepped, IAsyncDisposable
 {
-    private readonly List<RelayDevice> _devices = new();
+    private readonly RelayDevices _devices = new();
 
     private RelayWorld(RelayFixture relay) => Relay = relay;
 
@@ -18,16 +18,14 @@ internal sealed class RelayWorld : IAsyncDisposable
     public RelayDevice AddDevice(string key = FakeLinks.Key, bool overTcp = false)
     {
         var port = overTcp ? Relay.Host.TcpPort : Relay.Host.ServerPort;
-        var folder = Path.Combine(Path.GetTempPath(), "skein-relay-tests", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        var app = RelayDevice.NewApp(folder, new Dictionary<string, string?>
+        var app = new TestApplication(new Dictionary<string, string?>
         {
             [DeploymentSettings.RelayHost] = "127.0.0.1",
             [DeploymentSettings.RelayPort] = port.ToString(CultureInfo.InvariantCulture),
             [DeploymentSettings.RelayEndpointPort] = Relay.Host.EndpointServerPort.ToString(CultureInfo.InvariantCulture),
             [DeploymentSettings.RelayAuthenticationKey] = key,
         });
-        var device = new RelayDevice(app, folder, overTcp);
+        var device = new RelayDevice(app, overTcp);
         _devices.Add(device);
         return device;
     }
@@ -38,7 +36,7 @@ internal sealed class RelayWorld : IAsyncDisposable
         var device = AddDevice(overTcp: overTcp);
         var listed = false;
         device.Skein.serverListUpdated += () => listed = true;
-        RunUntil(() => device.Skein.IsAuthenticated() && listed);
+        this.StepUntil(() => device.Skein.IsAuthenticated() && listed, "device.Skein.IsAuthenticated() && listed", StepBudget.Seconds(10));
         return device;
     }
 
@@ -46,7 +44,7 @@ internal sealed class RelayWorld : IAsyncDisposable
     public string HostRoom(RelayDevice host)
     {
         host.Do(host.Skein.ServerStart);
-        RunUntil(() => host.Skein.serverId.Length == 5, "the room code");
+        this.StepUntil(() => host.Skein.serverId.Length == 5, "the room code", StepBudget.Seconds(10));
         return host.Skein.serverId;
     }
 
@@ -56,35 +54,19 @@ internal sealed class RelayWorld : IAsyncDisposable
         var listed = false;
         member.Skein.serverListUpdated += () => listed = true;
         member.Do(() => member.Skein.RequestServerList(SkeinRegions.Any));
-        RunUntil(() => listed, "a fresh room list");
+        this.StepUntil(() => listed, "a fresh room list", StepBudget.Seconds(10));
         Assert.NotNull(member.Skein.GetServerForID(code));
         // This join's own event: a member that joined before has one already.
         var joinsBefore = member.Events.Count(e => e == "client connected");
         member.Do(() => member.Skein.ClientConnect(code));
-        RunUntil(() => member.Events.Count(e => e == "client connected") > joinsBefore, "the join");
+        this.StepUntil(() => member.Events.Count(e => e == "client connected") > joinsBefore, "the join", StepBudget.Seconds(10));
     }
 
-    /// <summary>Steps every device until the condition holds; fails after ten seconds.</summary>
-    public void RunUntil(Func<bool> condition, string? what = null) => DeviceStepping.RunUntil(_devices, condition, what);
-
-    /// <summary>Steps every device for a while of real time.</summary>
-    public void RunFor(double seconds) => DeviceStepping.RunFor(_devices, seconds);
+    void IStepped.StepFrame() => _devices.StepFrame();
 
     public async ValueTask DisposeAsync()
     {
-        foreach (var device in _devices)
-        {
-            device.Logs.Dispose();
-            device.App.Shutdown();
-            try
-            {
-                Directory.Delete(device.Folder, recursive: true);
-            }
-            catch (IOException)
-            {
-                // A folder still held open is left to the temporary-file cleanup.
-            }
-        }
+        _devices.Dispose();
         await Relay.DisposeAsync();
     }
 }

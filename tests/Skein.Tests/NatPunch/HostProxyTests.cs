@@ -28,7 +28,7 @@ public class HostProxyTests
         using var peer = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
 
         peer.Send([7, 7, 7], 3, device.PunchEndpoint);
-        device.StepUntil(() => device.Skein.HasServerProxyFor(EndPointOf(peer)), "the peer's proxy");
+        device.StepUntil(() => device.Skein.HasServerProxyFor(EndPointOf(peer)), "the peer's proxy", StepBudget.Seconds(10));
         // One socket reads them in order: the punch and keep-alive datagrams are looked at before the data.
         foreach (var datagram in new byte[][] { [1], [0], [1, 1], [1, 2, 3], [0, 0, 0, 0] })
         {
@@ -47,7 +47,7 @@ public class HostProxyTests
         using var __ = directServer;
         using var peer = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
         peer.Send([9, 9, 9], 3, device.PunchEndpoint);
-        device.StepUntil(() => device.Skein.HasServerProxyFor(EndPointOf(peer)), "the peer's proxy");
+        device.StepUntil(() => device.Skein.HasServerProxyFor(EndPointOf(peer)), "the peer's proxy", StepBudget.Seconds(10));
         peer.Send([1, 2, 3], 3, device.PunchEndpoint);
         var (_, proxy) = Datagrams.Receive(directServer)!.Value;
 
@@ -69,7 +69,7 @@ public class HostProxyTests
         using var talking = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
         quiet.Send([1], 1, device.PunchEndpoint);
         talking.Send([1], 1, device.PunchEndpoint);
-        device.StepUntil(() => device.Skein.ServerProxyCount == 2, "two proxies");
+        device.StepUntil(() => device.Skein.ServerProxyCount == 2, "two proxies", StepBudget.Seconds(10));
 
         now = now.AddSeconds(8);
         talking.Send([1, 2, 3], 3, device.PunchEndpoint);
@@ -98,7 +98,7 @@ public class HostProxyTests
             {
                 now = now.AddMilliseconds(10);
                 peers[i].Send([1], 1, device.PunchEndpoint);
-                device.StepUntil(() => device.Skein.ServerProxyCount == i + 1, "proxy " + i);
+                device.StepUntil(() => device.Skein.ServerProxyCount == i + 1, "proxy " + i, StepBudget.Seconds(10));
             }
             // The first peer talks again, so the second is now the longest idle.
             now = now.AddMilliseconds(10);
@@ -107,7 +107,7 @@ public class HostProxyTests
 
             now = now.AddMilliseconds(10);
             peers[^1].Send([1], 1, device.PunchEndpoint);
-            device.StepUntil(() => device.Skein.HasServerProxyFor(EndPointOf(peers[^1])), "the newcomer's proxy");
+            device.StepUntil(() => device.Skein.HasServerProxyFor(EndPointOf(peers[^1])), "the newcomer's proxy", StepBudget.Seconds(10));
             Assert.False(device.Skein.HasServerProxyFor(EndPointOf(peers[1])));
             Assert.True(device.Skein.HasServerProxyFor(EndPointOf(peers[0])));
             Assert.Equal(SkeinTransport.MAX_SERVER_PROXIES, device.Skein.ServerProxyCount);
@@ -116,7 +116,7 @@ public class HostProxyTests
             peers[0].Send([1, 2, 4], 3, device.PunchEndpoint);
             Assert.Equal(new byte[] { 1, 2, 4 }, Datagrams.Receive(directServer)!.Value.Data);
             peers[1].Send([1, 2, 5], 3, device.PunchEndpoint);
-            device.StepUntil(() => device.Skein.HasServerProxyFor(EndPointOf(peers[1])), "the second peer's new proxy");
+            device.StepUntil(() => device.Skein.HasServerProxyFor(EndPointOf(peers[1])), "the second peer's new proxy", StepBudget.Seconds(10));
             peers[^1].Send([1, 2, 6], 3, device.PunchEndpoint);
             Assert.Equal(new byte[][] { [1, 2, 6] }, Datagrams.Drain(directServer));
         }
@@ -141,7 +141,7 @@ public class HostProxyTests
             peer.Send([1, 2, 3], 3, device.PunchEndpoint);
             Thread.Sleep(30);
         }
-        device.StepUntil(() => device.Device.Logs.Texts(Kova.Engine.LogLevel.Warning).Any(l => l.Contains("proxy receive error", StringComparison.Ordinal)), "the logged error");
+        device.StepUntil(() => device.Device.Logs.Texts(Kova.Engine.LogLevel.Warning).Any(l => l.Contains("proxy receive error", StringComparison.Ordinal)), "the logged error", StepBudget.Seconds(10));
         Assert.Single(device.Device.Logs.Texts(Kova.Engine.LogLevel.Warning), l => l.Contains("proxy receive error", StringComparison.Ordinal));
 
         using var directServer = new UdpClient(new IPEndPoint(IPAddress.Loopback, device.Skein.NATEndpoint!.Port + 1));

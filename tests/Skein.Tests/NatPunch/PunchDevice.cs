@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using Kova.Engine;
@@ -8,7 +7,7 @@ using Skein.Tests.Support;
 namespace Skein.Tests.NatPunch;
 
 /// <summary>A relay transport with the direct-connection module and punch-through on; the test plays the relay and its punch port.</summary>
-internal sealed class PunchDevice : IDisposable
+internal sealed class PunchDevice : IStepped, IDisposable
 {
     public PunchDevice(bool useNATPunch = true, bool withModule = true)
     {
@@ -63,16 +62,7 @@ internal sealed class PunchDevice : IDisposable
 
     public void Deliver(FakeRelayDevice.Writer write) => Device.Do(() => Device.Inner.Deliver(FakeRelayDevice.Message(write)));
 
-    public void StepUntil(Func<bool> condition, string what)
-    {
-        var watch = Stopwatch.StartNew();
-        while (!condition())
-        {
-            Assert.True(watch.Elapsed.TotalSeconds < 10, "Timed out waiting for " + what);
-            Device.Step();
-            Thread.Sleep(1);
-        }
-    }
+    void IStepped.StepFrame() => Device.Step();
 
     public void Dispose()
     {

@@ -1,32 +1,23 @@
 using Kova.Engine;
-using Kova.Engine.Backends.Headless;
 
 namespace Skein.Tests.Support;
 
 /// <summary>One application with a relay transport on a fake inner transport, stepped by hand; the test plays the relay.</summary>
-internal sealed class FakeRelayDevice : IDisposable
+internal sealed class FakeRelayDevice : IStepped, IDisposable
 {
     public const string Key = "unit-test-key-1";
 
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "skein-tests", Guid.NewGuid().ToString("N"));
+    private readonly TestApplication _test;
 
     public FakeRelayDevice(Action<SkeinTransport>? configure = null)
     {
-        Directory.CreateDirectory(_folder);
-        App = new Application(new HeadlessPlatform(), new ApplicationOptions
-        {
-            DataFolder = _folder,
-            LogToConsole = false,
-            ReadEnvironment = false,
-            DeploymentOverrides = new Dictionary<string, string?>
+        _test = new TestApplication(new Dictionary<string, string?>
             {
                 [DeploymentSettings.RelayHost] = "127.0.0.1",
                 [DeploymentSettings.RelayAuthenticationKey] = Key,
                 // Nothing listens on the discard port: room list requests fail fast and stay on loopback.
                 [DeploymentSettings.RelayEndpointPort] = "9",
-            },
-        });
-        Logs = App.Logger.Capture();
+            });
         App.RunAsCurrent(() =>
         {
             var obj = new SceneObject("relay");
@@ -39,9 +30,9 @@ internal sealed class FakeRelayDevice : IDisposable
         Step();
     }
 
-    public Application App { get; }
+    public Application App => _test.App;
 
-    public LogCapture Logs { get; }
+    public LogCapture Logs => _test.Log;
 
     public FakeInnerTransport Inner { get; private set; } = null!;
 
@@ -50,6 +41,8 @@ internal sealed class FakeRelayDevice : IDisposable
     public HookRecorder Hooks { get; }
 
     public void Step(float seconds = 1f / 30) => App.Step(seconds);
+
+    void IStepped.StepFrame() => Step();
 
     public void Do(Action action) => App.RunAsCurrent(action);
 
@@ -89,17 +82,5 @@ internal sealed class FakeRelayDevice : IDisposable
 
     public static byte[] Joined(int relayId) => Message((byte[] b, ref int p) => RelayMessages.WriteServerJoined(b, ref p, relayId));
 
-    public void Dispose()
-    {
-        Logs.Dispose();
-        App.Shutdown();
-        try
-        {
-            Directory.Delete(_folder, recursive: true);
-        }
-        catch (IOException)
-        {
-            // A folder still held open is left to the temporary-file cleanup.
-        }
-    }
+    public void Dispose() => _test.Dispose();
 }

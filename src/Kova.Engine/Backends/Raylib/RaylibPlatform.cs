@@ -14,9 +14,9 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
     private bool _presentedSincePoll;
     private bool _disposed;
 
-    /// <summary>Opens the window; it stays open until <see cref="Dispose"/>.</summary>
+    /// <summary>Opens the window, with the picture at <paramref name="iconPath"/> as its icon when there is one; it stays open until <see cref="Dispose"/>.</summary>
     /// <exception cref="InvalidOperationException">There is no display to open it on.</exception>
-    public RaylibPlatform(int width = 1280, int height = 720)
+    public RaylibPlatform(int width = 1280, int height = 720, string? iconPath = null)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
@@ -34,7 +34,23 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         // Escape belongs to the application (it closes dialogs), not to raylib.
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(320, 240);
+        SetIcon(iconPath);
         _graphics = new RaylibGraphics(this);
+    }
+
+    private static void SetIcon(string? path)
+    {
+        // A missing or undecodable icon leaves the window manager's default: not worth failing start-up for.
+        if (path is null || !File.Exists(path))
+        {
+            return;
+        }
+        var image = RL.LoadImage(path);
+        if (image.Width > 0)
+        {
+            RL.SetWindowIcon(image);
+        }
+        RL.UnloadImage(image);
     }
 
     public IRealClock RealClock { get; } = new StopwatchClock();

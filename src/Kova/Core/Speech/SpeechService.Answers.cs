@@ -34,29 +34,7 @@ public sealed partial class SpeechService
     private void OnVoicesFailed(long id, string error)
     {
         _voiceRequests.Remove(id);
+        _voicesRetryAt = Time.time + VoiceListRetrySeconds;
         Log.Error(error);
     }
-
-    private void OnSynthesisReceived(long id, string audioContent)
-    {
-        var entry = cache.Find(e => e.RequestId == id);
-        AudioClip clip;
-        try
-        {
-            clip = TextToSpeechClient.DecodeLinear16(audioContent, entry?.SampleRate is > 0 ? entry.SampleRate : 24000);
-        }
-        catch (InvalidDataException e)
-        {
-            // Left without audio, so the next request for the sentence asks the service again.
-            Log.Error(e.Message);
-            return;
-        }
-        if (entry is not null)
-        {
-            entry.VoiceClip = clip;
-        }
-        _play(clip);
-    }
-
-    private void OnSynthesisFailed(long id, string error) => Log.Error(error);
 }

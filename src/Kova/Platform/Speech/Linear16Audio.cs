@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using Kova.Engine;
 
 namespace Kova.Platform.Speech;
 
@@ -20,6 +21,14 @@ public sealed record Linear16Audio(ReadOnlyMemory<byte> Pcm, int SampleRate, int
             return new Linear16Audio(WholeFrames(bytes, 1), sampleRate, 1);
         }
         return ReadWave(bytes);
+    }
+
+    /// <summary>Reads a WAV file of 16-bit PCM; anything without a RIFF/WAVE header is refused.</summary>
+    /// <exception cref="InvalidDataException">No WAV header, or a broken one.</exception>
+    public static Linear16Audio ReadWav(byte[] bytes)
+    {
+        ArgumentNullException.ThrowIfNull(bytes);
+        return IsRiffWave(bytes) ? ReadWave(bytes) : throw new InvalidDataException("The data is not a WAV file.");
     }
 
     /// <summary>Decodes base64 audio content and reads it as LINEAR16.</summary>
@@ -49,6 +58,41 @@ public sealed record Linear16Audio(ReadOnlyMemory<byte> Pcm, int SampleRate, int
             samples[i] = BinaryPrimitives.ReadInt16LittleEndian(pcm.Slice(i * 2, 2)) / 32768f;
         }
         return samples;
+    }
+
+    /// <summary>Length in seconds.</summary>
+    public double Seconds => (double)Pcm.Length / (2 * Channels * SampleRate);
+
+    /// <summary>The samples in a WAV file (a 44-byte RIFF header in front).</summary>
+    public byte[] ToWav()
+    {
+        var wav = new byte[44 + Pcm.Length];
+        var span = wav.AsSpan();
+        "RIFF"u8.CopyTo(span);
+        BinaryPrimitives.WriteInt32LittleEndian(span[4..], 36 + Pcm.Length);
+        "WAVEfmt "u8.CopyTo(span[8..]);
+        BinaryPrimitives.WriteInt32LittleEndian(span[16..], 16);
+        BinaryPrimitives.WriteInt16LittleEndian(span[20..], 1);
+        BinaryPrimitives.WriteInt16LittleEndian(span[22..], (short)Channels);
+        BinaryPrimitives.WriteInt32LittleEndian(span[24..], SampleRate);
+        BinaryPrimitives.WriteInt32LittleEndian(span[28..], SampleRate * Channels * 2);
+        BinaryPrimitives.WriteInt16LittleEndian(span[32..], (short)(Channels * 2));
+        BinaryPrimitives.WriteInt16LittleEndian(span[34..], 16);
+        "data"u8.CopyTo(span[36..]);
+        BinaryPrimitives.WriteInt32LittleEndian(span[40..], Pcm.Length);
+        Pcm.Span.CopyTo(span[44..]);
+        return wav;
+    }
+
+    /// <summary>A clip of the samples for the audio source.</summary>
+    /// <exception cref="InvalidDataException">The audio is longer than a clip may be.</exception>
+    public AudioClip ToClip(string name = "speech")
+    {
+        if (Seconds > AudioClip.MaxSeconds)
+        {
+            throw new InvalidDataException($"The spoken audio is longer than {AudioClip.MaxSeconds} seconds.");
+        }
+        return new AudioClip(name, ToSamples(), Channels, SampleRate);
     }
 
     private static bool IsRiffWave(byte[] b) => b.Length >= 12 && b.AsSpan(0, 4).SequenceEqual("RIFF"u8) && b.AsSpan(8, 4).SequenceEqual("WAVE"u8);

@@ -41,7 +41,7 @@ public sealed partial class TextToSpeechClient
             SynthesisFailed?.Invoke(id, refusal);
             yield break;
         }
-        using var request = WebRequest.Post(Endpoint + "/v1/text:synthesize", body, "application/json; charset=utf-8", KeyHeader());
+        using var request = WebRequest.Post(Endpoint + "/v1/text:synthesize", body, "application/json; charset=utf-8", KeyHeader(), SynthesisTimeout);
         yield return request;
         if (Failure(request) is { } failure)
         {

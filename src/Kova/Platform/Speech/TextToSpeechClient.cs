@@ -37,6 +37,9 @@ public sealed partial class TextToSpeechClient : Component
     /// <summary>The service's base address requests go to.</summary>
     public string Endpoint { get; private set; } = DefaultEndpoint;
 
+    /// <summary>How long a synthesis may take before it counts as failed, so a local voice still speaks in time.</summary>
+    public TimeSpan SynthesisTimeout { get; set; } = TimeSpan.FromSeconds(5);
+
     /// <summary>Whether an API key is set, so requests are made at all.</summary>
     public bool HasApiKey => !string.IsNullOrEmpty(_apiKey);
 
@@ -73,14 +76,6 @@ public sealed partial class TextToSpeechClient : Component
     /// <summary>A clip from the base64 audio content of a synthesis answer; a WAV header in it gives the rate.</summary>
     /// <param name="sampleRate">Rate of headerless audio (the rate that was asked for).</param>
     /// <exception cref="InvalidDataException">The content is not base64, not 16-bit PCM, or too long.</exception>
-    public static AudioClip DecodeLinear16(string audioContent, int sampleRate, string name = "speech")
-    {
-        var audio = Linear16Audio.FromBase64(audioContent, sampleRate);
-        var frames = audio.Pcm.Length / (2 * audio.Channels);
-        if (frames > (long)AudioClip.MaxSeconds * audio.SampleRate)
-        {
-            throw new InvalidDataException($"The spoken audio is longer than {AudioClip.MaxSeconds} seconds.");
-        }
-        return new AudioClip(name, audio.ToSamples(), audio.Channels, audio.SampleRate);
-    }
+    public static AudioClip DecodeLinear16(string audioContent, int sampleRate, string name = "speech") =>
+        Linear16Audio.FromBase64(audioContent, sampleRate).ToClip(name);
 }

@@ -4,7 +4,7 @@ namespace Kova.Engine.Tests.Backends.Raylib;
 
 public sealed class RaylibAudioTests : IDisposable
 {
-    private readonly TestApp _t = new();
+    private readonly TestApplication _t = new();
 
     public void Dispose() => _t.Dispose();
 

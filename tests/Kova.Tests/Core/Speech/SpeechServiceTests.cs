@@ -1,213 +1,170 @@
-using System.Collections.Concurrent;
 using Kova.Core.Speech;
 using Kova.Engine;
 using Kova.Platform.Speech;
-using Kova.Tests.Platform;
 using Kova.Tests.Platform.Speech;
-using static Kova.Tests.Platform.Speech.FakeSpeechServer;
 
 namespace Kova.Tests.Core.Speech;
 
 public sealed class SpeechServiceTests : IDisposable
 {
-    private const string Key = "AIzaTestKey-0123456789abcdefghijklmnopqr";
+    private readonly SpeechWorld _world = new(LocalVoices.None());
 
-    private static readonly Dictionary<string, string[]> Offered = new()
-    {
-        ["en-GB"] = ["en-GB-Standard-B", "en-GB-Wavenet-A", "en-US-Standard-A", "en-GB-Neural2-C"],
-        ["en-US"] = ["en-US-Standard-C", "en-US-Wavenet-D", "en-US-Neural2-A"],
-    };
+    public void Dispose() => _world.Dispose();
 
-    private readonly ConcurrentDictionary<string, ManualResetEventSlim> _gates = new();
-    private readonly FakeSpeechServer _server;
-    private readonly TestApp _test;
-    private readonly Settings _settings = new() { CurrentVoiceLocale = "en_GB" };
-    private readonly List<AudioClip> _played = new();
-    private readonly SpeechService _speech;
-    private int _voicesUpdated;
-
-    public SpeechServiceTests()
-    {
-        _server = new FakeSpeechServer(Answer);
-        _test = new TestApp(new Dictionary<string, string?>
-        {
-            [DeploymentSettings.SpeechApiKey] = Key,
-            [DeploymentSettings.SpeechEndpoint] = _server.Endpoint,
-        });
-        var client = new SceneObject("GameController").AddComponent<TextToSpeechClient>();
-        _speech = new SpeechService(client, () => _settings, _played.Add);
-        Messenger.AddListener(Messages.VoicesUpdated, () => _voicesUpdated++);
-    }
-
-    public void Dispose()
-    {
-        foreach (var gate in _gates.Values)
-        {
-            gate.Set();
-        }
-        _test.Dispose();
-        _server.Dispose();
-    }
-
-    private Answer Answer(Request request)
-    {
-        if (request.Method == "POST")
-        {
-            var wav = Linear16AudioTests.Wav([0, 64, 0, 192], 24000);
-            return new Answer(200, $"{{\"audioContent\":\"{Convert.ToBase64String(wav)}\"}}");
-        }
-        var code = request.Target[(request.Target.IndexOf('=') + 1)..];
-        _gates.GetValueOrDefault(code)?.Wait(TimeSpan.FromSeconds(10));
-        var list = Offered.GetValueOrDefault(code, []).Select(n => $"{{\"languageCodes\":[\"{n[..5]}\"],\"name\":\"{n}\",\"ssmlGender\":\"FEMALE\",\"naturalSampleRateHertz\":24000}}");
-        return new Answer(200, $"{{\"voices\":[{string.Join(",", list)}]}}");
-    }
-
-    private int Requests(string method) => _server.Requests.Count(r => r.Method == method);
-
-    private void LoadVoices(string locale)
-    {
-        _settings.CurrentVoiceLocale = locale;
-        var before = _voicesUpdated;
-        _speech.UpdateVoices();
-        _test.StepUntilAnswered(() => _voicesUpdated > before);
-    }
-
-    private void Speak(string text)
-    {
-        var played = _played.Count;
-        _speech.SynthesizeSpeech(text);
-        _test.StepUntilAnswered(() => _played.Count > played);
-    }
+    private SpeechService Speech => _world.Speech;
 
     [Fact]
     public void The_list_keeps_the_locale_voices_without_wavenet_sorted_by_name()
     {
-        LoadVoices("en_GB");
+        _world.LoadVoices("en_GB");
 
-        Assert.Equal(["en-GB-Neural2-C", "en-GB-Standard-B"], _speech.LoadedVoices.Select(v => v.Name));
-        Assert.Equal("en-GB-Neural2-C", _speech.CurrentVoice?.Name);
-        Assert.Equal(1, _voicesUpdated);
-        Assert.Equal("/v1/voices?languageCode=en-GB", Assert.Single(_server.Requests).Target);
+        Assert.Equal(["en-GB-Neural2-C", "en-GB-Standard-B"], Speech.LoadedVoices.Select(v => v.Name));
+        Assert.Equal("en-GB-Neural2-C", Speech.CurrentVoice?.Name);
+        Assert.Equal(1, _world.VoicesUpdated);
+        Assert.Equal("/v1/voices?languageCode=en-GB", Assert.Single(_world.Server.Requests).Target);
     }
 
     [Fact]
     public void A_voice_index_past_the_list_becomes_0_and_the_first_voice_is_used()
     {
-        _settings.VoiceIndex = 5;
-        LoadVoices("en_GB");
+        _world.Settings.VoiceIndex = 5;
+        _world.LoadVoices("en_GB");
 
-        Assert.Equal(0, _settings.VoiceIndex);
-        Assert.Equal("en-GB-Neural2-C", _speech.CurrentVoice?.Name);
+        Assert.Equal(0, _world.Settings.VoiceIndex);
+        Assert.Equal("en-GB-Neural2-C", Speech.CurrentVoice?.Name);
     }
 
     [Fact]
-    public void Nothing_is_spoken_before_a_voice_list_arrived()
+    public void Without_a_cloud_voice_or_a_local_one_nothing_is_spoken_or_asked()
     {
-        _speech.SynthesizeSpeech("Blinds up");
-        _test.App.Step(1f / 30);
+        Speech.SynthesizeSpeech("Blinds up");
+        _world.Test.Step();
 
-        Assert.Empty(_server.Requests);
-        Assert.Empty(_speech.Cache);
-        Assert.Null(_speech.CurrentVoice);
+        Assert.Empty(_world.Server.Requests);
+        Assert.Empty(_world.Played);
+        Assert.Null(Speech.CurrentVoice);
+        Assert.Null(Speech.CurrentChoice());
     }
 
     [Fact]
     public void A_sentence_spoken_again_plays_from_the_cache_until_the_voice_changes()
     {
-        LoadVoices("en_GB");
-        Speak("Blinds up");
-        Speak("Blinds up");
+        _world.LoadVoices("en_GB");
+        var first = _world.Speak("Blinds up");
+        var second = _world.Speak("Blinds up");
 
-        Assert.Equal(1, Requests("POST"));
-        Assert.Same(_played[0], _played[1]);
-        Assert.Equal([0.5f, -0.5f], _played[0].Samples);
+        Assert.Equal(1, _world.Requests("POST"));
+        Assert.False(first!.FromCache);
+        Assert.True(second!.FromCache);
+        Assert.Equal([0.5f, -0.5f], _world.Played[0].Samples);
+        Assert.Equal(_world.Played[0].Samples, _world.Played[1].Samples);
 
-        _settings.VoiceIndex = 1;
-        _speech.UpdateVoiceIndex();
-        Speak("Blinds up");
+        _world.Settings.VoiceIndex = 1;
+        Speech.UpdateVoiceIndex();
+        var third = _world.Speak("Blinds up");
 
-        Assert.Equal(2, Requests("POST"));
-        Assert.Equal("en-GB-Standard-B", _speech.Cache[^1].Config.VoiceName);
-        Assert.NotSame(_played[0], _played[2]);
+        Assert.Equal(2, _world.Requests("POST"));
+        Assert.Contains("en-GB-Standard-B", _world.Server.Requests.Last().Body);
+        Assert.False(third!.FromCache);
     }
 
     [Fact]
-    public void Asking_again_before_the_audio_arrived_sends_another_request()
+    public void Asking_again_before_the_audio_arrived_joins_the_request_and_plays_once()
     {
-        LoadVoices("en_GB");
-        _speech.SynthesizeSpeech("Break");
-        _speech.SynthesizeSpeech("Break");
-        _test.StepUntilAnswered(() => _played.Count == 2);
+        _world.LoadVoices("en_GB");
+        Speech.SynthesizeSpeech("Break");
+        Speech.SynthesizeSpeech("Break");
+        _world.Test.StepUntil(() => _world.Played.Count == 1, "the line played", StepBudget.Seconds(10));
+        _world.Test.Step();
 
-        Assert.Equal(2, Requests("POST"));
-        Assert.Equal(2, _speech.Cache.Count);
-        Assert.All(_speech.Cache, e => Assert.NotNull(e.VoiceClip));
-        Assert.NotEqual(_speech.Cache[0].RequestId, _speech.Cache[1].RequestId);
+        Assert.Equal(1, _world.Requests("POST"));
+        Assert.Single(_world.Played);
     }
 
     [Fact]
     public void Switching_back_to_a_fetched_locale_broadcasts_without_a_request_and_keeps_the_voice()
     {
-        LoadVoices("en_GB");
-        LoadVoices("en_US");
-        var voice = _speech.CurrentVoice;
+        _world.LoadVoices("en_GB");
+        _world.LoadVoices("en_US");
+        var voice = Speech.CurrentVoice;
         Assert.Equal("en-US-Neural2-A", voice?.Name);
 
-        _settings.CurrentVoiceLocale = "en_GB";
-        _speech.UpdateVoices();
+        _world.Settings.CurrentVoiceLocale = "en_GB";
+        Speech.UpdateVoices();
 
-        Assert.Equal(3, _voicesUpdated);
-        Assert.Equal(2, Requests("GET"));
-        Assert.Same(voice, _speech.CurrentVoice);
-        Assert.Equal(["en-GB-Neural2-C", "en-GB-Standard-B"], _speech.LoadedVoices.Select(v => v.Name));
+        Assert.Equal(3, _world.VoicesUpdated);
+        Assert.Equal(2, _world.Requests("GET"));
+        Assert.Same(voice, Speech.CurrentVoice);
+        Assert.Equal(["en-GB-Neural2-C", "en-GB-Standard-B"], Speech.LoadedVoices.Select(v => v.Name));
     }
 
     [Fact]
     public void A_list_that_arrives_after_the_locale_changed_is_stored_under_the_locale_it_was_asked_for()
     {
-        var english = _gates["en-GB"] = new ManualResetEventSlim();
-        var american = _gates["en-US"] = new ManualResetEventSlim();
-        _speech.UpdateVoices();
-        _settings.CurrentVoiceLocale = "en_US";
-        _speech.UpdateVoices();
-        _test.StepUntilAnswered(() => _server.Requests.Count == 2);
+        var english = _world.Gates["en-GB"] = new ManualResetEventSlim();
+        var american = _world.Gates["en-US"] = new ManualResetEventSlim();
+        Speech.UpdateVoices();
+        _world.Settings.CurrentVoiceLocale = "en_US";
+        Speech.UpdateVoices();
+        _world.Test.StepUntil(() => _world.Server.Requests.Count == 2, "both voice lists asked for", StepBudget.Seconds(10));
 
         english.Set();
-        _test.StepUntilAnswered(() => _speech.HasVoicesFor("en_GB"));
-        Assert.Empty(_speech.LoadedVoices);
-        Assert.Null(_speech.CurrentVoice);
-        Assert.Equal(0, _voicesUpdated);
+        _world.Test.StepUntil(() => Speech.HasVoicesFor("en_GB"), "the en_GB list", StepBudget.Seconds(10));
+        Assert.Empty(Speech.LoadedVoices);
+        Assert.Null(Speech.CurrentVoice);
+        Assert.Equal(0, _world.VoicesUpdated);
 
         american.Set();
-        _test.StepUntilAnswered(() => _voicesUpdated == 1);
-        Assert.Equal(["en-US-Neural2-A", "en-US-Standard-C"], _speech.LoadedVoices.Select(v => v.Name));
-        Speak("Player out");
-        Assert.Equal("en-US-Neural2-A", _speech.Cache[0].Config.VoiceName);
+        _world.Test.StepUntil(() => _world.VoicesUpdated == 1, "the en_US list", StepBudget.Seconds(10));
+        Assert.Equal(["en-US-Neural2-A", "en-US-Standard-C"], Speech.LoadedVoices.Select(v => v.Name));
+        _world.Speak("Player out");
+        Assert.Contains("\"name\":\"en-US-Neural2-A\"", _world.Server.Requests.Last().Body);
     }
 
     [Fact]
-    public void Failures_are_logged_and_a_failed_sentence_is_asked_for_again()
+    public void A_failed_sentence_is_logged_and_asked_for_again_next_time()
     {
-        LoadVoices("en_GB");
-        using var log = _test.App.Logger.Capture();
-        var client = _test.App.Scene.FindActiveComponent<TextToSpeechClient>()!;
-        client.Configure(apiKey: null, _server.Endpoint);
+        _world.LoadVoices("en_GB");
+        _world.Synthesis = _ => new FakeSpeechServer.Answer(503, "{\"error\":{\"status\":\"UNAVAILABLE\",\"message\":\"busy\"}}");
 
-        _speech.SynthesizeSpeech("Blinds up");
-        _test.StepUntilAnswered(() => log.Texts(LogLevel.Error).Any());
-        Assert.Equal([TextToSpeechClient.NoKeyError], log.Texts(LogLevel.Error));
-        Assert.Null(_speech.Cache[0].VoiceClip);
+        Assert.Null(_world.Speak("Blinds up"));
+        Assert.Equal(["503 UNAVAILABLE: busy"], _world.Log.Texts(LogLevel.Error));
 
-        client.Configure(Key, _server.Endpoint);
-        Speak("Blinds up");
-        Assert.Equal(2, _speech.Cache.Count);
-        Assert.Equal(1, Requests("POST"));
+        _world.Synthesis = _ => SpeechWorld.Audio();
+        _world.Test.Step(PhraseSpeaker.RestSeconds + 1);
+        Assert.NotNull(_world.Speak("Blinds up"));
+        Assert.Equal(2, _world.Requests("POST"));
+    }
 
-        _settings.CurrentVoiceLocale = "fr_FR";
-        client.Configure(apiKey: null, _server.Endpoint);
-        _speech.UpdateVoices();
-        _test.StepUntilAnswered(() => log.Texts(LogLevel.Error).Count() == 2);
-        Assert.False(_speech.HasVoicesFor("fr_FR"));
-        Assert.Equal("en-GB-Neural2-C", _speech.CurrentVoice?.Name);
+    [Fact]
+    public void The_voices_follow_the_announcement_language_and_the_cloud_voice_waits_for_its_list()
+    {
+        _world.LoadVoices("en_GB");
+        TextLocalization.Load(new TextResource("Lines", "KEY,English,Deutsch\nVoice_Test,Test,Probe\n"u8.ToArray()));
+        TextLocalization.SelectLanguage(1);
+
+        Assert.Equal("de_DE", Speech.CurrentLocale);
+        Assert.Null(Speech.CurrentChoice());
+        _world.LoadVoices("en_GB");
+
+        Assert.Equal(["de-DE-Standard-A"], Speech.LoadedVoices.Select(v => v.Name));
+        Assert.Equal("/v1/voices?languageCode=de-DE", _world.Server.Requests.Last().Target);
+        Assert.Equal("de-DE-Standard-A", Speech.CurrentChoice()?.Voice.Name);
+    }
+
+    [Fact]
+    public void With_no_key_and_no_local_voice_speech_stays_silent_with_the_known_line()
+    {
+        using var world = new SpeechWorld(LocalVoices.None(), apiKey: null);
+
+        world.Speech.UpdateVoices();
+        world.Speech.SynthesizeSpeech("Blinds up");
+        world.Test.Step();
+
+        Assert.Equal(TextToSpeechClient.NoKeyError, world.Speech.Describe());
+        Assert.Empty(world.Speech.LoadedVoices);
+        Assert.Empty(world.Server.Requests);
+        Assert.Empty(world.Played);
+        Assert.Empty(world.Test.Errors);
     }
 }

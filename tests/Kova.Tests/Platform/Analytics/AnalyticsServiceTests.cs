@@ -9,7 +9,7 @@ public sealed class AnalyticsServiceTests : IDisposable
 {
     private static readonly DateTimeOffset Noon = new(2026, 12, 23, 12, 0, 0, TimeSpan.Zero);
 
-    private readonly TestApp _test = new();
+    private readonly TestApplication _test = new();
     private readonly AnalyticsService _service;
 
     public AnalyticsServiceTests()
@@ -88,7 +88,7 @@ public sealed class AnalyticsServiceTests : IDisposable
         Assert.False(waiter.Operation!.IsDone);
         Assert.False(waiter.Resumed);
 
-        _test.StepUntil(() => waiter.Resumed, maxFrames: 3);
+        _test.StepUntil(() => waiter.Resumed, "the waiter resumes", StepBudget.Frames(3));
         Assert.True(waiter.Operation.Succeeded);
         Assert.Null(waiter.Operation.Error);
         Assert.True(AnalyticsService.Instance.IsInitialized);
@@ -138,7 +138,7 @@ public sealed class AnalyticsServiceTests : IDisposable
     public void Each_application_has_its_own_service_writing_into_its_own_data_folder()
     {
         var first = (AnalyticsService)AnalyticsService.Instance;
-        using var other = new TestApp();
+        using var other = new TestApplication();
         var second = (AnalyticsService)AnalyticsService.Instance;
 
         Assert.NotSame(first, second);

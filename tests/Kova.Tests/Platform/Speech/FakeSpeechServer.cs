@@ -1,22 +1,20 @@
 using System.Collections.Concurrent;
-using System.Text;
-using Kova.Engine.Tests.Web;
 
 namespace Kova.Tests.Platform.Speech;
 
-/// <summary>An HTTP/1.1 server on 127.0.0.1 at a port the system picks, answering like the speech service would.</summary>
-/// <remarks>One answer per connection; the handler sees every request and may hold one unanswered by returning null.</remarks>
+/// <summary>The loopback HTTP stub answering like the speech service would, with requests in the service's terms.</summary>
+/// <remarks>The handler sees every request and may hold one unanswered by returning null.</remarks>
 public sealed class FakeSpeechServer : IDisposable
 {
-    private readonly LoopbackHttpServer _server;
+    private readonly LoopbackHttpStub _server;
 
     public FakeSpeechServer(Func<Request, Answer?> handler)
     {
-        _server = new LoopbackHttpServer(raw =>
+        _server = new LoopbackHttpStub(raw =>
         {
             var request = new Request(raw.Method, raw.Path, raw.Headers, raw.BodyText);
             Requests.Enqueue(request);
-            return handler(request) is { } answer ? ToRaw(answer) : null;
+            return handler(request) is { } answer ? StubAnswer.Text(answer.Status, answer.Body, answer.ContentType) : null;
         });
     }
 
@@ -28,12 +26,6 @@ public sealed class FakeSpeechServer : IDisposable
     public sealed record Request(string Method, string Target, IReadOnlyDictionary<string, string> Headers, string Body);
 
     public sealed record Answer(int Status, string Body, string ContentType = "application/json; charset=utf-8");
-
-    private static LoopbackHttpServer.Answer ToRaw(Answer answer)
-    {
-        var body = Encoding.UTF8.GetBytes(answer.Body);
-        return new(answer.Status, answer.Status < 400 ? "OK" : "Error", body, answer.ContentType, body.Length);
-    }
 
     public void Dispose() => _server.Dispose();
 }

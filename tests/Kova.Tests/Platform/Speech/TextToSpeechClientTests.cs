@@ -19,7 +19,7 @@ public sealed class TextToSpeechClientTests : IDisposable
     private static readonly VoiceConfiguration Voice = new("en-GB", "en-GB-Standard-B", SsmlVoiceGender.Male);
 
     private readonly FakeSpeechServer _server;
-    private readonly TestApp _test;
+    private readonly TestApplication _test;
     private readonly LogCapture _log;
     private readonly List<string> _events = new();
     private Func<Request, Answer?> _answer = _ => new Answer(404, "");
@@ -27,7 +27,7 @@ public sealed class TextToSpeechClientTests : IDisposable
     public TextToSpeechClientTests()
     {
         _server = new FakeSpeechServer(r => _answer(r));
-        _test = new TestApp(new Dictionary<string, string?>
+        _test = new TestApplication(new Dictionary<string, string?>
         {
             [DeploymentSettings.SpeechApiKey] = Key,
             [DeploymentSettings.SpeechEndpoint] = _server.Endpoint + "/",
@@ -54,7 +54,7 @@ public sealed class TextToSpeechClientTests : IDisposable
         return client;
     }
 
-    private void StepUntilEvents(int count) => _test.StepUntilAnswered(() => _events.Count >= count);
+    private void StepUntilEvents(int count) => _test.StepUntil(() => _events.Count >= count, $"{count} events", StepBudget.Seconds(10));
 
     [Fact]
     public void A_voice_list_is_asked_for_with_the_key_in_a_header_and_never_in_the_address()
@@ -187,7 +187,7 @@ public sealed class TextToSpeechClientTests : IDisposable
         _answer = _ => null;
         var client = MakeClient();
         client.GetVoices("en-GB");
-        _test.StepUntilAnswered(() => !_server.Requests.IsEmpty);
+        _test.StepUntil(() => !_server.Requests.IsEmpty, "the request reaches the server", StepBudget.Seconds(10));
 
         client.SceneObject.Destroy();
         for (var i = 0; i < 10; i++)

@@ -34,7 +34,7 @@ public sealed class InternetJoinTests : IAsyncLifetime
             registration.Start();
             _registrations.Add(registration);
         }
-        _network.StepUntil(() => _balancer.Registry.Count == 2, "both relays report");
+        _network.StepUntil(() => _balancer.Registry.Count == 2, "both relays report", StepBudget.Seconds(10));
     }
 
     public async Task DisposeAsync()
@@ -66,18 +66,18 @@ public sealed class InternetJoinTests : IAsyncLifetime
     public void A_code_typed_into_the_code_entry_dialog_joins_the_clock_served_on_the_other_relay_over_a_direct_connection()
     {
         var server = Program("server");
-        _network.StepUntil(() => server.Manager.IsConnectedToRelay, "the server links to a relay");
+        _network.StepUntil(() => server.Manager.IsConnectedToRelay, "the server links to a relay", StepBudget.Seconds(10));
         var tournament = server.Serve();
-        _network.StepUntil(() => server.Get(() => Kova.Sharing.TournamentClient.ServerId).Length == 5, "the room code");
+        _network.StepUntil(() => server.Get(() => Kova.Sharing.TournamentClient.ServerId).Length == 5, "the room code", StepBudget.Seconds(10));
         var code = server.Get(() => Kova.Sharing.TournamentClient.ServerId);
 
         var member = Program("member");
-        _network.StepUntil(() => member.Manager.IsConnectedToRelay, "the member links to a relay");
+        _network.StepUntil(() => member.Manager.IsConnectedToRelay, "the member links to a relay", StepBudget.Seconds(10));
         Assert.NotEqual(RelayPort(server), RelayPort(member));
 
         member.Do(() => UIController.Instance!.activePanels.OfType<Kova.Management.TournamentSelectionPanel>().Single().OnConnectClicked());
-        _network.StepUntil(() => member.Get(() => UIController.Instance!.IsOpen(ConnectPanel.Name)), "the code-entry dialog");
-        _network.StepUntil(() => member.Manager.IsServerCodeKnown(code), "the master list with the code");
+        _network.StepUntil(() => member.Get(() => UIController.Instance!.IsOpen(ConnectPanel.Name)), "the code-entry dialog", StepBudget.Seconds(10));
+        _network.StepUntil(() => member.Manager.IsServerCodeKnown(code), "the master list with the code", StepBudget.Seconds(10));
         member.Do(() =>
         {
             var panel = UIController.Instance!.activePanels.OfType<ConnectPanel>().Single();
@@ -85,10 +85,10 @@ public sealed class InternetJoinTests : IAsyncLifetime
             panel.Document!.Q<Button>("SubmitButton")!.Click();
         });
 
-        _network.StepUntil(() => member.Manager.IsClient && member.Current?.Id == tournament.Id, "the member follows the served tournament");
+        _network.StepUntil(() => member.Manager.IsClient && member.Current?.Id == tournament.Id, "the member follows the served tournament", StepBudget.Seconds(10));
         Assert.Equal(RelayPort(server), RelayPort(member));
         var address = server.Get(() => server.Manager.skein!.ServerGetClientAddress(1));
         Assert.StartsWith("DIRECT-", address, StringComparison.Ordinal);
-        _network.StepUntil(() => member.Get(() => UIController.Instance!.IsOpen(PanelNames.GameControl)), "the member's clock screen");
+        _network.StepUntil(() => member.Get(() => UIController.Instance!.IsOpen(PanelNames.GameControl)), "the member's clock screen", StepBudget.Seconds(10));
     }
 }

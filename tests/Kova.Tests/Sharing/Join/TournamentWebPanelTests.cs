@@ -53,7 +53,7 @@ public sealed class TournamentWebPanelTests : IDisposable
     public void The_join_screen_start_option_puts_the_web_join_screen_in_the_selection_screens_place()
     {
         Assert.True(StartOptions.Parse(["--join-screen"]).JoinScreen);
-        using var fresh = new Kova.Tests.Core.FreshApplication();
+        using var fresh = new TestApplication();
         CompositionRoot.Build(fresh.App, joinScreen: true);
         fresh.Run(0.2f);
         Assert.IsType<TournamentWebPanel>(UIController.Instance!.activePanels[0]);

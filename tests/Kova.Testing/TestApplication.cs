@@ -1,0 +1,104 @@
+using Kova.Engine;
+using Kova.Engine.Backends.Headless;
+
+namespace Kova.Testing;
+
+/// <summary>A headless application with its own data folder (removed on dispose unless it was given), its log captured.</summary>
+public sealed class TestApplication : IStepped, IDisposable
+{
+    /// <summary>The length of a frame when a test does not say.</summary>
+    public const float FrameTime = 1f / 30;
+
+    /// <summary>Makes the application (current from now on); deployment settings are only the given ones, never the environment's.</summary>
+    public TestApplication(IReadOnlyDictionary<string, string?>? deployment = null, string? dataFolder = null, string? assetsFolder = null)
+    {
+        KeepDataFolder = dataFolder is not null;
+        DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "kova-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(DataFolder);
+        App = new Application(Platform, new ApplicationOptions
+        {
+            DataFolder = DataFolder,
+            CacheFolder = Path.Combine(DataFolder, "cache"),
+            AssetsFolder = assetsFolder,
+            LogToConsole = false,
+            ReadEnvironment = false,
+            DeploymentOverrides = deployment ?? new Dictionary<string, string?>(),
+        });
+        Log = App.Logger.Capture();
+    }
+
+    /// <summary>The headless backend: keys, pointer, screen size, the real-time clock.</summary>
+    public HeadlessPlatform Platform { get; } = new();
+
+    /// <summary>The application.</summary>
+    public Application App { get; }
+
+    /// <summary>The data folder.</summary>
+    public string DataFolder { get; }
+
+    /// <summary>Leave the data folder behind on dispose, for a program reopened on it.</summary>
+    public bool KeepDataFolder { get; set; }
+
+    /// <summary>When set, every frame also moves the headless real-time clock by the frame's length.</summary>
+    public bool MovesRealClock { get; init; }
+
+    /// <summary>Every line logged since the application was made.</summary>
+    public LogCapture Log { get; }
+
+    /// <summary>The texts of the errors logged.</summary>
+    public IEnumerable<string> Errors => Log.Texts(LogLevel.Error);
+
+    /// <summary>Steps frames of the given length.</summary>
+    public void Step(float dt = FrameTime, int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            if (MovesRealClock)
+            {
+                Platform.Clock.Advance(dt);
+            }
+            App.Step(dt);
+        }
+    }
+
+    /// <summary>Steps frames of the given length until the engine time has moved by the given seconds.</summary>
+    public void Run(double seconds, float dt = FrameTime)
+    {
+        for (var t = 0.0; t < seconds; t += dt)
+        {
+            Step(dt);
+        }
+    }
+
+    void IStepped.StepFrame() => Step();
+
+    /// <summary>Runs code with this application current.</summary>
+    public void Do(Action action) => App.RunAsCurrent(action);
+
+    /// <summary>Reads a value with this application current.</summary>
+    public T Get<T>(Func<T> read)
+    {
+        T value = default!;
+        App.RunAsCurrent(() => value = read());
+        return value;
+    }
+
+    /// <summary>Shuts the application down and removes its data folder unless it is kept.</summary>
+    public void Dispose()
+    {
+        Log.Dispose();
+        App.Dispose();
+        if (KeepDataFolder)
+        {
+            return;
+        }
+        try
+        {
+            Directory.Delete(DataFolder, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A leftover temporary folder is harmless.
+        }
+    }
+}
