@@ -38,6 +38,8 @@ public sealed class LanServerFuzzTests : IDisposable
             }
         }
         _net.Settle();
+        var lines = server.Lines.ToList();
+        Assert.True(lines.Count < 100, run + ": " + lines.Count + " lines, the last " + string.Join(" | ", lines.TakeLast(5)));
 
         var client = _net.Join("after the fuzz");
         Assert.True(client.Manager.IsClient, run.ToString());
