@@ -20,7 +20,7 @@ public sealed partial class SkeinTransport
     {
         if (!Available())
         {
-            SkeinLog.Warning("Not connected to relay! Server failed to start.");
+            SkeinLog.Warning("Not linked to the relay: no relay room was created.");
             return;
         }
         if (_isClient || _isServer)

@@ -190,7 +190,7 @@ public class SkeinTransportTests
         using var device = new FakeRelayDevice();
         device.Do(device.Skein.ServerStart);
         Assert.False(device.Skein.ServerActive());
-        Assert.Contains("Skein | Not connected to relay! Server failed to start.", device.Logs.Texts(LogLevel.Warning));
+        Assert.Contains("Skein | Not linked to the relay: no relay room was created.", device.Logs.Texts(LogLevel.Warning));
 
         device.Authenticate();
         device.Do(() =>

@@ -40,9 +40,9 @@ public static class ClockDrift
                 return 1;
             }
         }
-        var drift = Math.Abs(panel.ClockData!.PreciseGameTime - sum);
+        var drift = Math.Abs(panel.Clock.PreciseGameTime - sum);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"Clock drift after {Hours} h ({frames} frames with jitter): {drift * 1000:0.000000} ms (clock {panel.ClockData.PreciseGameTime:0.000000} s, frame sum {sum:0.000000} s)"));
+            $"Clock drift after {Hours} h ({frames} frames with jitter): {drift * 1000:0.000000} ms (clock {panel.Clock.PreciseGameTime:0.000000} s, frame sum {sum:0.000000} s)"));
         return drift < 0.001 ? 0 : 1;
     }
 }

@@ -15,12 +15,20 @@ public static class ClockTypeScale
     // Sizes of the current card (and of everything outside the cards) and of the next card.
     private static readonly (string Class, float Size, float NextSize)[] s_fontSizes =
     [
-        ("t-card-time", 300, 30), ("t-card-blinds", 110, 76), ("t-card-caption", 26, 26), ("t-caption", 19, 19),
+        ("t-card-time", 360, 30), ("t-card-blinds", 110, 76), ("t-card-caption", 26, 26), ("t-caption", 19, 19),
         ("t-value", 46, 46), ("t-strip", 50, 50), ("t-title", 38, 38), ("t-code", 40, 40), ("t-level", 30, 30),
         ("t-button", 20, 20), ("t-prize", 38, 38), ("t-badge", 28, 28), ("t-small", 14, 14),
     ];
 
-    private static readonly (string Class, float Size)[] s_paddings = [("panel", 34), ("bar", 12)];
+    // The smallest type that still reads on a small window.
+    private const float MinFontSize = 11;
+
+    private const float PanelPadding = 34;
+
+    private static readonly (string Class, float Size)[] s_paddings = [("panel", PanelPadding), ("bar", 12)];
+
+    // The payout list shows one line of places (of the t-prize size) and scrolls through the others.
+    private static readonly (string Class, float Size)[] s_heights = [("prize-list", 50)];
 
     private static readonly (string Class, float Size)[] s_gaps = [("gap", 24), ("gap-small", 10), ("gap-right", 24)];
 
@@ -57,12 +65,12 @@ public static class ClockTypeScale
             foreach (var e in root.QueryClass(cls))
             {
                 var px = (InPlace(e, "next-place") ? nextSize : size) * unit;
-                // The timer's eight characters must fit the card with a margin: about 5.2 ems across.
+                // The timer's eight characters (about 4.75 ems) fill the card's width inside its padding.
                 if (cls == "t-card-time" && Place(e, "active-place") is { LayoutRect.Width: > 0 } place)
                 {
-                    px = Math.Min(px, place.LayoutRect.Width / 5.2f);
+                    px = Math.Min(px, (place.LayoutRect.Width - 2 * PanelPadding * unit) / 4.75f);
                 }
-                e.Style.FontSize = MathF.Round(px);
+                e.Style.FontSize = MathF.Round(Math.Max(px, MinFontSize));
             }
         }
         foreach (var (cls, size) in s_paddings)
@@ -74,6 +82,13 @@ public static class ClockTypeScale
                 e.Style.Set(StyleProperty.PaddingRight, p);
                 e.Style.Set(StyleProperty.PaddingTop, p);
                 e.Style.Set(StyleProperty.PaddingBottom, p);
+            }
+        }
+        foreach (var (cls, size) in s_heights)
+        {
+            foreach (var e in root.QueryClass(cls))
+            {
+                e.Style.Height = MathF.Round(size * unit);
             }
         }
         foreach (var (cls, size) in s_gaps)

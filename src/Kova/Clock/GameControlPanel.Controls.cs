@@ -10,49 +10,33 @@ namespace Kova.Clock;
 public partial class GameControlPanel
 {
     /// <summary>One more entry (and player).</summary>
-    public void OnEntriesPlusClicked() => ChangeCounters(t => t.AddEntry());
+    public void OnEntriesPlusClicked() => Clock.ChangeCounter(ClockCounter.Entries, +1);
 
     /// <summary>One entry less (and one player less).</summary>
-    public void OnEntriesMinusClicked() => ChangeCounters(t => t.RemoveEntry());
+    public void OnEntriesMinusClicked() => Clock.ChangeCounter(ClockCounter.Entries, -1);
 
     /// <summary>One more player, at most the entries.</summary>
-    public void OnPlayersPlusClicked() => ChangeCounters(t => t.AddPlayer());
+    public void OnPlayersPlusClicked() => Clock.ChangeCounter(ClockCounter.Players, +1);
 
     /// <summary>A player left: one player less, announced; nothing at all with no players.</summary>
-    public void OnPlayersMinusClicked()
-    {
-        if (Current.NbPlayers <= 0)
-        {
-            return;
-        }
-        Current.RemovePlayer();
-        AnnouncePlayerLeft();
-        CommunicateChanges();
-    }
+    public void OnPlayersMinusClicked() => Clock.ChangeCounter(ClockCounter.Players, -1);
 
     /// <summary>One more re-buy.</summary>
-    public void OnReBuysPlusClicked() => ChangeCounters(t => t.NbReBuys += 1);
+    public void OnReBuysPlusClicked() => Clock.ChangeCounter(ClockCounter.ReBuys, +1);
 
     /// <summary>One re-buy less, not below 0.</summary>
-    public void OnReBuysMinusClicked() => ChangeCounters(t => t.NbReBuys = Math.Max(t.NbReBuys - 1, 0));
+    public void OnReBuysMinusClicked() => Clock.ChangeCounter(ClockCounter.ReBuys, -1);
 
     /// <summary>One more add-on.</summary>
-    public void OnAddOnsPlusClicked() => ChangeCounters(t => t.NbAddOns += 1);
+    public void OnAddOnsPlusClicked() => Clock.ChangeCounter(ClockCounter.AddOns, +1);
 
     /// <summary>One add-on less, not below 0; ignored during the card change.</summary>
     public void OnAddOnsMinusClicked()
     {
-        if (_levelsAreTweening)
+        if (!_levelsAreTweening)
         {
-            return;
+            Clock.ChangeCounter(ClockCounter.AddOns, -1);
         }
-        ChangeCounters(t => t.NbAddOns = Math.Max(t.NbAddOns - 1, 0));
-    }
-
-    private void ChangeCounters(Action<Tournament> change)
-    {
-        change(Current);
-        CommunicateChanges();
     }
 
     /// <summary>Shares a changed tournament in administrator mode; offline it refreshes this screen.</summary>
@@ -79,14 +63,7 @@ public partial class GameControlPanel
         {
             return;
         }
-        if (RunAsServer)
-        {
-            SlideToTime(value);
-        }
-        else
-        {
-            Sharing?.ClientChangeTimeTo(value);
-        }
+        Clock.SlideTo(value);
     }
 
     /// <summary>Pauses the clock and opens the editor; when it closes the level follows the unchanged time.</summary>
@@ -100,12 +77,12 @@ public partial class GameControlPanel
         {
             OnStartButtonClicked();
         }
-        var data = Data;
+        var clock = Clock;
         Host.OpenEditorWhileRunning(_ =>
         {
-            data.CurrentLevel = LevelForTime(Current, data.GameTime);
+            clock.FollowTime();
             CommunicateChanges();
-            BroadcastTime();
+            clock.Publish();
         });
     }
 
@@ -118,13 +95,7 @@ public partial class GameControlPanel
         {
             return;
         }
-        if (Sharing is not { IsClient: true })
-        {
-            IsPlaying = false;
-            UpdateDisplay();
-            Current.LastSavedTime = GameTime;
-            TournamentManager.Instance.SaveTournaments();
-        }
+        StopAndSave();
         PanelManager?.AskQuestion(TextLocalization.Get("AreYouSureToStop"), answer =>
         {
             if (answer == DialogResult.Yes)
@@ -132,6 +103,44 @@ public partial class GameControlPanel
                 Disconnect();
             }
         });
+    }
+
+    /// <summary>Stops the clock and stores its time with the tournament, unless this device follows another one.</summary>
+    private void StopAndSave()
+    {
+        if (Sharing is not { IsClient: true })
+        {
+            Clock.Stop();
+            SaveTime();
+        }
+    }
+
+    private void SaveTime()
+    {
+        if (TournamentManager.Current is { } t)
+        {
+            t.LastSavedTime = GameTime;
+            TournamentManager.Instance.SaveTournaments();
+            _lastAutosave = App.Clock.RealtimeSinceStartupAsDouble;
+        }
+    }
+
+    /// <summary>Seconds of real time between two saves of a running clock.</summary>
+    public const double AutosaveInterval = 30;
+
+    // A running clock is saved every half minute, so a crash costs at most that.
+    private void AutosaveIfDue()
+    {
+        var now = App.Clock.RealtimeSinceStartupAsDouble;
+        if (!IsPlaying || Sharing is { IsClient: true })
+        {
+            _lastAutosave = now;
+            return;
+        }
+        if (now - _lastAutosave >= AutosaveInterval)
+        {
+            SaveTime();
+        }
     }
 
     /// <summary>Leaves the clock: stops sharing or returns to the selection screen, and tells the bus.</summary>
@@ -207,6 +216,15 @@ public partial class GameControlPanel
         }
     }
 
+    /// <summary>Vibrates once when the user wants it and the device can.</summary>
+    public void Vibrate()
+    {
+        if (GameController.Instance?.CurrentSettings.UseVibrateAnnouncements == true && Screen.Kind == PlatformKind.Mobile)
+        {
+            Screen.Vibrate();
+        }
+    }
+
     /// <summary>A reconnection attempt started.</summary>
     public void OnReconnecting() => SetDisplayed(reconnectingLabel, true);
 
@@ -236,15 +254,5 @@ public partial class GameControlPanel
         var element = controls.Q(group)!;
         element.Q<Button>("dec")!.Clicked += minus;
         element.Q<Button>("inc")!.Clicked += plus;
-    }
-
-    /// <summary>The level a time belongs to; a time at or past the end of the schedule means the last level.</summary>
-    internal static int LevelForTime(Tournament t, float time)
-    {
-        if (t.LevelCount > 0 && time >= (float)t.CalculateStartTimeInSeconds(t.LevelCount))
-        {
-            return t.LevelCount - 1;
-        }
-        return t.GetLevelForTime(time);
     }
 }

@@ -33,6 +33,7 @@ public partial class GameControlPanel
     private Button clientCloseButton = null!;
     private Label currentLevelText = null!;
     private Label timeToBreakText = null!;
+    private Element _breakStat = null!;
     private Label totalTimeText = null!;
     private Label playersText = null!;
     private Label reBuysText = null!;
@@ -48,6 +49,7 @@ public partial class GameControlPanel
     private Slider timeSlider = null!;
     private Element _controlsSpace = null!;
     private Label _codeCaption = null!;
+    private Element _lanBadge = null!;
     private bool _controlsAreUp = true;
     private readonly TimeString _gameTimeString = new();
     private readonly TimeString _breakTimeString = new();
@@ -135,13 +137,13 @@ public partial class GameControlPanel
             var button = hideButton.WorldBound;
             var yb = button.Y - controls.WorldBound.Y;
             controls.Style.Bottom = -(hc - (button.Height + yb));
-            hideButton.Style.Rotate = 180;
+            controls.AddToClassList("controls-down");
             _controlsAreUp = false;
         }
         else
         {
             controls.Style.Bottom = 0;
-            hideButton.Style.Rotate = 0;
+            controls.RemoveFromClassList("controls-down");
             _controlsAreUp = true;
         }
         UpdateControlsSpace();
@@ -186,16 +188,8 @@ public partial class GameControlPanel
         }
     }
 
-    /// <summary>Rows × the first row's height − the visible height, at least 0; every row counts as tall as the first.</summary>
-    public static float ScrollableHeight(ScrollView view)
-    {
-        var k = view.ChildCount;
-        if (k == 0)
-        {
-            return 0;
-        }
-        return Math.Max(0, k * view[0].LayoutRect.Height - view.Viewport.LayoutRect.Height);
-    }
+    /// <summary>How far the list's lines reach below its visible part, at least 0.</summary>
+    public static float ScrollableHeight(ScrollView view) => view.MaxOffset.Y;
 
     private void LookUpElements()
     {
@@ -205,20 +199,22 @@ public partial class GameControlPanel
             _root.AddStyleSheet(panelStyle);
         }
         _root.AddToClassList(orientation == Orientations.Portrait ? "portrait" : "landscape");
+        HookKeys();
         adminModeActivator = new AdminActivator(this, _root.Q<Label>("title")!);
         codeLabel = _root.Q<Label>("code")!;
         codeLabel.Text = "";
         _codeCaption = _root.Q<Label>("codeCaption")!;
+        _lanBadge = _root.Q("lanBadge")!;
         _controlsSpace = _root.Q("controlsSpace")!;
         pauseLabel = _root.Q<Label>("timerPaused")!;
         reconnectingLabel = _root.Q("reconnecting")!;
         reconnectingLabel.SetDisplayed(false);
         clientCloseButton = _root.Q<Button>("clientCloseButton")!;
         clientCloseButton.Clicked += OnCloseClicked;
-        var timeinfo = _root.Q("timeinfo")!;
-        currentLevelText = timeinfo.Q<Label>("currentLevel")!;
-        timeToBreakText = timeinfo.Q<Label>("breakTime")!;
-        totalTimeText = timeinfo.Q<Label>("runningTime")!;
+        currentLevelText = _root.Q<Label>("currentLevel")!;
+        timeToBreakText = _root.Q<Label>("breakTime")!;
+        _breakStat = _root.Q("breakStat")!;
+        totalTimeText = _root.Q<Label>("runningTime")!;
         var data = _root.Q("data")!;
         playersText = data.Q<Label>("nbPlayers")!;
         reBuysText = data.Q<Label>("nbRebuys")!;
@@ -226,15 +222,13 @@ public partial class GameControlPanel
         avgStackText = data.Q<Label>("avgStack")!;
         totalChipsText = data.Q<Label>("totalChips")!;
         totalPrizeText = data.Q<Label>("totalPrize")!;
-        firstText = data.Q<Label>("first")!;
-        prizeList = data.Q<ScrollView>("prizeList")!;
+        firstText = _root.Q<Label>("first")!;
+        prizeList = _root.Q<ScrollView>("prizeList")!;
         controls = _root.Q("controls")!;
         controls.RegisterCallback<GeometryChangedEvent>(_ => UpdateControlsSpace());
         _controlsAreUp = true;
         ClockTypeScale.Attach(_root, orientation);
     }
-
-    private void SetSliderWithoutNotify(float value) => timeSlider.SetValueWithoutNotify(value);
 
     private static void SetText(Label label, string text) => label.Text = text;
 

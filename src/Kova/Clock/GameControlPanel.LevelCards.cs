@@ -17,6 +17,7 @@ public partial class GameControlPanel
     private LevelDisplay? nextDisplay;
 #pragma warning restore IDE1006
     private Tween? _cardTween;
+    private float _shownTime;
 
     /// <summary>The card of the running level.</summary>
     public LevelDisplay? CurrentDisplay => currentDisplay;
@@ -51,6 +52,8 @@ public partial class GameControlPanel
         {
             nextDisplay.Hide(false);
         }
+        // A card set to its level shows the level's start until told the time: tell it now (a paused clock sends none).
+        TimeUpdateCards(_shownTime);
     }
 
     /// <summary>The next card grows into the current card's place in one second; the old card becomes the next one.</summary>

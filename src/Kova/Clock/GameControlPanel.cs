@@ -20,13 +20,15 @@ public partial class GameControlPanel : UIDialog
 #pragma warning restore IDE1006, CA1051
 
     private ControlPanelParams? _data;
+    private TournamentClock? _clock;
+    private ClockAnnouncer? _announcer;
     private bool _levelsAreTweening;
     private bool _firstRecordPending;
+    private double _lastAutosave;
     private AdminActivator? adminModeActivator;
 
     private readonly Callback _onPlayerJoined;
     private readonly Callback _onTournamentUpdated;
-    private readonly Callback _onNextLevelStarted;
     private readonly Callback _onLevelChanged;
     private readonly Callback _onReconnecting;
     private readonly Callback _onReconnected;
@@ -35,9 +37,8 @@ public partial class GameControlPanel : UIDialog
 
     public GameControlPanel()
     {
-        _onPlayerJoined = BroadcastTimeIfOpen;
+        _onPlayerJoined = PublishIfOpen;
         _onTournamentUpdated = OnTournamentUpdatedIfOpen;
-        _onNextLevelStarted = OnNextLevelStartedIfOpen;
         _onLevelChanged = OnLevelChangedIfOpen;
         _onReconnecting = OnReconnecting;
         _onReconnected = OnReconnected;
@@ -50,29 +51,26 @@ public partial class GameControlPanel : UIDialog
     /// <summary>The clock record this screen was opened with, or none after a wrong opening.</summary>
     public ControlPanelParams? ClockData => _data;
 
+    /// <summary>The clock this screen shows and controls, while it is open.</summary>
+    public TournamentClock Clock => _clock ?? throw new InvalidOperationException("The clock screen is not open.");
+
     /// <summary>0-based index of the running level.</summary>
-    public int CurrentLevel { get => Data.CurrentLevel; set => Data.CurrentLevel = value; }
+    public int CurrentLevel => Clock.CurrentLevel;
 
     /// <summary>Tournament time in seconds.</summary>
-    public float GameTime { get => Data.GameTime; set => Data.GameTime = value; }
+    public float GameTime { get => Clock.GameTime; set => Clock.GameTime = value; }
 
     /// <summary>Whether the clock runs.</summary>
-    public bool IsPlaying { get => Data.IsPlaying; set => Data.IsPlaying = value; }
+    public bool IsPlaying => Clock.IsPlaying;
 
     /// <summary>The whole second last published by the per-frame step.</summary>
-    public int LastBroadcastedTime { get => Data.LastBroadcastedTime; set => Data.LastBroadcastedTime = value; }
+    public int LastBroadcastedTime => Clock.LastBroadcastedTime;
 
     /// <summary>Administrator mode.</summary>
     public bool IsAdminActive { get => Data.IsAdminActive; set => Data.IsAdminActive = value; }
 
     /// <summary>True while the level cards change places; clock actions are ignored meanwhile.</summary>
     public bool LevelsAreTweening => _levelsAreTweening;
-
-    // The announcement flags belong to the clock, not to one screen object (see ControlPanelParams).
-    private bool _didWarn { get => Data.DidWarn; set => Data.DidWarn = value; }
-    private bool _didCountDown { get => Data.DidCountDown; set => Data.DidCountDown = value; }
-    private bool _didPause { get => Data.DidPause; set => Data.DidPause = value; }
-    private bool _announcedBreak { get => Data.AnnouncedBreak; set => Data.AnnouncedBreak = value; }
 
     private ControlPanelParams Data => _data ?? throw new InvalidOperationException("The clock screen is not open.");
 
@@ -99,6 +97,7 @@ public partial class GameControlPanel : UIDialog
         // A record opened before is a clock that goes on: no resume from the saved time, no new first record.
         var continuing = data.HasBeenOpened;
         data.HasBeenOpened = true;
+        BindClock(data.Clock);
         LookUpElements();
         WireControls();
         _levelsAreTweening = false;
@@ -117,9 +116,9 @@ public partial class GameControlPanel : UIDialog
         var t = Current;
         if (!continuing && t.LastSavedTime > 0)
         {
-            GameTime = t.LastSavedTime;
-            CurrentLevel = LevelForTime(t, t.LastSavedTime);
+            Clock.ResumeFrom(t.LastSavedTime);
         }
+        _shownTime = Clock.GameTime;
         CreateLevelDisplays();
         UpdateDisplay();
         UpdatePrizeStructure();
@@ -134,7 +133,7 @@ public partial class GameControlPanel : UIDialog
         Messenger.AddListener(Messages.TournamentRuntimeUpdated, _onFirstRecord);
         if (IsAdminActive)
         {
-            BroadcastTime();
+            Clock.Publish();
         }
     }
 
@@ -143,10 +142,9 @@ public partial class GameControlPanel : UIDialog
     /// <summary>Shows the running clock of a reopened record at once, without publishing it again.</summary>
     private void ContinueRunningClock()
     {
-        var record = GetRunningTournamentData();
-        ShowRecord(record);
+        ShowSnapshot(Clock.Snapshot);
         ChangeLevelDisplayImmediate();
-        TimeUpdateCards(record.gameTime);
+        TimeUpdateCards(Clock.GameTime);
         Messenger.AddListener(Messages.TournamentRuntimeUpdated, _onRecord);
     }
 
@@ -156,17 +154,20 @@ public partial class GameControlPanel : UIDialog
         Messenger.AddListener(Messages.Reconnected, _onReconnected);
         Messenger.AddListener(Messages.PlayerJoined, _onPlayerJoined);
         Messenger.AddListener(Messages.TournamentUpdated, _onTournamentUpdated);
-        Messenger.AddListener(Messages.NextLevelStarted, _onNextLevelStarted);
         Messenger.AddListener(Messages.LevelChanged, _onLevelChanged);
     }
 
     protected override void OnDisable()
     {
+        // The window closes or the program quits while the clock is open: it is stopped and saved as by its own close.
+        if (App.IsShuttingDown && _data is not null)
+        {
+            StopAndSave();
+        }
         Messenger.RemoveListener(Messages.TryingToReconnect, _onReconnecting);
         Messenger.RemoveListener(Messages.Reconnected, _onReconnected);
         Messenger.RemoveListener(Messages.PlayerJoined, _onPlayerJoined);
         Messenger.RemoveListener(Messages.TournamentUpdated, _onTournamentUpdated);
-        Messenger.RemoveListener(Messages.NextLevelStarted, _onNextLevelStarted);
         Messenger.RemoveListener(Messages.LevelChanged, _onLevelChanged);
         if (_firstRecordPending)
         {
@@ -177,11 +178,13 @@ public partial class GameControlPanel : UIDialog
         {
             Messenger.RemoveListener(Messages.TournamentRuntimeUpdated, _onRecord);
         }
+        UnbindClock();
+        UnhookKeys();
         DeactivateLevelDisplays();
         _data = null;
     }
 
-    /// <summary>The per-frame step: lock, code and paused labels, the clock, Escape and Space.</summary>
+    /// <summary>The per-frame step: lock, code and paused labels, the clock, spoken lines, Escape and the shortcuts.</summary>
     protected override void Update()
     {
         if (_data is null)
@@ -191,30 +194,47 @@ public partial class GameControlPanel : UIDialog
         adminModeActivator?.Step(Time.deltaTime);
         SetText(codeLabel, Sharing?.ServerId ?? "");
         SetDisplayed(_codeCaption, codeLabel.Text.Length > 0);
-        SetDisplayed(pauseLabel, !IsPlaying && GameTime > 0);
+        SetDisplayed(_lanBadge, Sharing?.IsServingLan == true);
+        SetDisplayed(pauseLabel, !IsPlaying && _shownTime > 0);
         if (RunAsServer)
         {
-            StepClock();
+            Clock.Advance(App.Clock.RealtimeSinceStartupAsDouble);
+            AutosaveIfDue();
         }
         if (_data is null)
         {
             return;
         }
-        if (Input.GetKeyUp(Key.Escape) && (PanelManager?.IsEscapeReleasedFor(Name) ?? true))
+        _announcer?.Step(App.Clock.TimeAsDouble);
+        if (Input.GetKeyUp(Key.Escape) && (PanelManager?.IsEscapeReleasedFor(Name) ?? true) && !CloseHelp())
         {
             OnCloseClicked();
         }
-        if (Input.GetKeyDown(Key.Space) && (PanelManager?.IsCurrentlyActive(Name) ?? true))
+        HandleShortcuts();
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (_clock is null)
         {
-            OnStartButtonClicked();
+            return;
+        }
+        var now = App.Clock.RealtimeSinceStartupAsDouble;
+        if (paused)
+        {
+            _clock.Suspend(now);
+        }
+        else
+        {
+            _clock.Resume(now);
         }
     }
 
-    private void BroadcastTimeIfOpen()
+    private void PublishIfOpen()
     {
         if (_data is not null)
         {
-            BroadcastTime();
+            Clock.Publish();
         }
     }
 
@@ -223,14 +243,6 @@ public partial class GameControlPanel : UIDialog
         if (_data is not null)
         {
             OnTournamentUpdated();
-        }
-    }
-
-    private void OnNextLevelStartedIfOpen()
-    {
-        if (_data is not null)
-        {
-            OnNextLevelStarted();
         }
     }
 

@@ -15,6 +15,9 @@ public interface IClockSharing
     /// <summary>The connection manager has an active network connection.</summary>
     bool IsNetworkActive { get; }
 
+    /// <summary>This device serves its clock on the local network.</summary>
+    bool IsServingLan { get; }
+
     /// <summary>The server code of the shared clock, or empty.</summary>
     string? ServerId { get; }
 

@@ -31,6 +31,9 @@ public sealed partial class TournamentClient : IClockSharing
 
     string? IClockSharing.ServerId => ServerId;
 
+    /// <summary>This device serves its clock on the local network.</summary>
+    public bool IsServingLan => IsServer && (transport as TournamentTransport)?.lanTransport?.ServerActive() == true;
+
     IEnumerator IClockSharing.CheckInternetConnection(Action<bool> onChecked) => CheckInternetConnection(onChecked);
 
     /// <summary>The one clock screen that is open, or null.</summary>
@@ -84,10 +87,10 @@ public sealed partial class TournamentClient : IClockSharing
     // The level follows the server's own time under the new schedule, as after an edit on this device.
     partial void AfterTournamentFromClient()
     {
-        if (ClockScreen is { } screen && TournamentManager.Current is { } current)
+        if (ClockScreen is { } screen && TournamentManager.Current is not null)
         {
-            screen.CurrentLevel = GameControlPanel.LevelForTime(current, screen.GameTime);
-            screen.BroadcastTime();
+            screen.Clock.FollowTime();
+            screen.Clock.Publish();
         }
     }
 }

@@ -7,56 +7,62 @@ namespace Kova.Tests.Clock;
 public sealed class ClockContinuityTests
 {
     // The clock has run one second in ten frames when a test begins.
-    private static GameControlPanel RunningForOneSecond(ClockFixture f)
+    private static ClockModelFixture RunningForOneSecond()
     {
-        var panel = f.Open();
-        panel.OnStartButtonClicked();
-        f.RunFor(10, 0.1f);
-        return panel;
+        var f = new ClockModelFixture();
+        f.Clock.TogglePlay();
+        f.RunFor(1, 0.1f);
+        return f;
     }
 
     [Fact]
     public void A_running_clock_counts_a_suspension_exactly_once()
     {
+        using var f = RunningForOneSecond();
+        var before = f.Clock.GameTime;
+
+        f.Suspend(100);
+        Assert.Equal(before + 100, f.Clock.GameTime, 3);
+        f.Step(0.1f);
+        Assert.Equal(before + 100.1f, f.Clock.GameTime, 3);
+    }
+
+    [Fact]
+    public void Frames_stepped_while_suspended_do_not_count_the_interval_twice()
+    {
+        using var f = RunningForOneSecond();
+        var before = f.Clock.GameTime;
+
+        f.Suspend(5, frameEvery: 0.5);
+        f.Step(0.1f);
+        Assert.Equal(before + 5.1f, f.Clock.GameTime, 3);
+    }
+
+    [Fact]
+    public void A_paused_clock_ignores_a_suspension()
+    {
+        using var f = RunningForOneSecond();
+        f.Clock.TogglePlay();
+        var before = f.Clock.GameTime;
+
+        f.Suspend(100);
+        f.RunFor(1, 0.1f);
+        Assert.Equal(before, f.Clock.GameTime);
+    }
+
+    [Fact]
+    public void A_suspension_of_the_screen_reaches_the_clock()
+    {
         using var f = new ClockFixture();
-        var panel = RunningForOneSecond(f);
+        var panel = f.Open();
+        panel.OnStartButtonClicked();
+        f.RunFor(1, 0.1f);
         var before = panel.GameTime;
 
         f.App.Suspend();
         f.Platform.Clock.Advance(100);
         f.App.Resume();
         Assert.Equal(before + 100, panel.GameTime, 3);
-        f.Step(0.1f);
-        Assert.Equal(before + 100.1f, panel.GameTime, 3);
-    }
-
-    [Fact]
-    public void Frames_stepped_while_suspended_do_not_count_the_interval_twice()
-    {
-        using var f = new ClockFixture();
-        var panel = RunningForOneSecond(f);
-        var before = panel.GameTime;
-
-        f.App.Suspend();
-        f.RunFor(5, 0.5f);
-        f.App.Resume();
-        f.Step(0.1f);
-        Assert.Equal(before + 5.1f, panel.GameTime, 3);
-    }
-
-    [Fact]
-    public void A_paused_clock_ignores_a_suspension()
-    {
-        using var f = new ClockFixture();
-        var panel = RunningForOneSecond(f);
-        panel.OnStartButtonClicked();
-        var before = panel.GameTime;
-
-        f.App.Suspend();
-        f.Platform.Clock.Advance(100);
-        f.App.Resume();
-        f.RunFor(1, 0.1f);
-        Assert.Equal(before, panel.GameTime);
     }
 
     [Fact]

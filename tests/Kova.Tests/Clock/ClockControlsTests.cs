@@ -211,20 +211,4 @@ public sealed class ClockControlsTests
         Assert.Empty(logs.Texts(LogLevel.Error));
         Assert.Contains(logs.Texts(LogLevel.Warning), t => t.Contains("level", StringComparison.Ordinal));
     }
-
-    [Theory]
-    [InlineData(float.NaN, 0f)]
-    [InlineData(float.PositiveInfinity, 0f)]
-    [InlineData(-3f, 0f)]
-    [InlineData(40f, 1f)]
-    public void A_slide_outside_the_slider_keeps_the_time_inside_the_level(float slide, float share)
-    {
-        using var f = new ClockFixture();
-        var panel = f.Open();
-        var length = f.Tournament.Levels![0].Duration * 60f;
-
-        panel.SlideToTime(slide);
-
-        Assert.Equal(share * length, panel.GameTime, 3);
-    }
 }

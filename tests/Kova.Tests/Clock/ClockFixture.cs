@@ -35,6 +35,9 @@ internal sealed partial class ClockFixture : IStepped, IDisposable
 
     public Kova.Engine.Backends.Headless.HeadlessPlatform Platform => _test.Platform;
     public Application App => _test.App;
+
+    /// <summary>The folder the application keeps its data in.</summary>
+    public string DataFolder => _test.DataFolder;
     public Kova.Tournament Tournament { get; }
     public RecordingClockHost Host { get; }
     public UIController Panels { get; }

@@ -84,6 +84,11 @@ public sealed class ClockLockTests
         f.Open();
         f.RunFor(0.3, 0.1f);
         Assert.Equal(new[] { "check", "serve" }, sharing.Requests);
+        Assert.False(f.IsDisplayed("lanBadge"));
+        sharing.IsServingLan = true;
+        f.Step();
+        Assert.True(f.IsDisplayed("lanBadge"));
+        Assert.False(f.IsDisplayed("codeCaption"));
         sharing.ServerId = "K7QXM";
         f.Step();
         Assert.Equal("K7QXM", f.Text("code"));
@@ -101,6 +106,19 @@ public sealed class ClockLockTests
         Assert.Empty(sharing.Requests);
         Assert.Equal("", f.Text("code"));
         Assert.False(f.IsDisplayed("codeCaption"));
+        Assert.False(f.IsDisplayed("lanBadge"));
+    }
+
+    [Fact]
+    public void A_joined_device_shows_the_paused_badge_at_every_pause_of_the_serving_device()
+    {
+        using var f = Client(out _);
+        foreach (var (time, playing) in new[] { (100f, true), (101f, false), (101f, true), (102f, true), (103f, false) })
+        {
+            Messenger.Broadcast(Messages.TournamentRuntimeUpdated, new RunningTournamentData { currentLevel = 0, gameTime = time, isPlaying = playing });
+            f.Step();
+            Assert.Equal(!playing, f.IsDisplayed("timerPaused"));
+        }
     }
 
     private static ClockFixture Client(out Kova.Tournament tournament)

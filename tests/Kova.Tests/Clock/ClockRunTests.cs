@@ -12,10 +12,9 @@ public sealed class ClockRunTests
     [InlineData(0.1f, 0.06f, 7)]
     public void The_whole_default_tournament_announces_every_moment_at_its_second(float dt, float jitter, int seed)
     {
-        using var f = new ClockFixture();
+        using var f = new ClockModelFixture();
         var t = f.Tournament;
-        var panel = f.Open();
-        panel.OnStartButtonClicked();
+        f.Clock.TogglePlay();
         f.RunFor(ScheduleLength + 300, dt, jitter, seed);
 
         var start = Single(f.Host.Sounds(Sounds.Start));
@@ -57,15 +56,15 @@ public sealed class ClockRunTests
             }
         }
 
-        Assert.Equal(t.LevelCount - 1, panel.CurrentLevel);
+        Assert.Equal(t.LevelCount - 1, f.Clock.CurrentLevel);
         Assert.Equal(t.LevelCount - 1, f.Host.Sounds(Sounds.NextLevel).Count());
-        Assert.True(panel.IsPlaying);
-        Assert.True(panel.GameTime > ScheduleLength);
-        Assert.Equal("00:00:00", f.Text("breakTime"));
+        Assert.True(f.Clock.IsPlaying);
+        Assert.True(f.Clock.GameTime > ScheduleLength);
+        Assert.Equal(0f, f.Clock.Snapshot.SecondsToBreak);
         AssertEverySecondPublishedOnce(f);
     }
 
-    private static void AssertEverySecondPublishedOnce(ClockFixture f)
+    private static void AssertEverySecondPublishedOnce(ClockModelFixture f)
     {
         // Outside level changes the records of a running clock follow at 1, 2, 3 ... seconds.
         var seconds = f.Records.Where(r => r.isPlaying).Select(r => (int)Math.Floor(r.gameTime)).ToList();
@@ -77,7 +76,7 @@ public sealed class ClockRunTests
     }
 
     /// <summary>The record at the index is the first one strictly after the moment, within about a second.</summary>
-    private static void AssertFirstRecordAfter(ClockFixture f, float moment, int index)
+    private static void AssertFirstRecordAfter(ClockModelFixture f, float moment, int index)
     {
         var record = f.Records[index].gameTime;
         var previous = f.Records[index - 1].gameTime;

@@ -32,6 +32,43 @@ public sealed class ClockScreenTests
     }
 
     [Fact]
+    public void The_screen_runs_its_clock_through_a_break_into_the_next_level()
+    {
+        using var f = new ClockFixture();
+        var panel = f.Open();
+        for (var i = 0; i < 5; i++)
+        {
+            f.Click("level", "inc");
+        }
+        f.Click("startButton");
+        Assert.Contains(f.Host.Calls, c => c.Kind == "event" && c.Detail == "tournamentStarted nbentries=0");
+        panel.GameTime = f.Tournament.CalculateEndTimeInSeconds(5) + 150;
+        f.RunFor(1.5, 0.25f);
+        Assert.Equal(0.25f, f.SliderValue, 2);
+        Assert.Single(f.Host.Sounds(Sounds.Pause));
+        Assert.Contains(f.Host.Speech, s => s.Detail == ClockRunTests.Localized("Voice_Break"));
+
+        panel.SlideToTime(0.999f);
+        f.RunFor(4, 0.1f);
+        Assert.Equal(6, panel.CurrentLevel);
+        Assert.Equal("7", f.Text("currentLevel"));
+        Assert.Single(f.Host.Sounds(Sounds.NextLevel));
+        Assert.Contains(f.Host.Speech, s => s.Detail == ClockRunTests.Blinds("Voice_BlindsUp", f.Tournament.Levels![6]));
+        Assert.Equal(TimeText(panel.GameTime), f.Text("runningTime"));
+
+        f.Click("startButton");
+        f.Step();
+        Assert.True(f.IsDisplayed("timerPaused"));
+    }
+
+    private static string TimeText(float time)
+    {
+        var s = new TimeString();
+        s.SetTime((float)Math.Floor(time));
+        return s.Str;
+    }
+
+    [Fact]
     public void Custom_payouts_show_a_dash_for_the_pool_and_the_typed_texts()
     {
         using var f = new ClockFixture(t =>
@@ -70,12 +107,14 @@ public sealed class ClockScreenTests
         var expected = -(controls.LayoutRect.Height - (hide.WorldBound.Height + hide.WorldBound.Y - controls.WorldBound.Y));
         Assert.True(expected < 0);
         Assert.Equal(expected, controls.Style.Bottom!.Value.Value, 2);
-        Assert.Equal(180f, hide.Style.Rotate);
+        Assert.True(f.IsDisplayed("hideGlyph"));
+        Assert.False(f.IsDisplayed("hideIcon"));
 
         f.Click("hideButton");
         Assert.True(panel.ControlsAreUp);
         Assert.Equal(0f, controls.Style.Bottom!.Value.Value);
-        Assert.Equal(0f, hide.Style.Rotate);
+        Assert.False(f.IsDisplayed("hideGlyph"));
+        Assert.True(f.IsDisplayed("hideIcon"));
     }
 
     [Fact]

@@ -10,6 +10,7 @@ internal sealed class FakeClockSharing : IClockSharing
     public bool IsServer { get; set; }
     public bool IsClient { get; set; }
     public bool IsNetworkActive { get; set; }
+    public bool IsServingLan { get; set; }
     public string? ServerId { get; set; } = "";
     public bool IsConnectedToRelay { get; set; }
     public bool InternetReachable { get; set; }

@@ -23,6 +23,8 @@ public sealed class ClockSharingTests : IDisposable
             client.Do(() => Messenger.AddListener<RunningTournamentData>(Messages.TournamentRuntimeUpdated, r => seen[client].Add(r)));
         }
         server.Do(() => server.Clock!.OnStartButtonClicked());
+        Assert.True(server.Manager.IsServingLan);
+        Assert.All(clients, c => Assert.False(c.Manager.IsServingLan));
 
         for (var second = 1; second <= 5; second++)
         {
