@@ -14,6 +14,7 @@ public abstract partial class NetworkDiscoveryBase<TRequest, TResponse>
     private Socket? _client;
     private List<IPEndPoint> _targets = new();
     private double _nextRequestTime;
+    private readonly HashSet<IPEndPoint> _unreachable = new();
     private readonly RefusalLog _drops = new("LAN discovery", "datagrams dropped");
 
     /// <summary>Starts answering requests; a port already taken is logged and advertising stays off.</summary>
@@ -151,15 +152,23 @@ public abstract partial class NetworkDiscoveryBase<TRequest, TResponse>
         }
     }
 
-    private static void SendTo(Socket socket, ArraySegment<byte> bytes, IPEndPoint target)
+    // A target that cannot be reached (no network, a bad address) is logged once, not at every interval.
+    private void SendTo(Socket socket, ArraySegment<byte> bytes, IPEndPoint target)
     {
         try
         {
             socket.SendTo(bytes, SocketFlags.None, target);
+            if (_unreachable.Remove(target))
+            {
+                Log.Info($"LAN discovery: sending to {target} works again.");
+            }
         }
         catch (SocketException e)
         {
-            Log.Warning($"LAN discovery: cannot send to {target}: {e.SocketErrorCode}.");
+            if (_unreachable.Add(target))
+            {
+                Log.Warning($"LAN discovery: cannot send to {target}: {e.SocketErrorCode}.");
+            }
         }
     }
 

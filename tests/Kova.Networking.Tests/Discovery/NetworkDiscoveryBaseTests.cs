@@ -114,6 +114,19 @@ public sealed class NetworkDiscoveryBaseTests : IDisposable
         Assert.Equal(IPAddress.Any, server.ListenEndPoint!.Address);
     }
 
+    [Fact]
+    public void A_target_that_cannot_be_sent_to_is_logged_once_not_at_every_interval()
+    {
+        // Port 0 cannot be sent to: the system refuses each request at once.
+        var asker = Discovery("asker", "127.0.0.1:0");
+        using var log = asker.App.Logger.Capture();
+        In(asker, asker.StartDiscovery);
+
+        _net.StepFor(StepBudget.Frames(90));
+
+        Assert.Single(log.Texts(LogLevel.Warning), t => t.StartsWith("LAN discovery: cannot send to 127.0.0.1:0", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData("127.0.0.1", "127.0.0.1")]
     [InlineData("127.0.0.1:5, 127.8.0.1", "127.0.0.1")]

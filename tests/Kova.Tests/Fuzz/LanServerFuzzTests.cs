@@ -38,8 +38,10 @@ public sealed class LanServerFuzzTests : IDisposable
             }
         }
         _net.Settle();
+        // Refusals and drops are summed up per 10 s of the program's time: at most two lines each per interval.
         var lines = server.Lines.ToList();
-        Assert.True(lines.Count < 100, run + ": " + lines.Count + " lines, the last " + string.Join(" | ", lines.TakeLast(5)));
+        var intervals = server.Get(() => server.App.Clock.RealtimeSinceStartupAsDouble) / 10;
+        Assert.True(lines.Count < 40 + (4 * intervals), run + ": " + lines.Count + " lines, the last " + string.Join(" | ", lines.TakeLast(5)));
 
         var client = _net.Join("after the fuzz");
         Assert.True(client.Manager.IsClient, run.ToString());
