@@ -6,7 +6,8 @@ namespace Skein.Server;
 /// </summary>
 public sealed class AttemptLimiter
 {
-    private const long QuietMsBeforeForgetting = 60 * 60 * 1000;
+    // Well past the longest lockout, so a source that waits one out is not given a fresh count.
+    private const long QuietMsBeforeForgetting = 24 * 60 * 60 * 1000;
 
     private readonly int _allowedFailures;
     private readonly long _firstLockoutMs;

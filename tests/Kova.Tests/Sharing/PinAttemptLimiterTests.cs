@@ -63,6 +63,24 @@ public sealed class PinAttemptLimiterTests
     }
 
     [Fact]
+    public void Waiting_out_the_longest_lockout_gives_no_fresh_count_and_a_quiet_day_does()
+    {
+        var last = default(PinVerdict);
+        for (var i = 0; last.RetryAfter < PinAttemptLimiter.LongestLockout; i++)
+        {
+            _time.Advance(last.RetryAfter);
+            last = _limiter.Check("10.0.0.7", i, Pin, "000000");
+        }
+        Assert.Equal(PinAttemptLimiter.LongestLockout, _limiter.LockedFor("10.0.0.7"));
+
+        _time.Advance(PinAttemptLimiter.LongestLockout);
+        Assert.True(_limiter.Check("10.0.0.7", 20, Pin, "000000").NewLockout);
+
+        _time.Advance(TimeSpan.FromDays(1) + PinAttemptLimiter.LongestLockout);
+        Assert.False(_limiter.Check("10.0.0.7", 21, Pin, "000000").NewLockout);
+    }
+
+    [Fact]
     public void A_right_pin_clears_the_count_of_its_source()
     {
         WrongTries("10.0.0.7", 9);
