@@ -9,6 +9,8 @@ public class RelayAttackTests
 {
     private static readonly IPAddress UdpFlooder = IPAddress.Parse("127.0.0.2");
     private static readonly IPAddress TcpFlooder = IPAddress.Parse("127.0.0.3");
+    private static readonly IPAddress KeyGuesser = IPAddress.Parse("127.0.0.7");
+    private static readonly IPAddress Amplifier = IPAddress.Parse("127.0.0.8");
 
     [Fact]
     public async Task The_host_and_its_member_keep_their_room_and_their_data_through_every_attack()
@@ -51,9 +53,29 @@ public class RelayAttackTests
         }
         Exchange("walking codes");
 
+        var guessers = Enumerable.Range(0, 12).Select(_ => new RawDevice(world.Relay.Host.ServerPort, from: KeyGuesser)).ToList();
+        foreach (var guesser in guessers)
+        {
+            guesser.StepUntil(() => guesser.Connected, "the guesser's link", StepBudget.Seconds(5));
+            guesser.Send((byte[] b, ref int p) => DeviceMessages.WriteAuthenticationResponse(b, ref p, "guess"));
+        }
+        world.StepFor(StepBudget.Seconds(0.3));
+        guessers.ForEach(g => g.Dispose());
+        Exchange("guessing the key");
+
+        using (var amplifier = new RawDevice(world.Relay.Host.ServerPort, from: Amplifier))
+        {
+            Authenticate(amplifier);
+            var huge = new CreateRoomRequest(10, new string('x', 20_000), true, new string('y', 10_000), false, "0.0.0.0", false, 1);
+            amplifier.Send((byte[] b, ref int p) => DeviceMessages.WriteCreateRoom(b, ref p, huge));
+            world.StepFor(StepBudget.Seconds(0.3));
+        }
+        Exchange("a room with a huge name");
+
         world.StepUntil(() => world.Relay.Host.Core.LinkCount == 2, "the unauthenticated links to be closed at their deadline", StepBudget.Seconds(10));
         Exchange("the deadline");
         Assert.Contains(world.Relay.Log.Lines, l => l.Contains("asked for 5 unknown room codes", StringComparison.Ordinal));
+        Assert.Contains(world.Relay.Log.Lines, l => l.Contains("127.0.0.7 sent too many wrong authentication keys", StringComparison.Ordinal));
         Assert.DoesNotContain(world.Relay.Log.Lines, l => l.StartsWith("Information: Link", StringComparison.Ordinal));
 
         foreach (var socket in udp.Concat(tcp))
