@@ -38,6 +38,12 @@ public static class ScreenPreview
                 ui.ClosePanel(TournamentSelectionPanel.Name);
                 ui.OpenPanel(name, new TournamentEditParams());
                 break;
+            case Structure.StructureGeneratorPanel.Name or Structure.ChipSetsPanel.Name:
+                TournamentManager.Instance.CreateNewTournament();
+                ui.ClosePanel(TournamentSelectionPanel.Name);
+                ui.OpenPanel(TournamentEditPanel.Name, new TournamentEditParams());
+                ui.OpenPanel(name, null);
+                break;
             case SettingsPanel.Name:
                 ui.ClosePanel(TournamentSelectionPanel.Name);
                 ui.OpenPanel(name, new SettingsPanelParams { PreviousPanelName = TournamentSelectionPanel.Name });

@@ -27,6 +27,7 @@ public sealed partial class TournamentEditPanel
         r.Q("restartButton")?.EnableInClassList("primary", !PanelElements.IsShown(r.Q("continueButton")));
         Wire(r, "insertLevelButton", OnInsertLevelButtonClicked, !running);
         Wire(r, "deleteLevelButton", OnDeleteLevelButtonClicked, !running);
+        Wire(r, "generateLevelsButton", () => Panels?.OpenPanel(Structure.StructureGeneratorPanel.Name, null), !running);
     }
 
     /// <summary>Stores the library.</summary>

@@ -16,7 +16,7 @@ public sealed class StartOptions
         new("--say", "TEXT", "speak a sentence after start-up and print which engine spoke it, to check the speech", (o, v) => o.Say = v),
         new("--ui-gallery", null, "show the gallery of every UI control instead of the program", (o, _) => o.UiGallery = true),
         new("--join-screen", null, "show the simple join screen (a code, join, settings) in the selection screen's place", (o, _) => o.JoinScreen = true),
-        new("--screen", "NAME", "open a screen over the first one: TournamentEdit, Settings or ColorSettings", (o, v) => o.Screen = v),
+        new("--screen", "NAME", "open a screen over the first one: TournamentEdit, Settings, ColorSettings, StructureGenerator or ChipSets", (o, v) => o.Screen = v),
         new("--clock-demo", null, "open the running clock of a new default tournament", (o, _) => o.ClockDemo = true),
         new("--help", null, "show this help", (o, _) => o.Help = true),
     ];
