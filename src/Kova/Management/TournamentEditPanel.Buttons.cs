@@ -61,8 +61,24 @@ public sealed partial class TournamentEditPanel
         Panels?.OpenPanel(ClockPanelName, parameters);
     }
 
-    /// <summary>Resets the running state (no re-buys, add-ons or saved time; every entry playing), then continues.</summary>
+    /// <summary>Resets the running state (no re-buys, add-ons or saved time; every entry playing), then continues; asks first when there is a clock to continue.</summary>
     public void OnRestartTournamentClicked()
+    {
+        if (Current is not { LastSavedTime: > 0 })
+        {
+            Restart();
+            return;
+        }
+        Panels?.AskDestructiveQuestion(TextLocalization.Get("Edit_RestartQuestion"), answer =>
+        {
+            if (answer == DialogResult.Yes)
+            {
+                Restart();
+            }
+        });
+    }
+
+    private void Restart()
     {
         Current?.Restart();
         OnContinueTournamentClicked();

@@ -14,7 +14,7 @@ public sealed partial class Tournament
         (3000, 6000, 60, 0),
     ];
 
-    /// <summary>A duplicate under a new id: settings, entries and arrays copied; no players, re-buys, add-ons, saved time or PIN.</summary>
+    /// <summary>A duplicate under a new id: settings, PIN, entries and arrays copied; no players, re-buys, add-ons or saved time.</summary>
     public Tournament(string id, Tournament other) : this()
     {
         ArgumentNullException.ThrowIfNull(other);
@@ -32,6 +32,7 @@ public sealed partial class Tournament
         AddonPossible = other.AddonPossible;
         HideAnteIfZero = other.HideAnteIfZero;
         UseCustomPayout = other.UseCustomPayout;
+        AdminPasscode = other.AdminPasscode;
         NbEntries = other.NbEntries;
         if (other._payoutPercentages is not null)
         {
