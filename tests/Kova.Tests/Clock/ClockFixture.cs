@@ -36,6 +36,9 @@ internal sealed partial class ClockFixture : IStepped, IDisposable
     public Kova.Engine.Backends.Headless.HeadlessPlatform Platform => _test.Platform;
     public Application App => _test.App;
 
+    /// <summary>Real time, moved with every frame.</summary>
+    public Microsoft.Extensions.Time.Testing.FakeTimeProvider Time => _test.Time;
+
     /// <summary>The folder the application keeps its data in.</summary>
     public string DataFolder => _test.DataFolder;
     public Kova.Tournament Tournament { get; }

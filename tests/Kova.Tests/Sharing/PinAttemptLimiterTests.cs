@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Time.Testing;
 using Kova.Management;
 using Kova.Sharing;
 
@@ -6,7 +7,7 @@ namespace Kova.Tests.Sharing;
 public sealed class PinAttemptLimiterTests
 {
     private const string Pin = "482913";
-    private readonly ManualTime _time = new();
+    private readonly FakeTimeProvider _time = new();
     private readonly PinAttemptLimiter _limiter;
 
     public PinAttemptLimiterTests() => _limiter = new PinAttemptLimiter(_time);
