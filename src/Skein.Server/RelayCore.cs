@@ -35,7 +35,7 @@ public sealed partial class RelayCore
     }
 
     private AttemptLimiter NewLimiter(int allowed) =>
-        new(allowed, TimeSpan.FromSeconds(_options.FirstLockoutSeconds), TimeSpan.FromHours(1), MaxRememberedAddresses, () => NowMs);
+        new(allowed, TimeSpan.FromSeconds(_options.FirstLockoutSeconds), TimeSpan.FromHours(1), MaxRememberedAddresses, _time);
 
     /// <summary>Addresses whose misses are remembered at most.</summary>
     public const int MaxRememberedAddresses = 16_384;

@@ -46,7 +46,7 @@ public sealed class BalancerHost : IAsyncDisposable
         _key = Encoding.UTF8.GetBytes(options.RegistrationKey);
         _logging = logging ?? (b => b.AddSimpleConsole(o => o.SingleLine = true));
         _wrongKeys = new AttemptLimiter(options.MaxWrongKeysPerAddress, TimeSpan.FromSeconds(options.FirstLockoutSeconds),
-            TimeSpan.FromHours(1), RelayCore.MaxRememberedAddresses, () => Environment.TickCount64);
+            TimeSpan.FromHours(1), RelayCore.MaxRememberedAddresses, TimeProvider.System);
         Registry = new RelayRegistry(TimeSpan.FromSeconds(options.RelayTimeoutSeconds));
     }
 
