@@ -22,6 +22,11 @@ public static class Program
             Relay.RelayLoad.Run(relayArgs);
             return;
         }
+        if (args is ["relay-flood", .. var floodArgs])
+        {
+            Relay.RelayFlood.Run(floodArgs);
+            return;
+        }
         if (args is ["ui-draw", .. var drawArgs])
         {
             UI.UIDrawHarness.Run(drawArgs);

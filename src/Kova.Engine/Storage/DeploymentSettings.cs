@@ -19,6 +19,7 @@ public sealed class DeploymentSettings
     public const string LanPort = "LAN_PORT";
     public const string LanDiscoveryPort = "LAN_DISCOVERY_PORT";
     public const string LanBroadcastAddress = "LAN_BROADCAST_ADDRESS";
+    public const string LanMaxConnectionsPerAddress = "LAN_MAX_CONNECTIONS_PER_ADDRESS";
     public const string ProductUrl = "PRODUCT_URL";
     public const string CommunityUrl = "COMMUNITY_URL";
 
