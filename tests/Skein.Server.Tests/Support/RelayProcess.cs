@@ -4,26 +4,39 @@ using System.Text.RegularExpressions;
 
 namespace Skein.Server.Tests.Support;
 
-/// <summary>The relay program as its own process on loopback with system-chosen ports, its output collected.</summary>
+/// <summary>The relay program (or the load balancer) as its own process on loopback, its output collected.</summary>
 internal sealed partial class RelayProcess : IDisposable
 {
     private readonly Process _process;
     private readonly List<string> _output = new();
 
-    /// <summary>Starts the relay; the shell prefix (like "ulimit -n 400 &amp;&amp;") runs before it.</summary>
+    /// <summary>The registration key of the load balancer and the relays that report to it.</summary>
+    public const string RegistrationKey = "balancer-process-key";
+
+    /// <summary>Starts a relay with system-chosen ports; the shell prefix (like "ulimit -n 400 &amp;&amp;") runs before it.</summary>
     public RelayProcess(string arguments = "", string shellPrefix = "")
+        : this(shellPrefix, $"--Relay:ServerPort=0 --Relay:TcpPort=0 --Relay:PunchPort=0 --Relay:EndpointServerPort=0 {arguments}", 0)
+    {
+    }
+
+    private RelayProcess(string shellPrefix, string arguments, int _)
     {
         var program = typeof(RelayHost).Assembly.Location;
         var info = new ProcessStartInfo("bash") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         info.ArgumentList.Add("-c");
-        info.ArgumentList.Add($"{shellPrefix} exec dotnet \"{program}\" --Relay:ServerPort=0 --Relay:TcpPort=0 --Relay:PunchPort=0 --Relay:EndpointServerPort=0 {arguments}");
+        info.ArgumentList.Add($"{shellPrefix} exec dotnet \"{program}\" {arguments}");
         info.Environment["SKEIN_Relay__AuthenticationKey"] = FakeLinks.Key;
+        info.Environment["SKEIN_Balancer__RegistrationKey"] = RegistrationKey;
         _process = Process.Start(info)!;
         _process.OutputDataReceived += (_, e) => Add(e.Data);
         _process.ErrorDataReceived += (_, e) => Add(e.Data);
         _process.BeginOutputReadLine();
         _process.BeginErrorReadLine();
     }
+
+    /// <summary>Starts the load balancer on the given port.</summary>
+    public static RelayProcess Balancer(int port) =>
+        new("", $"--balancer --Balancer:Port={port.ToString(CultureInfo.InvariantCulture)}", 0);
 
     public Process Process => _process;
 
