@@ -37,6 +37,11 @@ public static class Program
             UI.UIIdleHarness.Run(idleArgs);
             return;
         }
+        if (args is ["viewer-fanout", .. var viewerArgs])
+        {
+            Viewer.ViewerFanOut.Run(viewerArgs);
+            return;
+        }
         if (args is ["speech-latency", .. var speechArgs])
         {
             Environment.Exit(Speech.SpeechLatency.Run(speechArgs));

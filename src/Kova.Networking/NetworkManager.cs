@@ -53,6 +53,7 @@ public partial class NetworkManager : Component
     /// <summary>Whether a server or a client is running.</summary>
     public bool isNetworkActive => Server.active || Client.active;
 
+    /// <inheritdoc />
     protected override void Awake()
     {
         if (singleton is { } other && other != this)
@@ -70,6 +71,7 @@ public partial class NetworkManager : Component
         App.AddLateUpdate(_lateUpdate);
     }
 
+    /// <inheritdoc />
     protected override void OnDestroy()
     {
         StopClient();

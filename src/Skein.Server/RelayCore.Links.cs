@@ -14,7 +14,7 @@ public sealed partial class RelayCore
     {
         lock (_gate)
         {
-            var link = new RelayLink(linkId, endpoint, _nowMs());
+            var link = new RelayLink(linkId, endpoint, NowMs);
             var fromAddress = _linksPerAddress.GetValueOrDefault(link.Address);
             if (Refusal(link.Address, fromAddress) is { } reason)
             {
@@ -87,7 +87,7 @@ public sealed partial class RelayCore
     {
         lock (_gate)
         {
-            var now = _nowMs();
+            var now = NowMs;
             var deadline = now - (_options.AuthenticationTimeoutSeconds * 1000L);
             foreach (var link in _links.Values)
             {

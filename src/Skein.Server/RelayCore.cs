@@ -13,12 +13,12 @@ public sealed partial class RelayCore
     private readonly byte[] _key;
     private readonly ILinkSender _sender;
     private readonly ILogger _log;
-    private readonly Func<long> _nowMs;
+    private readonly TimeProvider _time;
     private readonly byte[] _out;
     private readonly AttemptLimiter _unknownCodes;
     private readonly AttemptLimiter _wrongKeys;
 
-    public RelayCore(RelayOptions options, ILinkSender sender, ILogger log, Func<long>? nowMs = null, RelayMetrics? metrics = null)
+    public RelayCore(RelayOptions options, ILinkSender sender, ILogger log, TimeProvider? time = null, RelayMetrics? metrics = null)
     {
         if (string.IsNullOrEmpty(options.AuthenticationKey))
         {
@@ -29,20 +29,23 @@ public sealed partial class RelayCore
         _sender = sender;
         _log = log;
         Metrics = metrics ?? new RelayMetrics();
-        _nowMs = nowMs ?? (() => Environment.TickCount64);
+        _time = time ?? TimeProvider.System;
         _out = new byte[options.MaxMessageBytes + 16];
         _unknownCodes = NewLimiter(options.MaxUnknownCodesPerAddress);
         _wrongKeys = NewLimiter(options.MaxWrongKeysPerAddress);
     }
 
     private AttemptLimiter NewLimiter(int allowed) =>
-        new(allowed, TimeSpan.FromSeconds(_options.FirstLockoutSeconds), TimeSpan.FromHours(1), MaxRememberedAddresses, _nowMs);
+        new(allowed, TimeSpan.FromSeconds(_options.FirstLockoutSeconds), TimeSpan.FromHours(1), MaxRememberedAddresses, () => NowMs);
 
     /// <summary>The counts the /metrics endpoint serves.</summary>
     public RelayMetrics Metrics { get; }
 
     /// <summary>Addresses whose misses are remembered at most.</summary>
     public const int MaxRememberedAddresses = 16_384;
+
+    /// <summary>Monotonic milliseconds, for the per-second message budget.</summary>
+    private long NowMs => _time.GetTimestamp() / (_time.TimestampFrequency / 1000);
 
     /// <summary>The number of links now open.</summary>
     public int LinkCount
@@ -80,7 +83,7 @@ public sealed partial class RelayCore
 
     private bool Admit(RelayLink link, ReadOnlySpan<byte> message)
     {
-        if (!link.CountMessage(_nowMs(), _options.MaxMessagesPerSecond, out var firstRefusal))
+        if (!link.CountMessage(NowMs, _options.MaxMessagesPerSecond, out var firstRefusal))
         {
             if (firstRefusal)
             {

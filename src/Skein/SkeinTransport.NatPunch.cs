@@ -37,7 +37,7 @@ public sealed partial class SkeinTransport
     public int punchPortMax = 17000;
 
     /// <summary>The clock host proxies read their idle time from; tests set their own.</summary>
-    public Func<DateTime> proxyClock = () => DateTime.UtcNow;
+    public TimeProvider proxyClock = TimeProvider.System;
 
     /// <summary>Whether NAT punch-through is wanted and the punch socket exists.</summary>
     public bool IsNATPunchReady => useNATPunch && _NATIP is not null;
@@ -178,7 +178,7 @@ public sealed partial class SkeinTransport
                 SkeinLog.Warning("The punch keep-alive could not be sent: " + e.Message);
             }
         }
-        var oldest = proxyClock() - TimeSpan.FromSeconds(PROXY_IDLE_SECONDS);
+        var oldest = proxyClock.GetUtcNow().UtcDateTime - TimeSpan.FromSeconds(PROXY_IDLE_SECONDS);
         lock (_serverProxies)
         {
             foreach (var peer in _serverProxies.GetAllKeys().ToList())

@@ -1,10 +1,11 @@
+using Microsoft.Extensions.Time.Testing;
 using Skein.Server.Tests.Support;
 
 namespace Skein.Server.Tests;
 
 public class CodeWalkingTests
 {
-    private long _now = 10_000;
+    private readonly FakeTimeProvider _clock = new();
 
     private FakeLinks Relay(int perLink = 5, int perAddress = 20) => new(new RelayOptions
     {
@@ -12,7 +13,7 @@ public class CodeWalkingTests
         MaxUnknownCodesPerLink = perLink,
         MaxUnknownCodesPerAddress = perAddress,
         MaxMessagesPerSecond = 100_000,
-    }, () => _now);
+    }, _clock);
 
     [Fact]
     public void A_link_that_asks_for_five_unknown_codes_is_closed()
@@ -52,7 +53,7 @@ public class CodeWalkingTests
         Assert.Equal([(byte)OpCodes.ServerLeft], Assert.Single(relay.Take(50)));
         Assert.Empty(Assert.Single(relay.Core.PublicRooms()).clients);
 
-        _now += 60_000;
+        _clock.Advance(TimeSpan.FromMilliseconds(60_000));
         relay.Join(50, code);
         Assert.Equal((byte)OpCodes.ServerJoined, Assert.Single(relay.Take(50))[0]);
     }
@@ -69,7 +70,7 @@ public class CodeWalkingTests
         {
             relay.Join(2, "CCCC" + i);
             lockouts.Add(relay.Core.JoinsRefusedForMs("127.0.0.1"));
-            _now += lockouts[^1];
+            _clock.Advance(TimeSpan.FromMilliseconds(lockouts[^1]));
         }
 
         Assert.Equal([60_000, 120_000, 240_000, 480_000], lockouts);
@@ -92,7 +93,7 @@ public class CodeWalkingTests
         relay.Authenticated(12);
         Assert.DoesNotContain(12, relay.Closed);
 
-        _now += 60_000;
+        _clock.Advance(TimeSpan.FromMilliseconds(60_000));
         relay.Core.LinkConnected(13, "127.0.0.9:41013");
         relay.Receive(13, FakeLinks.Write((byte[] b, ref int p) => DeviceMessages.WriteAuthenticationResponse(b, ref p, FakeLinks.Key)));
         Assert.DoesNotContain(13, relay.Closed);

@@ -1,16 +1,17 @@
+using Microsoft.Extensions.Time.Testing;
 using Skein.Server.Tests.Support;
 
 namespace Skein.Server.Tests;
 
 public class LinkLimitsTests
 {
-    private long _now = 10_000;
+    private readonly FakeTimeProvider _clock = new();
 
     private FakeLinks Relay(Action<RelayOptions>? configure = null)
     {
         var options = new RelayOptions { AuthenticationKey = FakeLinks.Key };
         configure?.Invoke(options);
-        return new FakeLinks(options, () => _now);
+        return new FakeLinks(options, _clock);
     }
 
     [Theory]
@@ -55,14 +56,14 @@ public class LinkLimitsTests
         relay.Core.LinkConnected(2, "127.0.0.5:1");
         for (var i = 0; i < 10; i++)
         {
-            _now += 1000;
+            _clock.Advance(TimeSpan.FromMilliseconds(1000));
             relay.Receive(2, [DeviceMessages.Heartbeat]);
             relay.Core.Sweep();
         }
 
         Assert.Equal([2], relay.Closed);
         Assert.DoesNotContain(relay.Log.Lines, l => l.StartsWith("Information", StringComparison.Ordinal));
-        _now += 50_000;
+        _clock.Advance(TimeSpan.FromMilliseconds(50_000));
         relay.Core.Sweep();
         Assert.Equal(
             "Information: 2 links (1 not authenticated), 0 rooms; in the last 60 s 2 links connected, 0 refused, 1 closed for not authenticating.",

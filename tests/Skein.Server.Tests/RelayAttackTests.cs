@@ -20,6 +20,8 @@ public class RelayAttackTests
         var member = world.AddAuthenticatedDevice();
         var code = world.HostRoom(host);
         world.Join(member, code);
+        // The member hears of its join before the host hears of its member: wait for the host's side too.
+        world.RunUntil(() => host.Has("server connected 1"), "the host to see its member");
         var exchanges = 0;
         void Exchange(string after)
         {
@@ -49,7 +51,7 @@ public class RelayAttackTests
             {
                 walker.Send((byte[] b, ref int p) => DeviceMessages.WriteJoinServer(b, ref p, new JoinRequest("ZZZ" + i.ToString("D2", System.Globalization.CultureInfo.InvariantCulture), false, "0.0.0.0")));
             }
-            walker.StepUntil(() => walker.Disconnected, "the walker's link closed", StepBudget.Seconds(5));
+            walker.StepUntil(() => walker.Disconnected, "walker.Disconnected", StepBudget.Seconds(5));
         }
         Exchange("walking codes");
 
@@ -86,10 +88,10 @@ public class RelayAttackTests
 
     private static void Authenticate(RawDevice device)
     {
-        device.StepUntil(() => device.Connected, "the link", StepBudget.Seconds(5));
+        device.StepUntil(() => device.Connected, "device.Connected", StepBudget.Seconds(5));
         Assert.Equal((byte)OpCodes.AuthenticationRequest, device.Next()[0]);
         device.Send((byte[] b, ref int p) => DeviceMessages.WriteAuthenticationResponse(b, ref p, FakeLinks.Key));
-        device.StepUntil(() => device.Received.Any(m => m[0] == (byte)OpCodes.Authenticated), "the authentication", StepBudget.Seconds(5));
+        device.StepUntil(() => device.Received.Any(m => m[0] == (byte)OpCodes.Authenticated), "device.Received.Any(m => m[0] == (byte)OpCodes.Authenticated)", StepBudget.Seconds(5));
     }
 
     private static List<Socket> ReplayConnectRequests(int port, int count)

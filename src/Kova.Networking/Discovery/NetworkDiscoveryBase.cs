@@ -71,6 +71,7 @@ public abstract partial class NetworkDiscoveryBase<TRequest, TResponse> : Compon
     /// <summary>An answer arrived from a server at <paramref name="endpoint"/>.</summary>
     protected abstract void ProcessResponse(TResponse response, IPEndPoint endpoint);
 
+    /// <inheritdoc />
     protected override void Awake()
     {
         var deployment = App.Deployment;
@@ -86,6 +87,7 @@ public abstract partial class NetworkDiscoveryBase<TRequest, TResponse> : Compon
         }
     }
 
+    /// <inheritdoc />
     protected override void Update()
     {
         PollServer();
@@ -93,7 +95,9 @@ public abstract partial class NetworkDiscoveryBase<TRequest, TResponse> : Compon
         FlushDrops();
     }
 
+    /// <inheritdoc />
     protected override void OnDisable() => StopDiscovery();
 
+    /// <inheritdoc />
     protected override void OnDestroy() => StopDiscovery();
 }

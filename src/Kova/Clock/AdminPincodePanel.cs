@@ -12,7 +12,7 @@ public sealed class AdminPincodePanel : UIDialog
     public const string Name = "AdminPass";
 
     /// <summary>The dialog's UI document.</summary>
-    public const string DocumentPath = "UI/AdminPincode.uxml";
+    public const string DocumentPath = "UI/AdminPincode.xml";
 
 #pragma warning disable IDE1006 // the dialog's fields keep their design names
     private Element? root;

@@ -22,7 +22,7 @@ public static class TournamentClientTemplate
         obj.SetActive(false);
         var lan = obj.AddComponent(new ReliableUdpTransport
         {
-            Port = (ushort)deployment.GetInt(DeploymentSettings.LanPort, 7790),
+            Port = (ushort)deployment.GetInt(DeploymentSettings.LanPort),
         });
         var (relay, skein) = CreateRelay(obj, deployment);
         var multiplexer = obj.AddComponent(new TournamentTransport { lanTransport = lan, relayTransport = relay });

@@ -65,7 +65,7 @@ public sealed class NetworkDiscoveryBaseTests : IDisposable
         _net.StepUntil(() => log.Texts(LogLevel.Warning).Any(t => t.StartsWith("LAN discovery: dropped")), "the first drop's line", StepBudget.Seconds(10));
         _net.StepFor(StepBudget.Seconds(0.2));
         // A flood must not fill the log: the rest of the interval is counted, then summed up in one line.
-        ((Kova.Engine.Backends.Headless.HeadlessPlatform)serverApp.Platform).Clock.Advance(10);
+        ((Microsoft.Extensions.Time.Testing.FakeTimeProvider)((Kova.Engine.Backends.Headless.HeadlessPlatform)serverApp.Platform).RealClock).Advance(TimeSpan.FromSeconds(10));
         _net.StepUntil(() => log.Texts(LogLevel.Warning).Any(t => t.StartsWith("LAN discovery: 4 more datagrams dropped in 10 s")), "the summary line", StepBudget.Seconds(10));
 
         var asker = Asker($"127.0.0.1:{server.ListenPort}");

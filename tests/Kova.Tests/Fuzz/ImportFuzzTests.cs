@@ -27,7 +27,7 @@ public sealed class ImportFuzzTests : IDisposable
         while (run.Next())
         {
             File.WriteAllBytes(mangled, run.Random.Next(10) == 0 ? run.Bytes(400) : run.Mutate(original));
-            outcomes[Library.ImportTournaments(mangled) ? 1 : 0]++;
+            outcomes[Library.ImportTournaments(mangled).FileRead ? 1 : 0]++;
         }
 
         // Both answers occur, so the mangled bytes really reach the reader.
@@ -40,7 +40,7 @@ public sealed class ImportFuzzTests : IDisposable
         var again = Path.Combine(_app.DataFolder, "again.xml");
         Library.ExportTournaments(again);
         var other = new TournamentManager();
-        Assert.True(other.ImportTournaments(again), run.ToString());
+        Assert.True(other.ImportTournaments(again).FileRead, run.ToString());
         Assert.Equal(count, other.NbTournaments);
     }
 }

@@ -62,6 +62,12 @@ internal sealed class RelayWorld : IStepped, IAsyncDisposable
         this.StepUntil(() => member.Events.Count(e => e == "client connected") > joinsBefore, "the join", StepBudget.Seconds(10));
     }
 
+    /// <summary>Steps every device until the condition holds; fails after ten seconds.</summary>
+    public void RunUntil(Func<bool> condition, string what) => this.StepUntil(condition, what, StepBudget.Seconds(10));
+
+    /// <summary>Steps every device for a while of real time.</summary>
+    public void RunFor(double seconds) => this.StepFor(StepBudget.Seconds(seconds));
+
     void IStepped.StepFrame() => _devices.StepFrame();
 
     public async ValueTask DisposeAsync()

@@ -1,5 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
+using Microsoft.Extensions.Time.Testing;
 
 namespace Skein.Tests.NatPunch;
 
@@ -63,22 +64,22 @@ public class HostProxyTests
         var (device, directServer) = HostWithVisibleDirectServer();
         using var _ = device;
         using var __ = directServer;
-        var now = new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc);
-        device.Skein.proxyClock = () => now;
+        var clock = new FakeTimeProvider(new DateTimeOffset(2026, 1, 1, 0, 0, 0, TimeSpan.Zero));
+        device.Skein.proxyClock = clock;
         using var quiet = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
         using var talking = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
         quiet.Send([1], 1, device.PunchEndpoint);
         talking.Send([1], 1, device.PunchEndpoint);
         device.StepUntil(() => device.Skein.ServerProxyCount == 2, "two proxies", StepBudget.Seconds(10));
 
-        now = now.AddSeconds(8);
+        clock.Advance(TimeSpan.FromSeconds(8));
         talking.Send([1, 2, 3], 3, device.PunchEndpoint);
         Assert.NotNull(Datagrams.Receive(directServer));
-        now = now.AddSeconds(3);
+        clock.Advance(TimeSpan.FromSeconds(3));
         device.Device.Step(3.01f);
         Assert.Equal(1, device.Skein.ServerProxyCount);
 
-        now = now.AddSeconds(8);
+        clock.Advance(TimeSpan.FromSeconds(8));
         device.Device.Step(3.01f);
         Assert.Equal(0, device.Skein.ServerProxyCount);
     }
@@ -89,23 +90,23 @@ public class HostProxyTests
         var (device, directServer) = HostWithVisibleDirectServer();
         using var _ = device;
         using var __ = directServer;
-        var now = new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc);
-        device.Skein.proxyClock = () => now;
+        var clock = new FakeTimeProvider(new DateTimeOffset(2026, 1, 1, 0, 0, 0, TimeSpan.Zero));
+        device.Skein.proxyClock = clock;
         var peers = Enumerable.Range(0, SkeinTransport.MAX_SERVER_PROXIES + 1).Select(_ => new UdpClient(new IPEndPoint(IPAddress.Loopback, 0))).ToList();
         try
         {
             for (var i = 0; i < SkeinTransport.MAX_SERVER_PROXIES; i++)
             {
-                now = now.AddMilliseconds(10);
+                clock.Advance(TimeSpan.FromMilliseconds(10));
                 peers[i].Send([1], 1, device.PunchEndpoint);
                 device.StepUntil(() => device.Skein.ServerProxyCount == i + 1, "proxy " + i, StepBudget.Seconds(10));
             }
             // The first peer talks again, so the second is now the longest idle.
-            now = now.AddMilliseconds(10);
+            clock.Advance(TimeSpan.FromMilliseconds(10));
             peers[0].Send([1, 2, 3], 3, device.PunchEndpoint);
             Assert.NotNull(Datagrams.Receive(directServer));
 
-            now = now.AddMilliseconds(10);
+            clock.Advance(TimeSpan.FromMilliseconds(10));
             peers[^1].Send([1], 1, device.PunchEndpoint);
             device.StepUntil(() => device.Skein.HasServerProxyFor(EndPointOf(peers[^1])), "the newcomer's proxy", StepBudget.Seconds(10));
             Assert.False(device.Skein.HasServerProxyFor(EndPointOf(peers[1])));
