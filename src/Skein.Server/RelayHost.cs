@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Prometheus;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 
@@ -13,6 +14,9 @@ public sealed class RelayHost : IAsyncDisposable
     /// <summary>The path of the health endpoint.</summary>
     public const string HealthPath = "/health";
 
+    /// <summary>The path of the Prometheus metrics.</summary>
+    public const string MetricsPath = "/metrics";
+
     private static readonly JsonSerializerOptions RoomJson = new() { IncludeFields = true };
 
     private readonly RelayOptions _options;
@@ -22,6 +26,9 @@ public sealed class RelayHost : IAsyncDisposable
     private TcpLinkLayer? _tcp;
     private PunchListener? _punch;
     private volatile CachedList? _roomList;
+    private const int FloodLinks = 256;
+    private Timer? _sweep;
+    private int _peakLinks;
 
     public RelayHost(RelayOptions options, Action<ILoggingBuilder>? logging = null)
     {
@@ -51,9 +58,16 @@ public sealed class RelayHost : IAsyncDisposable
         _app = builder.Build();
         var log = _app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Skein.Relay");
 
+        KeepLinksBelowDescriptorLimit(log);
         var router = new LinkRouter();
         _links = new UdpLinkLayer(_options, router, log);
         Core = new RelayCore(_options, router, log);
+        Core.Metrics.Registry.AddBeforeCollectCallback(() =>
+        {
+            Core.Metrics.Links.Set(Core.LinkCount);
+            Core.Metrics.Rooms.Set(Core.RoomCount);
+            Core.Metrics.Members.Set(Core.MemberCount);
+        });
         _links.Start(Core);
         ServerPort = _links.LocalPort;
         if (_options.EnableTcp)
@@ -69,8 +83,12 @@ public sealed class RelayHost : IAsyncDisposable
             Core.PunchPort = _punch.LocalPort;
         }
 
+        _sweep = new Timer(_ => Sweep(), null, TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(1));
         _app.MapGet(RoomListPath, () => Results.Text(CompressedRoomList()));
-        _app.MapGet(HealthPath, () => Results.Json(new { status = "ok", links = Core.LinkCount, rooms = Core.RoomCount }));
+        _app.MapGet(HealthPath, () => Core.IsStopping
+            ? Results.Json(new { status = "stopping" }, statusCode: StatusCodes.Status503ServiceUnavailable)
+            : Results.Json(new { status = "ok", links = Core.LinkCount, rooms = Core.RoomCount }));
+        _app.MapMetrics(MetricsPath, Core.Metrics.Registry);
         await _app.StartAsync(cancel).ConfigureAwait(false);
 
         var address = _app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
@@ -79,6 +97,34 @@ public sealed class RelayHost : IAsyncDisposable
         Core.AdvertisedEndpointPort = EndpointServerPort;
         log.LogInformation("Relay listening: links on UDP {Address}:{Port} and TCP port {TcpPort}, HTTP on port {HttpPort}.",
             _options.ListenAddress, ServerPort, TcpPort, EndpointServerPort);
+    }
+
+    private void Sweep()
+    {
+        Core.Sweep();
+        // After a flood has gone the heap it left is given back to the system instead of kept for the next one.
+        var links = Core.LinkCount;
+        _peakLinks = Math.Max(_peakLinks, links);
+        if (_peakLinks >= FloodLinks && links * 2 < _peakLinks)
+        {
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            _peakLinks = links;
+        }
+    }
+
+    // Each TCP link holds a descriptor; the rest of the process needs a few hundred of its own.
+    private void KeepLinksBelowDescriptorLimit(ILogger log)
+    {
+        if (!_options.EnableTcp || DescriptorLimit.Soft() is not { } limit)
+        {
+            return;
+        }
+        var most = Math.Max(16, limit - DescriptorLimit.Reserve);
+        if (_options.MaxLinks > most)
+        {
+            log.LogWarning("The process may open {Limit} files; links are capped at {Links} instead of {Configured}.", limit, most, _options.MaxLinks);
+            _options.MaxLinks = most;
+        }
     }
 
     // Every device asks for the list when it links; it is built again only after the rooms changed.
@@ -98,11 +144,35 @@ public sealed class RelayHost : IAsyncDisposable
     private sealed record CachedList(int Version, string Text);
 
     /// <summary>Waits until the program is asked to stop (Ctrl+C, SIGTERM).</summary>
-    public Task WaitForShutdownAsync() => _app?.WaitForShutdownAsync() ?? Task.CompletedTask;
+    /// <remarks>Returns before anything stops, so that <see cref="StopAsync"/> can still tell the links and answer on /health.</remarks>
+    public async Task WaitForShutdownAsync()
+    {
+        if (_app is null)
+        {
+            return;
+        }
+        var asked = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        await using var registration = _app.Lifetime.ApplicationStopping.Register(() => asked.TrySetResult());
+        await asked.Task.ConfigureAwait(false);
+    }
 
-    /// <summary>Closes every link and the HTTP endpoints.</summary>
+    /// <summary>Tells hosts and members the relay is going, gives the messages time to leave, then closes every link and the HTTP endpoints.</summary>
     public async Task StopAsync()
     {
+        if (_links is not null && !Core.IsStopping)
+        {
+            var told = Core.LinkCount > 0;
+            Core.BeginShutdown();
+            if (told)
+            {
+                await Task.Delay(_options.ShutdownDrainMilliseconds).ConfigureAwait(false);
+            }
+        }
+        if (_sweep is not null)
+        {
+            await _sweep.DisposeAsync().ConfigureAwait(false);
+            _sweep = null;
+        }
         _links?.Dispose();
         _links = null;
         _tcp?.Dispose();

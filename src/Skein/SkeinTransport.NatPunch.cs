@@ -57,6 +57,15 @@ public sealed partial class SkeinTransport
         }
     }
 
+    /// <summary>Whether a host proxy is open for this peer's end point.</summary>
+    public bool HasServerProxyFor(IPEndPoint peer)
+    {
+        lock (_serverProxies)
+        {
+            return _serverProxies.TryGetByFirst(peer, out _);
+        }
+    }
+
     private void RequestNATConnection(ReadOnlySpan<byte> message, ref int position)
     {
         if (!useNATPunch || GetLocalIp() is null || _directConnectModule is null)

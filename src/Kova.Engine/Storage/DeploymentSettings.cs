@@ -19,6 +19,10 @@ public sealed class DeploymentSettings
     public const string LanPort = "LAN_PORT";
     public const string LanDiscoveryPort = "LAN_DISCOVERY_PORT";
     public const string LanBroadcastAddress = "LAN_BROADCAST_ADDRESS";
+    public const string LanMaxConnectionsPerAddress = "LAN_MAX_CONNECTIONS_PER_ADDRESS";
+    public const string ViewerPort = "VIEWER_PORT";
+    public const string ViewerBind = "VIEWER_BIND";
+    public const string ViewerMax = "VIEWER_MAX";
     public const string ProductUrl = "PRODUCT_URL";
     public const string CommunityUrl = "COMMUNITY_URL";
 

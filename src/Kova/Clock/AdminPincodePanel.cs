@@ -62,7 +62,10 @@ public sealed class AdminPincodePanel : UIDialog
             return;
         }
         HasValidAdminPin = false;
-        _error?.Text = TextLocalization.Get("WrongPin");
+        var wait = Sharing.TournamentClient.Instance is { IsClient: true } client ? client.PinRetryAfter : TimeSpan.Zero;
+        _error?.Text = wait > TimeSpan.Zero
+            ? string.Format(System.Globalization.CultureInfo.CurrentCulture, TextLocalization.Get("PinLockedOut"), (int)Math.Ceiling(wait.TotalSeconds))
+            : TextLocalization.Get("WrongPin");
     }
 
     private static IPanelManager? PanelManager => Application.Current.GetService<IPanelManager>();

@@ -50,6 +50,7 @@ public sealed partial class TournamentSelectionPanel : UIDialog
         Wire(root, "Discord", () => OpenAddress(DeploymentSettings.CommunityUrl), HasAddress(DeploymentSettings.CommunityUrl));
         Wire(root, "Add", OnAddClicked, true);
         Wire(root, "Settings", OnSettingsClicked, true);
+        Wire(root, "Players", () => Panels?.OpenPanel(Players.PlayersPanel.Name, new PanelParams()), true);
         listView = root.Q<ListView>("TournamentList");
         if (listView is not null)
         {
@@ -104,6 +105,11 @@ public sealed partial class TournamentSelectionPanel : UIDialog
     /// <summary>Creates a default tournament and opens it in the editor.</summary>
     public void OnAddClicked()
     {
+        if (TournamentManager.Instance.IsFull)
+        {
+            Panels?.DisplayMessage(string.Format(System.Globalization.CultureInfo.CurrentCulture, TextLocalization.Get("Library_Full"), TournamentLimits.MaxTournaments), null);
+            return;
+        }
         TournamentManager.Instance.CreateNewTournament();
         Panels?.ClosePanel(Name);
         Panels?.OpenPanel(TournamentEditPanel.Name, new TournamentEditParams());

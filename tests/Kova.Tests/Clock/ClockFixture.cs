@@ -8,10 +8,11 @@ namespace Kova.Tests.Clock;
 /// <summary>A headless application with a current tournament and the clock's panels, stepped by hand.</summary>
 internal sealed partial class ClockFixture : IStepped, IDisposable
 {
-    private readonly TestApplication _test = new() { MovesRealClock = true };
+    private readonly TestApplication _test;
 
-    public ClockFixture(Action<Kova.Tournament>? setup = null)
+    public ClockFixture(Action<Kova.Tournament>? setup = null, IReadOnlyDictionary<string, string?>? deployment = null)
     {
+        _test = new TestApplication(deployment) { MovesRealClock = true };
         Tournament = TournamentManager.Instance.CreateNewTournament();
         setup?.Invoke(Tournament);
         // Registered before any screen, so a call made while a record is applied sees that record here first.

@@ -40,6 +40,28 @@ internal sealed class RelayWorld : IStepped, IAsyncDisposable
         return device;
     }
 
+    /// <summary>Opens a room on the host; returns its code.</summary>
+    public string HostRoom(RelayDevice host)
+    {
+        host.Do(host.Skein.ServerStart);
+        this.StepUntil(() => host.Skein.serverId.Length == 5, "the room code", StepBudget.Seconds(10));
+        return host.Skein.serverId;
+    }
+
+    /// <summary>Joins a room by its code as a member, from a fresh room list.</summary>
+    public void Join(RelayDevice member, string code)
+    {
+        var listed = false;
+        member.Skein.serverListUpdated += () => listed = true;
+        member.Do(() => member.Skein.RequestServerList(SkeinRegions.Any));
+        this.StepUntil(() => listed, "a fresh room list", StepBudget.Seconds(10));
+        Assert.NotNull(member.Skein.GetServerForID(code));
+        // This join's own event: a member that joined before has one already.
+        var joinsBefore = member.Events.Count(e => e == "client connected");
+        member.Do(() => member.Skein.ClientConnect(code));
+        this.StepUntil(() => member.Events.Count(e => e == "client connected") > joinsBefore, "the join", StepBudget.Seconds(10));
+    }
+
     void IStepped.StepFrame() => _devices.StepFrame();
 
     public async ValueTask DisposeAsync()
