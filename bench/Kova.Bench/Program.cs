@@ -66,6 +66,16 @@ public static class Program
             Clock.ClockWindowCpu.BareWindow(bareArgs);
             return;
         }
+        if (args is ["start-time", .. var startArgs])
+        {
+            Clock.StartToFirstFrame.Run(startArgs);
+            return;
+        }
+        if (args is ["bare-first-frame"])
+        {
+            Clock.StartToFirstFrame.BareFirstFrame();
+            return;
+        }
         if (args is ["clock-drift"])
         {
             Environment.Exit(Clock.ClockDrift.Run());

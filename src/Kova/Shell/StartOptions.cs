@@ -20,6 +20,7 @@ public sealed class StartOptions
         new("--clock-demo", null, "open the running clock of a new default tournament", (o, _) => o.ClockDemo = true),
         new("--share", null, "with --clock-demo: share the clock (devices and browsers may follow it)", (o, _) => o.Share = true),
         new("--players-demo", "TAB", "open the players screen on a demo evening (entrants, seats, deal or standings; writes a demo league into the data folder)", (o, v) => o.PlayersDemo = v),
+        new("--print-start-time", null, "print how long after the process started the window, the scene and the first shown frame were ready", (o, _) => o.PrintStartTime = true),
         new("--help", null, "show this help", (o, _) => o.Help = true),
     ];
 
@@ -57,6 +58,9 @@ public sealed class StartOptions
 
     /// <summary>Show the simple join screen instead of the selection screen, for a device that only shows clocks.</summary>
     public bool JoinScreen { get; private set; }
+
+    /// <summary>Print the start-up milestones, in milliseconds after the process started.</summary>
+    public bool PrintStartTime { get; private set; }
 
     /// <summary>Only the help text was asked for.</summary>
     public bool Help { get; private set; }

@@ -12,6 +12,8 @@ public static class Startup
     /// <summary>Runs until the window closes or the frames are done; returns the exit code.</summary>
     public static int Run(StartOptions options)
     {
+        var times = new StartTimes(options.PrintStartTime);
+        times.Mark("main");
         IPlatform platform;
         try
         {
@@ -30,6 +32,7 @@ public static class Startup
         }
         try
         {
+            times.Mark("window");
             using var app = new Application(platform);
             if (options.UiGallery)
             {
@@ -59,7 +62,8 @@ public static class Startup
                     Players.PlayersDemo.Open(app, tab);
                 }
             }
-            return options.Headless ? RunHeadless(app, options.Frames!.Value) : RunWindow(app, options);
+            times.Mark("scene");
+            return options.Headless ? RunHeadless(app, options.Frames!.Value) : RunWindow(app, options, times);
         }
         finally
         {
@@ -77,7 +81,7 @@ public static class Startup
         return 0;
     }
 
-    private static int RunWindow(Application app, StartOptions options)
+    private static int RunWindow(Application app, StartOptions options, StartTimes times)
     {
         var graphics = app.Platform.Graphics;
         var frames = options.Frames;
@@ -89,8 +93,10 @@ public static class Startup
         {
             graphics.RequestScreenshot(first);
         }
+        var window = app.Platform as RaylibPlatform;
         FrameLoop.Run(app, frames, done =>
         {
+            times.AfterFrame(window?.FramesPresented ?? done);
             if (options.Screenshot is { } path && done == frames - 1)
             {
                 graphics.RequestScreenshot(path);

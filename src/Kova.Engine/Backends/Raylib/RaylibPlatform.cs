@@ -102,7 +102,14 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
     }
 
     /// <summary>Called after a frame was shown: showing it polled the window's events.</summary>
-    internal void MarkPresented() => _presentedSincePoll = true;
+    internal void MarkPresented()
+    {
+        _presentedSincePoll = true;
+        FramesPresented++;
+    }
+
+    /// <summary>How many frames the window has shown so far.</summary>
+    public long FramesPresented { get; private set; }
 
     private static void ReadKeys(InputState input)
     {
