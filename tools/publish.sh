@@ -32,9 +32,10 @@ for rid in "${rids[@]+"${rids[@]}"}"; do
   bin="$work/bin-$rid"
   # A separate artifacts folder keeps this build's restore apart from the developer's own bin and obj.
   # Not trimmed: the stored forms and preferences are read by reflection, which trimming would break.
+  # Compiled ahead (ReadyToRun): start-up then spends its time opening the window, not compiling code.
   dotnet publish "$root/src/Kova/Kova.csproj" -c Release -r "$rid" --self-contained true \
     --artifacts-path "$work/artifacts-$rid" -o "$bin" -nologo -v quiet \
-    -p:PublishSingleFile=true -p:IncludeNativeLibrariesForSelfExtract=true \
+    -p:PublishReadyToRun=true -p:PublishSingleFile=true -p:IncludeNativeLibrariesForSelfExtract=true \
     -p:DebugType=none -p:PublishDocumentationFile=false -p:PublishReferencesDocumentationFiles=false
   stage="$work/stage/$name"
   case "$rid" in
