@@ -59,7 +59,10 @@ public sealed partial class UIRoot
     public FontLibrary Fonts { get; }
 
     /// <summary>The colour behind everything.</summary>
-    public Color ClearColor { get; set; } = new(0.024f, 0.086f, 0.11f);
+    public Color ClearColor { get; set; } = DefaultClearColor;
+
+    /// <summary>The colour behind everything until a screen sets its own: the background picture's darkest tone.</summary>
+    public static readonly Color DefaultClearColor = new(0.024f, 0.086f, 0.11f);
 
     /// <summary>Reads UI documents and style sheets; custom element types are registered here.</summary>
     public DocumentLoader Documents { get; }

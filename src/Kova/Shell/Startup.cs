@@ -1,6 +1,7 @@
 using Kova.Engine;
 using Kova.Engine.Backends.Headless;
 using Kova.Engine.Backends.Raylib;
+using Kova.UI;
 
 namespace Kova;
 
@@ -32,6 +33,8 @@ public static class Startup
         }
         try
         {
+            // The window shows the background's colour while the scene is built, not an empty frame.
+            (platform as RaylibPlatform)?.ShowBlank(UIRoot.DefaultClearColor);
             times.Mark("window");
             using var app = new Application(platform);
             if (options.UiGallery)

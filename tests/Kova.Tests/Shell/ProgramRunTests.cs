@@ -83,4 +83,19 @@ public sealed class ProgramRunTests
             File.Delete(shot);
         }
     }
+
+    [WindowFact]
+    public void Asked_for_its_start_times_the_program_prints_each_milestone_once_in_order()
+    {
+        var (code, output) = KovaProcess.Run(true, "--frames", "3", "--print-start-time", "--window", "640x360");
+
+        Assert.True(code == 0, output);
+        var marks = output.Split('\n')
+            .Select(l => System.Text.RegularExpressions.Regex.Match(l, @"^Start: (.+) at (\d+) ms\s*$"))
+            .Where(m => m.Success)
+            .Select(m => (Name: m.Groups[1].Value, Ms: int.Parse(m.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture)))
+            .ToList();
+        Assert.Equal(["main", "window", "scene", "first frame"], marks.Select(m => m.Name));
+        Assert.True(marks.Zip(marks.Skip(1)).All(p => p.First.Ms <= p.Second.Ms), output);
+    }
 }

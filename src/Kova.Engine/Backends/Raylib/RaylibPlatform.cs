@@ -101,6 +101,15 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         }
     }
 
+    /// <summary>Fills the window with one colour at once, before the first frame is ready; not counted as a shown frame.</summary>
+    public void ShowBlank(Color color)
+    {
+        RL.BeginDrawing();
+        RL.ClearBackground(RaylibConvert.ToRaylib(color));
+        RL.EndDrawing();
+        _presentedSincePoll = true;
+    }
+
     /// <summary>Called after a frame was shown: showing it polled the window's events.</summary>
     internal void MarkPresented()
     {
