@@ -76,6 +76,16 @@ public static class Program
             Clock.StartToFirstFrame.BareFirstFrame();
             return;
         }
+        if (args is ["library-first-load", .. var libraryArgs])
+        {
+            Tournament.LibraryFirstLoadProcess.Run(libraryArgs);
+            return;
+        }
+        if (args is ["library-first-load-child", var folder])
+        {
+            Tournament.LibraryFirstLoadProcess.Child(folder);
+            return;
+        }
         if (args is ["clock-drift"])
         {
             Environment.Exit(Clock.ClockDrift.Run());
