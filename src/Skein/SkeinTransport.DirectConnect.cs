@@ -35,7 +35,7 @@ public sealed partial class SkeinTransport
         {
             try
             {
-                module.StartServer(useNATPunch && _NATIP is not null ? _NATIP.Port + 1 : 0);
+                module.StartServer(useNATPunch && NATEndpoint is { } punch ? punch.Port + 1 : 0);
                 direct = true;
                 port = module.GetTransportPort();
             }
@@ -60,11 +60,8 @@ public sealed partial class SkeinTransport
             return;
         }
         var endpoint = new IPEndPoint(ip, target.Port);
-        lock (_serverProxies)
-        {
-            _directConnectEndpoint = endpoint;
-        }
-        var punch = useNATPunch && target.AttemptPunch && _NATPuncher is not null;
+        _punch.SetDirectEndpoint(endpoint);
+        var punch = useNATPunch && target.AttemptPunch && _punch.IsBound;
         if (punch)
         {
             StartTask(NATPunch(endpoint));
@@ -75,21 +72,14 @@ public sealed partial class SkeinTransport
         }
         if (punch)
         {
-            lock (_serverProxies)
-            {
-                _punchMember = true;
-                if (_clientProxy is null)
-                {
-                    CreateClientProxy();
-                }
-            }
+            _punch.BecomeMember();
             if (target.Address == LOCALHOST)
             {
                 module.JoinServer(LOCALHOST, target.Port + 1);
             }
             else
             {
-                module.JoinServer(LOCALHOST, _NATIP!.Port - 1);
+                module.JoinServer(LOCALHOST, NATEndpoint!.Port - 1);
             }
         }
         else
@@ -160,11 +150,7 @@ public sealed partial class SkeinTransport
             SendToRelay((byte[] b, ref int p) => DeviceMessages.WriteJoinServer(b, ref p, join));
             _isClient = true;
         }
-        lock (_serverProxies)
-        {
-            _clientProxy?.Dispose();
-            _clientProxy = null;
-        }
+        _punch.CloseClientProxy();
     }
 
     private bool TrySendDirect(int connectionId, ArraySegment<byte> segment, int channelId)

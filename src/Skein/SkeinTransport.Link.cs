@@ -85,7 +85,7 @@ public sealed partial class SkeinTransport
         if (_connectedToRelay)
         {
             SendToRelay((byte[] b, ref int p) => DeviceMessages.WriteHeartbeat(b, ref p));
-            PunchHeartbeat();
+            _punch.Heartbeat();
         }
     }
 

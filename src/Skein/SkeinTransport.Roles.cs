@@ -32,7 +32,7 @@ public sealed partial class SkeinTransport
         _connectedRelayClients = new BiDictionary<int, int>();
         _connectedDirectClients = new BiDictionary<int, int>();
         _currentMemberId = 1;
-        ClearServerProxies();
+        _punch.ClearServerProxies();
         var room = RoomRequest();
         SendToRelay((byte[] b, ref int p) => DeviceMessages.WriteCreateRoom(b, ref p, room));
     }
@@ -84,7 +84,7 @@ public sealed partial class SkeinTransport
             SendToRelay((byte[] b, ref int p) => DeviceMessages.WriteLeaveRoom(b, ref p));
         }
         DirectModule?.StopServer();
-        ClearServerProxies();
+        _punch.ClearServerProxies();
     }
 
     public override void ClientConnect(string address)
@@ -136,7 +136,7 @@ public sealed partial class SkeinTransport
     {
         clientToServerTransport?.ClientEarlyUpdate();
         DirectModule?.directConnectTransport?.ClientEarlyUpdate();
-        SyncPunchState();
+        _punch.Sync(_isServer, _isClient);
     }
 
     public override void ClientLateUpdate()
