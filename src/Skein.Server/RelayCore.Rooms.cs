@@ -72,7 +72,10 @@ public sealed partial class RelayCore
             _log.LogWarning("Link {Link} asked for a room it may not have (member of a room, or a room limit reached); refused.", link.Id);
             return;
         }
-        var code = RoomCodes.Next(_rooms.ContainsKey);
+        // A host whose room was lost with a relay restart keeps the code its players were given, when it is free.
+        var code = RoomCodes.IsWellFormed(request.RequestedCode) && !_rooms.ContainsKey(request.RequestedCode!)
+            ? request.RequestedCode!
+            : RoomCodes.Next(_rooms.ContainsKey);
         var room = new RelayRoom(code, link, request);
         _rooms.Add(code, room);
         _roomsVersion++;

@@ -33,7 +33,9 @@ public sealed partial class SkeinTransport
         _connectedDirectClients = new BiDictionary<int, int>();
         _currentMemberId = 1;
         _punch.ClearServerProxies();
-        var room = RoomRequest();
+        _roomLost = false;
+        _room = RoomRequest();
+        var room = _room.Value;
         SendToRelay((byte[] b, ref int p) => DeviceMessages.WriteCreateRoom(b, ref p, room));
     }
 
@@ -79,6 +81,7 @@ public sealed partial class SkeinTransport
             return;
         }
         _isServer = false;
+        _roomLost = false;
         if (Available())
         {
             SendToRelay((byte[] b, ref int p) => DeviceMessages.WriteLeaveRoom(b, ref p));
@@ -151,6 +154,8 @@ public sealed partial class SkeinTransport
 
     public override void Shutdown()
     {
+        _relayWanted = false;
+        _roomLost = false;
         _isAuthenticated = false;
         _isServer = false;
         _connectedToRelay = false;

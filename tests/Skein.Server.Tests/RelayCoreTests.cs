@@ -62,6 +62,24 @@ public class RelayCoreTests
         Assert.DoesNotContain('0', RoomCodes.Alphabet);
     }
 
+    [Theory]
+    [InlineData("KQ7MZ", true)]
+    [InlineData("kq7mz", false)]
+    [InlineData("KQ0MZ", false)]
+    [InlineData("KQ7M", false)]
+    [InlineData("", false)]
+    public void A_host_keeps_the_code_it_asks_for_when_it_is_well_formed_and_free(string requested, bool kept)
+    {
+        var code = _relay.Host(1, requestedCode: requested);
+        Assert.Equal(kept, code == requested);
+        Assert.True(RoomCodes.IsWellFormed(code));
+
+        // The same code a second time is taken: the second host gets another one.
+        var second = _relay.Host(2, requestedCode: code);
+        Assert.NotEqual(code, second);
+        Assert.True(RoomCodes.IsWellFormed(second));
+    }
+
     [Fact]
     public void Joining_is_answered_to_the_member_and_announced_to_the_host()
     {
