@@ -1,15 +1,17 @@
+using System.Collections;
 using Kova.Engine;
 using Kova.Panels;
 
 namespace Kova.Clock;
 
 /// <summary>Opens the running clock of a new default tournament with a few entries, for anyone to see the clock.</summary>
+/// <remarks>The tournament is current but never joins the library, so a demonstration leaves the user's tournaments as they were.</remarks>
 public static class ClockDemo
 {
     /// <summary>Creates the tournament, opens the clock screen over the first screen and starts the clock.</summary>
     public static void Open(Application app) => app.RunAsCurrent(() =>
     {
-        var t = TournamentManager.Instance.CreateNewTournament();
+        var t = Tournament.CreateDefault();
         t.Name = "Friday Night Deepstack";
         for (var i = 0; i < 20; i++)
         {
@@ -19,11 +21,11 @@ public static class ClockDemo
         t.RemovePlayer();
         t.NbReBuys = 4;
         t.NbAddOns = 2;
+        TournamentManager.Instance.UpdateCurrentTournament(t);
         if (GameController.Instance is { } controller)
         {
             controller.CurrentSettings.NumberGroupSeparator = ",";
-            // A demonstration is not the first start of the program: no consent question over the clock.
-            controller.CurrentSettings.InformedAnalaytics = true;
+            controller.StartTask(PutOffConsentQuestion());
         }
         var ui = UIController.Instance;
         ui?.ClosePanel(PanelNames.TournamentSelection);
@@ -32,4 +34,18 @@ public static class ClockDemo
             clock.OnStartButtonClicked();
         }
     });
+
+    // A demonstration is not the first start: the consent question is put off to the next start, unanswered, so nothing is decided for the user.
+    private static IEnumerator PutOffConsentQuestion()
+    {
+        for (var frame = 0; frame < 60; frame++)
+        {
+            yield return Wait.Frame;
+            if (UIController.Instance is { } ui && ui.IsOpen(MessagePanel.Name))
+            {
+                ui.ClosePanel(MessagePanel.Name);
+                yield break;
+            }
+        }
+    }
 }

@@ -47,6 +47,7 @@ public static class ClockScene
         clock.scrollStartTime = 3;
         clock.scrollPauseTime = 3;
         clock.scrollSpeed = 30;
+        clock.SceneObject.AddComponent<Structure.ColorUpBanner>();
         return clock;
     }
 }

@@ -96,13 +96,22 @@ public partial class GameControlPanel
             return;
         }
         StopAndSave();
-        PanelManager?.AskQuestion(TextLocalization.Get("AreYouSureToStop"), answer =>
+        Action<DialogResult> leave = answer =>
         {
             if (answer == DialogResult.Yes)
             {
                 Disconnect();
             }
-        });
+        };
+        // A following device only disconnects itself: the serving clock goes on, so that is what it is asked.
+        if (Sharing is { IsClient: true })
+        {
+            PanelManager?.AskQuestion(TextLocalization.Get("Join_LeaveQuestion"), leave);
+        }
+        else
+        {
+            PanelManager?.AskDestructiveQuestion(TextLocalization.Get("AreYouSureToStop"), leave);
+        }
     }
 
     /// <summary>Stops the clock and stores its time with the tournament, unless this device follows another one.</summary>

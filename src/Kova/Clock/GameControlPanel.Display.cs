@@ -98,12 +98,7 @@ public partial class GameControlPanel
         for (var i = 1; i < n; i++)
         {
             var row = template.Instantiate();
-            row.Q<Label>("position")!.Text = i switch
-            {
-                1 => TextLocalization.Get("Second"),
-                2 => TextLocalization.Get("Third"),
-                _ => ToDisplay(i + 1),
-            };
+            row.Q<Label>("position")!.Text = PlaceNames.Ordinal(i + 1);
             row.Q<Label>("prize")!.Text = GetPayoutDisplayAtIndex(t, i);
             prizeList.Add(row);
         }

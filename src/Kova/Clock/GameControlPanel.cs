@@ -192,6 +192,7 @@ public partial class GameControlPanel : UIDialog
             return;
         }
         adminModeActivator?.Step(Time.deltaTime);
+        FollowLanguageAndNumbers();
         SetText(codeLabel, Sharing?.ServerId ?? "");
         SetDisplayed(_codeCaption, codeLabel.Text.Length > 0);
         SetDisplayed(_lanBadge, Sharing?.IsServingLan == true);
@@ -229,6 +230,21 @@ public partial class GameControlPanel : UIDialog
             _clock.Resume(now);
         }
     }
+
+    // A language or digit-group change made over the clock shows at once, not at the next counter change.
+    private void FollowLanguageAndNumbers()
+    {
+        var s = GameController.Instance?.CurrentSettings;
+        var shown = (TextLocalization.CurrentLanguage, s?.NumberGroupSeparator, s?.NumberDecimalSeparator);
+        if (_textsShownIn is { } before && before != shown)
+        {
+            UpdateDisplay();
+            UpdatePrizeStructure();
+        }
+        _textsShownIn = shown;
+    }
+
+    private (string?, string?, string?)? _textsShownIn;
 
     private void PublishIfOpen()
     {

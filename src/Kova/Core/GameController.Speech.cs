@@ -26,6 +26,9 @@ public sealed partial class GameController
     /// <summary>Takes the voice at the stored index of the current locale's list.</summary>
     public void UpdateVoiceIndex() => _speech?.UpdateVoiceIndex();
 
+    /// <summary>True when some voice can speak now: the cloud voice or a local one.</summary>
+    public bool CanSpeak => _speech?.CanSpeak == true;
+
     /// <summary>Speaks a sentence with the current voice on the panel manager's effect player.</summary>
     public void SynthesizeSpeech(string text) => _speech?.SynthesizeSpeech(text);
 

@@ -6,7 +6,7 @@ using Kova.UI.Controls;
 namespace Kova;
 
 /// <summary>Translates every text of the UI document beside it that starts with "#": the rest is the key.</summary>
-/// <remarks>A text is translated once; afterwards it no longer starts with "#", so later passes leave it.</remarks>
+/// <remarks>Each translated element keeps its key, so a new language translates it again; a text code has put there since is left alone.</remarks>
 public sealed class UIDocumentLocalize : Component, IOnLocalize
 {
     /// <summary>Translates the document of the panel on the same object.</summary>
@@ -18,16 +18,16 @@ public sealed class UIDocumentLocalize : Component, IOnLocalize
         }
     }
 
+    // The key of each element translated so far in this application and the text it was given; dropped with the element.
+    private static System.Runtime.CompilerServices.ConditionalWeakTable<TextElement, Translation> Translated =>
+        Application.Current.GetOrAddService(() => new TranslatedTexts()).Table;
+
     /// <summary>Depth first, each element before its children.</summary>
     public static void Translate(Element element)
     {
-        if (element is TextElement text && text.Text.StartsWith('#'))
+        if (element is TextElement text)
         {
-            var key = text.Text.TrimStart('#');
-            if (key.Length > 0)
-            {
-                text.Text = TextLocalization.Get(key);
-            }
+            TranslateText(text);
         }
         foreach (var child in element.HierarchyChildren)
         {
@@ -36,4 +36,33 @@ public sealed class UIDocumentLocalize : Component, IOnLocalize
     }
 
     protected override void OnEnable() => OnLocalize();
+
+    private static void TranslateText(TextElement text)
+    {
+        string key;
+        if (text.Text.StartsWith('#'))
+        {
+            key = text.Text.TrimStart('#');
+        }
+        else if (Translated.TryGetValue(text, out var earlier) && earlier.Shown == text.Text)
+        {
+            key = earlier.Key;
+        }
+        else
+        {
+            return;
+        }
+        if (key.Length > 0)
+        {
+            text.Text = TextLocalization.Get(key);
+            Translated.AddOrUpdate(text, new Translation(key, text.Text));
+        }
+    }
+
+    private sealed record Translation(string Key, string Shown);
+
+    private sealed class TranslatedTexts
+    {
+        public System.Runtime.CompilerServices.ConditionalWeakTable<TextElement, Translation> Table { get; } = new();
+    }
 }

@@ -53,11 +53,11 @@ public sealed class LevelListEntryController : IListEntryController
         }
         applyTimeDownButton?.Clicked += ApplyTimeDown;
         PanelElements.SetShown(applyTimeDownButton, false);
-        Rule(smallBlind, (t, v) => LevelEdits.SetSmallBlind(t, myIndex, v));
-        Rule(bigBlind, (t, v) => LevelEdits.SetBigBlind(t, myIndex, v));
-        Rule(ante, (t, v) => LevelEdits.SetAnte(t, myIndex, v));
-        Rule(duration, (t, v) => LevelEdits.SetDuration(t, myIndex, v));
-        Rule(breakDuration, (t, v) => LevelEdits.SetBreak(t, myIndex, v));
+        Rule(smallBlind, (t, v) => LevelEdits.SetSmallBlind(t, myIndex, v), "Level_RefusedSmallBlind");
+        Rule(bigBlind, (t, v) => LevelEdits.SetBigBlind(t, myIndex, v), "Level_RefusedBigBlind");
+        Rule(ante, (t, v) => LevelEdits.SetAnte(t, myIndex, v), "Level_RefusedAnte");
+        Rule(duration, (t, v) => LevelEdits.SetDuration(t, myIndex, v), "Level_RefusedDuration");
+        Rule(breakDuration, (t, v) => LevelEdits.SetBreak(t, myIndex, v), "Level_RefusedBreak");
         pauseEnd?.RegisterValueChangedCallback(e =>
         {
             // The current tournament is read at each change: a client's is replaced whenever the server sends one.
@@ -114,13 +114,15 @@ public sealed class LevelListEntryController : IListEntryController
         Messenger.Broadcast(Messages.LevelsUpdated);
     }
 
-    private void Rule(IntegerField? field, Func<Tournament, int, bool> store) =>
+    // A refused value shows the stored one again and says why.
+    private void Rule(IntegerField? field, Func<Tournament, int, bool> store, string refusedKey) =>
         field?.RegisterValueChangedCallback(e =>
         {
-            if (TournamentManager.Current is { } t)
-            {
-                store(t, e.NewValue);
-            }
+            var refused = TournamentManager.Current is { } t && myIndex >= 0 && myIndex < t.LevelCount && !store(t, e.NewValue);
             UpdateLevelData();
+            if (refused)
+            {
+                Kova.Engine.Application.Current.GetService<Panels.IPanelManager>()?.DisplayMessage(TextLocalization.Get(refusedKey), null);
+            }
         });
 }

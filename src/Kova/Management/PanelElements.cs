@@ -28,6 +28,9 @@ public static class PanelElements
         }
     }
 
+    /// <summary>Over a running clock the screen dims the clock and its card turns opaque, so the timer never shows through the fields.</summary>
+    public static void MarkOverClock(Element? screen, bool overClock) => screen?.EnableInClassList("screen--over-clock", overClock);
+
     /// <summary>Sets the scroll offset from the wheel (100 units a step, vertical only) and keeps the event to the list.</summary>
     public static void ScrollByWheel(Kova.UI.Controls.ListView list) =>
         list.ScrollView.RegisterCallback<Kova.UI.Events.WheelEvent>(e =>

@@ -55,8 +55,9 @@ public sealed class PayoutListEntryController : IListEntryController
             }
             else
             {
-                // Refused: the stored percentage shows again.
+                // Refused: the stored percentage shows again, and why.
                 SetPaymentData(payoutIndex);
+                Kova.Engine.Application.Current.GetService<Panels.IPanelManager>()?.DisplayMessage(TextLocalization.Get("Payout_Refused"), null);
             }
         }
         Messenger.Broadcast(Messages.PayoutsChanged);

@@ -9,6 +9,10 @@ namespace Kova.Management;
 /// <summary>Opens a management screen straight after start-up, as the user would reach it: to try it by hand or take a picture of it.</summary>
 public static class ScreenPreview
 {
+    /// <summary>The screens that can be opened this way.</summary>
+    public static IReadOnlyList<string> Names { get; } =
+        [TournamentEditPanel.Name, SettingsPanel.Name, ColorSettingsPanel.Name, Panels.Files.FileDialogPanel.Name, Structure.StructureGeneratorPanel.Name, Structure.ChipSetsPanel.Name];
+
     /// <summary>Opens the named screen once start-up has settled; the editor gets a new tournament when there is no current one.</summary>
     public static void Open(string name) => GameController.Instance?.StartTask(OpenLater(name));
 
@@ -28,6 +32,13 @@ public static class ScreenPreview
         {
             ui.ClosePanel(MessagePanel.Name);
         }
+        // Over a running clock (--clock-demo) the editor and the settings open through the clock's own buttons.
+        if (ui.IsOpen(PanelNames.GameControl) && name is TournamentEditPanel.Name or SettingsPanel.Name
+            && (ui as UIController)?.LastOpenedPanel?.Document?.Q(name == SettingsPanel.Name ? "settingsButton" : "editButton") is { } button)
+        {
+            button.SendEvent(new ClickEvent());
+            yield break;
+        }
         switch (name)
         {
             case TournamentEditPanel.Name:
@@ -38,6 +49,12 @@ public static class ScreenPreview
                 ui.ClosePanel(TournamentSelectionPanel.Name);
                 ui.OpenPanel(name, new TournamentEditParams());
                 break;
+            case Structure.StructureGeneratorPanel.Name or Structure.ChipSetsPanel.Name:
+                TournamentManager.Instance.CreateNewTournament();
+                ui.ClosePanel(TournamentSelectionPanel.Name);
+                ui.OpenPanel(TournamentEditPanel.Name, new TournamentEditParams());
+                ui.OpenPanel(name, null);
+                break;
             case SettingsPanel.Name:
                 ui.ClosePanel(TournamentSelectionPanel.Name);
                 ui.OpenPanel(name, new SettingsPanelParams { PreviousPanelName = TournamentSelectionPanel.Name });
@@ -46,6 +63,10 @@ public static class ScreenPreview
                 ui.ClosePanel(TournamentSelectionPanel.Name);
                 ui.OpenPanel(SettingsPanel.Name, new SettingsPanelParams { PreviousPanelName = TournamentSelectionPanel.Name });
                 ui.OpenPanel(name, new ColorParams { StartColor = GameController.Instance?.CurrentSettings.BackgroundColor ?? Color.White });
+                break;
+            case Panels.Files.FileDialogPanel.Name:
+                // The import dialog over the selection screen, in the folder the user last chose.
+                Panels.Files.FilePicker.Current.PickFile(["xml"], _ => { });
                 break;
             default:
                 Log.Warning($"There is no screen named \"{name}\" to open.");

@@ -27,6 +27,7 @@ public sealed partial class TournamentEditPanel
         r.Q("restartButton")?.EnableInClassList("primary", !PanelElements.IsShown(r.Q("continueButton")));
         Wire(r, "insertLevelButton", OnInsertLevelButtonClicked, !running);
         Wire(r, "deleteLevelButton", OnDeleteLevelButtonClicked, !running);
+        Wire(r, "generateLevelsButton", () => Panels?.OpenPanel(Structure.StructureGeneratorPanel.Name, null), !running);
     }
 
     /// <summary>Stores the library.</summary>
@@ -60,8 +61,24 @@ public sealed partial class TournamentEditPanel
         Panels?.OpenPanel(ClockPanelName, parameters);
     }
 
-    /// <summary>Resets the running state (no re-buys, add-ons or saved time; every entry playing), then continues.</summary>
+    /// <summary>Resets the running state (no re-buys, add-ons or saved time; every entry playing), then continues; asks first when there is a clock to continue.</summary>
     public void OnRestartTournamentClicked()
+    {
+        if (Current is not { LastSavedTime: > 0 })
+        {
+            Restart();
+            return;
+        }
+        Panels?.AskDestructiveQuestion(TextLocalization.Get("Edit_RestartQuestion"), answer =>
+        {
+            if (answer == DialogResult.Yes)
+            {
+                Restart();
+            }
+        });
+    }
+
+    private void Restart()
     {
         Current?.Restart();
         OnContinueTournamentClicked();

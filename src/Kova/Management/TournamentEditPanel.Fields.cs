@@ -38,8 +38,17 @@ public sealed partial class TournamentEditPanel
         totalLabel = r.Q<Label>("totalLabel");
     }
 
-    /// <summary>A text or integer field changed: everything is read, then shown again from the tournament.</summary>
-    public void OnFieldChanged<T>(ChangeEvent<T> change) => ReadFields();
+    /// <summary>A text or integer field changed: everything is read, then shown again from the tournament; a refused text is explained.</summary>
+    public void OnFieldChanged<T>(ChangeEvent<T> change)
+    {
+        var field = change.Target as TextField;
+        var refusal = FieldRefusals.ReasonKey(field?.Name, UserSettings, field?.value);
+        ReadFields();
+        if (refusal is not null)
+        {
+            Panels?.DisplayMessage(TextLocalization.Get(refusal), null);
+        }
+    }
 
     /// <summary>Reads every field into the tournament; what is refused keeps the stored value.</summary>
     public void ReadFields()

@@ -77,8 +77,11 @@ public sealed partial class TournamentEditPanel : UIDialog
             return;
         }
         PanelElements.Tint(root.Q("panel"), myParams.IsEditingWhileRunning ? runningBackgroundColor : defaultBackgroundColor);
+        PanelElements.MarkOverClock(root.Q("panel"), myParams.IsEditingWhileRunning);
         PanelElements.FollowWidth(root);
         InitFields();
+        // Over a running clock the screen may be the players' display (a joined device, a TV): the PIN is masked there.
+        adminPinField?.IsPasswordField = myParams.IsEditingWhileRunning;
         InitLists();
         controller = new TabbedMenuController(root);
         controller.Initialize();

@@ -55,13 +55,28 @@ public sealed class TournamentListEntryController : IListEntryController
         }
         if (myData.IsOnline)
         {
-            TournamentSelectionPanel.StartJoin(myData.Id);
+            JoinIfStillShared(myData);
             return;
         }
         TournamentManager.Instance.ChangeCurrentTournament(myData.Id);
         var ui = Kova.Engine.Application.Current.GetService<IPanelManager>();
         ui?.ClosePanel(TournamentSelectionPanel.Name);
         ui?.OpenPanel(TournamentEditPanel.Name, new TournamentEditParams());
+    }
+
+    // A row can outlive its server by a moment: a tournament that is no longer announced is not joined.
+    private static void JoinIfStillShared(TournamentListData data)
+    {
+        var sharing = Kova.Engine.Application.Current.GetService<ISelectionSharing>();
+        var shared = sharing is not null && Enumerable.Range(0, sharing.NbTournaments).Any(i => sharing.GetTournamentId(i) == data.Id);
+        if (shared)
+        {
+            TournamentSelectionPanel.StartJoin(data.Id);
+            return;
+        }
+        var name = data.Name.EndsWith(" (LAN)", StringComparison.Ordinal) ? data.Name[..^6] : data.Name;
+        Kova.Engine.Application.Current.GetService<IPanelManager>()?.DisplayMessage(
+            string.Format(System.Globalization.CultureInfo.CurrentCulture, TextLocalization.Get("Join_LanGone"), name), null);
     }
 
     /// <summary>Adds a copy at the end of the library, makes it current and stores the library.</summary>
@@ -83,7 +98,7 @@ public sealed class TournamentListEntryController : IListEntryController
             return;
         }
         var question = string.Format(System.Globalization.CultureInfo.CurrentCulture, TextLocalization.Get("AreYouSureToDelete"), data.Name);
-        Kova.Engine.Application.Current.GetService<IPanelManager>()?.AskQuestion(question, answer =>
+        Kova.Engine.Application.Current.GetService<IPanelManager>()?.AskDestructiveQuestion(question, answer =>
         {
             if (answer == DialogResult.Yes)
             {

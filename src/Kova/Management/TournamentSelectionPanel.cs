@@ -45,8 +45,9 @@ public sealed partial class TournamentSelectionPanel : UIDialog
         Wire(root, "Export", OnExportClicked, export);
         Wire(root, "Import", OnImportClicked, export);
         Wire(root, "Find", OnConnectClicked, true);
-        Wire(root, "Web", () => OpenAddress(DeploymentSettings.ProductUrl), true);
-        Wire(root, "Discord", () => OpenAddress(DeploymentSettings.CommunityUrl), true);
+        // A deployment without an address has nothing to open: its button is not shown.
+        Wire(root, "Web", () => OpenAddress(DeploymentSettings.ProductUrl), HasAddress(DeploymentSettings.ProductUrl));
+        Wire(root, "Discord", () => OpenAddress(DeploymentSettings.CommunityUrl), HasAddress(DeploymentSettings.CommunityUrl));
         Wire(root, "Add", OnAddClicked, true);
         Wire(root, "Settings", OnSettingsClicked, true);
         listView = root.Q<ListView>("TournamentList");
@@ -128,6 +129,10 @@ public sealed partial class TournamentSelectionPanel : UIDialog
                 {
                     StartJoin(code);
                 }
+                else if (code.Length > 0)
+                {
+                    Panels?.DisplayMessage(string.Format(System.Globalization.CultureInfo.CurrentCulture, TextLocalization.Get("Join_UnknownCode"), code), null);
+                }
             },
         });
     }
@@ -162,6 +167,8 @@ public sealed partial class TournamentSelectionPanel : UIDialog
         button.Clicked += onClick;
         PanelElements.SetShown(button, shown);
     }
+
+    private static bool HasAddress(string name) => !string.IsNullOrWhiteSpace(Application.Current.Deployment.Get(name));
 
     private static void OpenAddress(string name)
     {

@@ -44,11 +44,18 @@ public sealed class CustomBackgroundButton
     /// <summary>Lets the user pick a picture.</summary>
     public void OnClick() => FilePicker.Current.PickImage(ImageSelected);
 
-    /// <summary>A picked file that exists becomes the background; a cancelled pick does nothing.</summary>
+    /// <summary>A picked file that exists becomes the background; a cancelled pick does nothing; one that cannot be read is refused with a message.</summary>
     public void ImageSelected(string path)
     {
         if (string.IsNullOrEmpty(path) || !File.Exists(path) || GameController.Instance is not { } controller)
         {
+            return;
+        }
+        if (UIController.Instance is { } ui && !ui.LoadFileAsBackground(path))
+        {
+            // The picture chosen before stays, and the user learns why nothing changed.
+            ui.SetupBackground();
+            ui.DisplayMessage(string.Format(System.Globalization.CultureInfo.CurrentCulture, TextLocalization.Get("Settings_PictureUnreadable"), Path.GetFileName(path)), null);
             return;
         }
         controller.CurrentSettings.BackgroundImageIndex = -1;

@@ -21,6 +21,9 @@ public interface IPanelManager
     /// <summary>Opens the message dialog with a Yes/No question.</summary>
     void AskQuestion(string text, Action<DialogResult>? answerHandler);
 
+    /// <summary>Opens the message dialog with a Yes/No question whose Yes cannot be undone: the focus starts on No.</summary>
+    void AskDestructiveQuestion(string text, Action<DialogResult>? answerHandler);
+
     /// <summary>
     /// True when Escape was released in this frame, the named panel is on top and the same press did not
     /// close another panel: only then does a screen react to the key itself.

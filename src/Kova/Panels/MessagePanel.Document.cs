@@ -30,7 +30,7 @@ public sealed partial class MessagePanel
             {
                 no.Clicked += () => CloseWithAnswer(DialogResult.No);
             }
-            UIRoot.Current?.SetFocus(yes);
+            UIRoot.Current?.SetFocus(parameters.FocusOnNo ? no : yes);
         }
         else
         {

@@ -11,4 +11,7 @@ public class MessagePanelParams : PanelParams
 
     /// <summary>The text to show, already localized.</summary>
     public string Message = "";
+
+    /// <summary>A question starts with the focus on No, so a hasty Enter never destroys anything.</summary>
+    public bool FocusOnNo;
 }

@@ -17,11 +17,11 @@ public sealed partial class SettingsPanel
         ShowExample(example);
         group?.SetValueWithoutNotify(Current.NumberGroupSeparator);
         decimals?.SetValueWithoutNotify(Current.NumberDecimalSeparator);
-        group?.RegisterValueChangedCallback(e => Separator(group, e.NewValue, SettingsSeparators.TrySetGroupSeparator, () => Current.NumberGroupSeparator, example));
-        decimals?.RegisterValueChangedCallback(e => Separator(decimals, e.NewValue, SettingsSeparators.TrySetDecimalSeparator, () => Current.NumberDecimalSeparator, example));
+        group?.RegisterValueChangedCallback(e => Separator(group, e.NewValue, SettingsSeparators.TrySetGroupSeparator, () => Current.NumberGroupSeparator, example, "Settings_RefusedGroupSeparator"));
+        decimals?.RegisterValueChangedCallback(e => Separator(decimals, e.NewValue, SettingsSeparators.TrySetDecimalSeparator, () => Current.NumberDecimalSeparator, example, "Settings_RefusedDecimalSeparator"));
     }
 
-    private static void Separator(TextField field, string typed, Func<Settings, string, bool> apply, Func<string> stored, Label? example)
+    private static void Separator(TextField field, string typed, Func<Settings, string, bool> apply, Func<string> stored, Label? example, string refusedKey)
     {
         if (apply(Current, typed))
         {
@@ -31,6 +31,7 @@ public sealed partial class SettingsPanel
         else
         {
             field.SetValueWithoutNotify(stored());
+            Panels?.DisplayMessage(TextLocalization.Get(refusedKey), null);
         }
     }
 

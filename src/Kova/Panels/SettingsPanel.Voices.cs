@@ -10,13 +10,24 @@ public sealed partial class SettingsPanel
 {
     private Dropdown? _voices;
 
+    /// <summary>Speaks the test sentence, or says that no voice is there to speak it.</summary>
+    public void OnTestVoiceClicked()
+    {
+        if (Controller is not { CanSpeak: true } controller)
+        {
+            Panels?.DisplayMessage(TextLocalization.Get("Settings_VoiceUnavailable"), null);
+            return;
+        }
+        controller.SynthesizeSpeech(TextLocalization.Get("Voice_Test"));
+    }
+
     /// <summary>Voiced announcements, the test sentence, the voice locale and the voice.</summary>
     public void InitVoices()
     {
         var r = root!;
         var voiced = r.Q<Toggle>("voiceToggle");
         Bind(voiced, Current.UseVoicedAnnouncements, v => Current.UseVoicedAnnouncements = v);
-        r.Q<Button>("testVoiceButton")?.Clicked += () => Controller?.SynthesizeSpeech(TextLocalization.Get("Voice_Test"));
+        r.Q<Button>("testVoiceButton")?.Clicked += OnTestVoiceClicked;
         if (r.Q<Dropdown>("voiceLocale") is { } locale)
         {
             locale.Choices = Settings.VoiceLocales.ToList();

@@ -60,6 +60,7 @@ public sealed partial class SettingsPanel : UIDialog
         }
         root.Q<Button>("exitButton")?.Clicked += OnExitClicked;
         PanelElements.Tint(root.Q("panel"), _params.IsTournamentActive ? runningBackgroundColor : defaultBackgroundColor);
+        PanelElements.MarkOverClock(root.Q("panel"), _params.IsTournamentActive);
         PanelElements.FollowWidth(root);
         tabMenuController = new TabbedMenuController(root);
         tabMenuController.Initialize();
@@ -71,6 +72,7 @@ public sealed partial class SettingsPanel : UIDialog
         InitVoices();
         InitSounds();
         InitBackgrounds();
+        TextLocalization.localeChanged += OnLanguageChanged;
     }
 
     /// <summary>Stores the settings and returns to the screen the user came from (over a clock: the clock shows again).</summary>
@@ -89,6 +91,14 @@ public sealed partial class SettingsPanel : UIDialog
     {
         base.OnClose();
         Messenger.RemoveListener(Messages.VoicesUpdated, UpdateVoices);
+        TextLocalization.localeChanged -= OnLanguageChanged;
+    }
+
+    // The document's own texts follow by themselves; the rows and names made in code are made again.
+    private void OnLanguageChanged()
+    {
+        UpdateVoices();
+        root?.Q<ListView>("soundList")?.Rebuild();
     }
 
     private static void Save() => Controller?.SaveSettings();

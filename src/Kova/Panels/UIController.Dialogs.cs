@@ -17,6 +17,10 @@ public sealed partial class UIController
     public void AskQuestion(string text, Action<DialogResult>? answerHandler) =>
         OpenMessage(text, answerHandler, MessageType.YesNoQuestion);
 
+    /// <summary>Opens the message dialog with a Yes/No question whose Yes cannot be undone: the focus starts on No.</summary>
+    public void AskDestructiveQuestion(string text, Action<DialogResult>? answerHandler) =>
+        OpenPanel(MessagePanel.Name, new MessagePanelParams { Message = text, AnswerHandler = answerHandler, Type = MessageType.YesNoQuestion, FocusOnNo = true });
+
     /// <summary>Plays a clip once on the manager's source; with interrupt, whatever plays there stops first.</summary>
     public void PlayEffect(AudioClip clip, bool interrupt)
     {

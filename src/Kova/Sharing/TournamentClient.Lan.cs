@@ -6,6 +6,9 @@ namespace Kova.Sharing;
 
 public sealed partial class TournamentClient : ISelectionSharing
 {
+    // This machine's address on the local network, looked up once.
+    private string? _ownAddress;
+
     /// <summary>Number of tournaments on the LAN list.</summary>
     public int NbTournaments => _networkTournaments.Count;
 
@@ -29,9 +32,15 @@ public sealed partial class TournamentClient : ISelectionSharing
         discovery?.StartDiscovery();
     }
 
-    /// <summary>One answer from a server: refreshes its entry or appends a new one.</summary>
+    /// <summary>One answer from a server: refreshes its entry or appends a new one; this device's own announcement is never listed.</summary>
     public void AddTournamentInfo(string ipAddress, TournamentId info)
     {
+        // This device hears its own announcement too: listing it would offer to join itself. Another device
+        // sharing a copy of the same tournament (an imported library) is listed, since it answers from elsewhere.
+        if (IsThisMachine(ipAddress) && TournamentManager.Instance.Tournaments.Any(t => t.Id == info.id))
+        {
+            return;
+        }
         var now = Time.time;
         foreach (var entry in _networkTournaments)
         {
@@ -43,6 +52,16 @@ public sealed partial class TournamentClient : ISelectionSharing
         }
         _networkTournaments.Add(new TournamentNetworkInfo { ipAddress = ipAddress, name = info.name, id = info.id, lastTime = now });
         Messenger.Broadcast(Messages.AvailableTournaments);
+    }
+
+    private bool IsThisMachine(string ipAddress)
+    {
+        if (System.Net.IPAddress.TryParse(ipAddress, out var address) && System.Net.IPAddress.IsLoopback(address))
+        {
+            return true;
+        }
+        _ownAddress ??= Kova.Networking.LocalAddress.GetLocalIPv4() ?? "";
+        return ipAddress == _ownAddress;
     }
 
     private void RemoveOldLanEntries()

@@ -3,6 +3,7 @@ using Kova.Engine;
 using Kova.Management;
 using Kova.Panels;
 using Kova.Panels.Files;
+using Kova.Structure;
 using Kova.UI;
 
 namespace Kova;
@@ -94,7 +95,7 @@ public static class CompositionRoot
         return selection;
     }
 
-    /// <summary>The editor, the settings screen and the colour picker.</summary>
+    /// <summary>The editor with its generator and chip sets, the settings screen and the colour picker.</summary>
     public static void AddEditingPanels(SceneObject parent)
     {
         var editor = AddPanel<TournamentEditPanel>(parent, TournamentEditPanel.Name, "UI/TournamentEdit.xml");
@@ -103,6 +104,8 @@ public static class CompositionRoot
         editor.CommunicateChanges = () => Application.Current.GetService<IClockSharing>()?.CommunicateChanges();
         AddPanel<SettingsPanel>(parent, SettingsPanel.Name, "UI/Settings.xml").defaultSelected = "generalTab";
         AddPanel<ColorSettingsPanel>(parent, ColorSettingsPanel.Name, "UI/ColorSettings.xml").defaultSelected = "hexColorField";
+        AddPanel<StructureGeneratorPanel>(parent, StructureGeneratorPanel.Name, "UI/StructureGenerator.xml").defaultSelected = "playersField";
+        AddPanel<ChipSetsPanel>(parent, ChipSetsPanel.Name, "UI/ChipSets.xml").defaultSelected = "setList";
     }
 
     /// <summary>A panel object: its document (built at each opening), the translation of its "#" texts, then the panel.</summary>

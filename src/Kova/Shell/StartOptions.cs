@@ -16,7 +16,7 @@ public sealed class StartOptions
         new("--say", "TEXT", "speak a sentence after start-up and print which engine spoke it, to check the speech", (o, v) => o.Say = v),
         new("--ui-gallery", null, "show the gallery of every UI control instead of the program", (o, _) => o.UiGallery = true),
         new("--join-screen", null, "show the simple join screen (a code, join, settings) in the selection screen's place", (o, _) => o.JoinScreen = true),
-        new("--screen", "NAME", "open a screen over the first one: TournamentEdit, Settings or ColorSettings", (o, v) => o.Screen = v),
+        new("--screen", "NAME", "open a screen over the first one: TournamentEdit, Settings, ColorSettings, FileDialog, StructureGenerator or ChipSets", (o, v) => o.Screen = ParseScreen(v)),
         new("--clock-demo", null, "open the running clock of a new default tournament", (o, _) => o.ClockDemo = true),
         new("--help", null, "show this help", (o, _) => o.Help = true),
     ];
@@ -117,6 +117,12 @@ public sealed class StartOptions
         Enum.TryParse<Clock.SoundsPlayer.Sounds>(value, ignoreCase: true, out var sound) && Enum.IsDefined(sound)
             ? sound
             : throw new ArgumentException($"--play-sound needs one of {string.Join(", ", Enum.GetNames<Clock.SoundsPlayer.Sounds>())}, not \"{value}\".");
+
+    // A tab may follow the name ("TournamentEdit:levelsTab"); the name itself must be a screen there is.
+    private static string ParseScreen(string value) =>
+        Management.ScreenPreview.Names.Contains(value.Split(':', 2)[0])
+            ? value
+            : throw new ArgumentException($"--screen needs one of {string.Join(", ", Management.ScreenPreview.Names)}, not \"{value}\".");
 
     private static (int, int) ParseSize(string value)
     {

@@ -1,3 +1,5 @@
+using Kova.Structure;
+
 namespace Kova;
 
 public sealed partial class Tournament
@@ -12,7 +14,7 @@ public sealed partial class Tournament
         (3000, 6000, 60, 0),
     ];
 
-    /// <summary>A duplicate under a new id: settings, entries and arrays copied; no players, re-buys, add-ons, saved time or PIN.</summary>
+    /// <summary>A duplicate under a new id: settings, PIN, entries and arrays copied; no players, re-buys, add-ons or saved time.</summary>
     public Tournament(string id, Tournament other) : this()
     {
         ArgumentNullException.ThrowIfNull(other);
@@ -30,6 +32,7 @@ public sealed partial class Tournament
         AddonPossible = other.AddonPossible;
         HideAnteIfZero = other.HideAnteIfZero;
         UseCustomPayout = other.UseCustomPayout;
+        AdminPasscode = other.AdminPasscode;
         NbEntries = other.NbEntries;
         if (other._payoutPercentages is not null)
         {
@@ -40,6 +43,8 @@ public sealed partial class Tournament
         {
             Levels = (TournamentLevel[])other.Levels.Clone();
         }
+        ChipSetName = other.ChipSetName;
+        ColorUps = other.ColorUps?.Select(c => new ColorUp(c.Level, c.Chip)).ToArray();
     }
 
     /// <summary>The tournament a user gets when creating a new one: 21 levels, 50/30/20, a random id and six-digit PIN.</summary>
@@ -77,6 +82,9 @@ public sealed partial class Tournament
         {
             return $"it has more than {MaxPaidPositions} paid places";
         }
+        // A mark that names no level or no chip is dropped: it could only come from a damaged or hand-made file.
+        ColorUps = ColorUps?.Where(c => c is not null && c.Level >= 0 && c.Level < Levels.Length && c.Chip > 0)
+            .Take(Levels.Length * ChipSet.MaxDenominations).ToArray();
         return null;
     }
 }

@@ -21,6 +21,7 @@ public sealed partial class Tournament
         levels[index] = new TournamentLevel(smallBlind, bigBlind, ante, duration, levelBreak, pause);
         Array.Copy(Levels!, index, levels, index + 1, n - index);
         Levels = levels;
+        ShiftColorUps(index, 1);
     }
 
     /// <summary>Removes the level at <paramref name="index"/>; an index outside the schedule does nothing.</summary>
@@ -35,6 +36,8 @@ public sealed partial class Tournament
         Array.Copy(Levels, 0, levels, 0, index);
         Array.Copy(Levels, index + 1, levels, index, n - index - 1);
         Levels = levels;
+        ColorUps = ColorUps?.Where(c => c.Level != index).ToArray();
+        ShiftColorUps(index + 1, -1);
     }
 
     /// <summary>Seconds from the start to the start of the level; the whole schedule for a level beyond it.</summary>

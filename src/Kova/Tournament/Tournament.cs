@@ -1,3 +1,5 @@
+using Kova.Structure;
+
 namespace Kova;
 
 /// <summary>One tournament: blind schedule, prices, chips, payouts, PIN and the counters that change while it runs.</summary>
@@ -120,4 +122,11 @@ public sealed partial class Tournament
             Array.Resize(ref _customPayouts, value);
         }
     }
+
+    /// <summary>Name of the chip set the tournament is played with; absent when none was chosen.</summary>
+    /// <remarks>Stored after the paid places, and only when set, so devices that do not know it skip it.</remarks>
+    public string? ChipSetName { get; set; }
+
+    /// <summary>The breaks at which small chips leave the table, in schedule order; absent when there are none.</summary>
+    public ColorUp[]? ColorUps { get; set; }
 }

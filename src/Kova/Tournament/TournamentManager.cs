@@ -39,7 +39,7 @@ public sealed partial class TournamentManager
         return tournament;
     }
 
-    /// <summary>Appends a copy of the tournament with this id under a new id and makes it current; null when none matches.</summary>
+    /// <summary>Appends a copy of the tournament with this id under a new id and the next free name "name (n)", and makes it current; null when none matches.</summary>
     public Tournament? DuplicateTournament(string id)
     {
         var source = Find(id);
@@ -47,7 +47,7 @@ public sealed partial class TournamentManager
         {
             return null;
         }
-        var copy = new Tournament(Guid.NewGuid().ToString(), source);
+        var copy = new Tournament(Guid.NewGuid().ToString(), source) { Name = CopyName(source.Name) };
         _currentTournament = copy;
         _tournaments.Add(copy);
         Messenger.Broadcast(Messages.AvailableTournaments);
@@ -79,12 +79,32 @@ public sealed partial class TournamentManager
         }
     }
 
-    /// <summary>Makes a tournament received from the server current and broadcasts "tournament_updated"; the library is unchanged.</summary>
+    /// <summary>Makes a tournament from outside the library (one received from the server, a demonstration) current and broadcasts "tournament_updated"; the library is unchanged.</summary>
     public void UpdateCurrentTournament(Tournament tournament)
     {
         _currentTournament = tournament;
         Messenger.Broadcast(Messages.TournamentUpdated);
     }
+
+    // "Friday" and "Friday (2)" both copy to the first of "Friday (2)", "Friday (3)" … that no tournament has.
+    private string? CopyName(string? name)
+    {
+        if (string.IsNullOrEmpty(name))
+        {
+            return name;
+        }
+        var stem = CopySuffix().Replace(name, "");
+        var taken = _tournaments.Select(t => t.Name).ToHashSet(StringComparer.Ordinal);
+        var n = 2;
+        while (taken.Contains($"{stem} ({n})"))
+        {
+            n++;
+        }
+        return $"{stem} ({n})";
+    }
+
+    [System.Text.RegularExpressions.GeneratedRegex(@" \([0-9]+\)$")]
+    private static partial System.Text.RegularExpressions.Regex CopySuffix();
 
     private Tournament? Find(string id) => _tournaments.Find(t => string.Equals(t.Id, id, StringComparison.Ordinal));
 }

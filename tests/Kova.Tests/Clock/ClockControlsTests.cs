@@ -187,6 +187,8 @@ public sealed class ClockControlsTests
         f.App.SetService<IClockSharing>(sharing);
         f.Open(new ControlPanelParams { IsOnline = true });
         f.Click("clientCloseButton");
+        Assert.Equal(ClockRunTests.Localized("Join_LeaveQuestion"), f.Question);
+        Assert.Contains("Only this device disconnects", f.Question);
         Assert.Equal(0f, f.Tournament.LastSavedTime);
         Assert.False(f.App.Preferences.HasKey("kova_tournaments"));
         f.Answer(DialogResult.Yes);

@@ -61,8 +61,14 @@ public sealed class ClockLayoutTests
             furthest = Math.Max(furthest, list.ScrollOffset.Y);
         }
         Assert.Equal(list.MaxOffset.Y, furthest, 1);
-        f.RunFor(30, 0.1f);
-        Assert.Equal(0f, list.ScrollOffset.Y);
+        // After its pause at the end the list scrolls back to the first line (and later starts again).
+        var back = false;
+        for (var i = 0; i < 300 && !back; i++)
+        {
+            f.Step(0.1f);
+            back = list.ScrollOffset.Y == 0f;
+        }
+        Assert.True(back, "the list never came back to its first line");
     }
 
     [Fact]

@@ -34,7 +34,10 @@ public sealed class ClockLockTests
         Hold(f, 3.1f);
         var dialog = (AdminPincodePanel)f.Panels.activePanels[^1];
         var root = dialog.SceneObject.GetComponent<PanelDocument>()!.Root!;
-        ((TextField)root.Q("PinCode")!).value = typed;
+        var field = (TextField)root.Q("PinCode")!;
+        field.value = typed;
+        // The joined device may be the players' display: the PIN never shows as typed.
+        Assert.Equal(new string('•', typed.Length), field.TextInput.DisplayText);
         if (byEnter)
         {
             f.Press(Key.Enter);

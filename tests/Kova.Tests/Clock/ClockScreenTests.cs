@@ -26,7 +26,7 @@ public sealed class ClockScreenTests
         f.Open();
         Assert.Equal("4", f.Text("first"));
         var rows = ((ScrollView)f.Find("prizeList")).Children;
-        Assert.Equal(new[] { ClockRunTests.Localized("Second"), ClockRunTests.Localized("Third"), "4", "5" },
+        Assert.Equal(new[] { ClockRunTests.Localized("Second"), ClockRunTests.Localized("Third"), "4th", "5th" },
             rows.Select(r => r.Q<Label>("position")!.Text));
         Assert.All(rows, r => Assert.Equal("4", r.Q<Label>("prize")!.Text));
     }

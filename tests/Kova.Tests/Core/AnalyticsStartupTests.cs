@@ -27,7 +27,9 @@ public sealed class AnalyticsStartupTests
         var question = Question(f)!;
         Assert.Equal(MessageType.YesNoQuestion, question.myParams!.Type);
         Assert.Equal(TextLocalization.Get("AskPermission"), question.myParams.Message);
-        Assert.NotEqual("AskPermission", question.myParams.Message);
+        // Nothing leaves the machine, so the question says what is kept and where.
+        Assert.Contains(AnalyticsService.FileName, question.myParams.Message);
+        Assert.DoesNotContain("send ", question.myParams.Message);
         Assert.False(AnalyticsService.Instance.IsCollecting);
 
         question.CloseWithAnswer(DialogResult.No);
@@ -38,6 +40,21 @@ public sealed class AnalyticsStartupTests
         Assert.True(stored.InformedAnalaytics);
         Assert.False(AnalyticsService.Instance.IsCollecting);
         Assert.Null(Question(f));
+    }
+
+    [Fact]
+    public void After_a_yes_a_started_clock_is_written_to_the_event_file_of_the_data_folder()
+    {
+        using var f = StartWithAnalytics();
+        Question(f)!.CloseWithAnswer(DialogResult.Yes);
+        f.Step();
+
+        Kova.Clock.DefaultClockHost.Instance.RecordEvent("tournamentStarted", "nbentries", 12);
+
+        var file = Path.Combine(f.Fresh.DataFolder, AnalyticsService.FileName);
+        var line = Assert.Single(File.ReadAllLines(file));
+        Assert.Contains("\"name\":\"tournamentStarted\"", line);
+        Assert.Contains("\"nbentries\":12", line);
     }
 
     [Fact]

@@ -20,6 +20,12 @@ public sealed class LanguageTableTests : IDisposable
         { "Voice_Test", 0 }, { "Sound_Muted", 0 }, { "Sound_Default", 0 }, { "Sound_None", 0 },
         { "Sound_Start", 0 }, { "Sound_NextLevel", 0 }, { "Sound_NextLevelWarning", 0 }, { "Sound_NextLevelCountdown", 0 },
         { "Sound_Pause", 0 }, { "Sound_PlayerLeft", 0 }, { "IncorrectData", 0 }, { "AskPermission", 0 },
+        { "Edit_RestartQuestion", 0 }, { "Join_LeaveQuestion", 0 }, { "Place_One", 1 }, { "Place_Two", 1 }, { "Place_Few", 1 },
+        { "Place_Other", 1 }, { "Refused_Amount", 0 }, { "Refused_Count", 0 }, { "Refused_Pin", 0 }, { "Refused_PaidPlaces", 0 },
+        { "Settings_VoiceUnavailable", 0 }, { "Settings_PictureUnreadable", 1 },
+        { "Join_UnknownCode", 1 }, { "Join_LanGone", 1 }, { "Level_RefusedSmallBlind", 0 }, { "Level_RefusedBigBlind", 0 },
+        { "Level_RefusedAnte", 0 }, { "Level_RefusedDuration", 0 }, { "Level_RefusedBreak", 0 }, { "Payout_Refused", 0 },
+        { "Settings_RefusedGroupSeparator", 0 }, { "Settings_RefusedDecimalSeparator", 0 },
     };
 
     [Fact]

@@ -12,12 +12,13 @@ public sealed class LocalizationBinderTests
             <Label name="hashed" text="##No"/>
             <Button name="plain" text="Plain"/>
             <Label name="empty" text="#"/>
+            <Label name="replaced" text="#Yes"/>
           </Element>
         </UI>
         """;
 
     [Fact]
-    public void After_a_language_change_keyed_labels_follow_while_texts_already_translated_keep_theirs()
+    public void After_a_language_change_keyed_and_translated_texts_follow_while_texts_code_replaced_keep_theirs()
     {
         using var f = new TestApplication();
         GameController.Main();
@@ -33,11 +34,13 @@ public sealed class LocalizationBinderTests
         Assert.Equal("#", root.Q<Label>("empty")!.Text);
         Assert.Contains(LocalizedLabel.ClassName, root.Q("keyed")!.ClassList);
 
+        root.Q<Label>("replaced")!.Text = "Set by code";
         TextLocalization.SelectLanguage("Deutsch");
         UIDocumentLocalize.Translate(root);
 
         Assert.Equal("Ja", root.Q<LocalizedLabel>("keyed")!.Text);
-        Assert.Equal("No", root.Q<Label>("hashed")!.Text);
+        Assert.Equal("Nein", root.Q<Label>("hashed")!.Text);
+        Assert.Equal("Set by code", root.Q<Label>("replaced")!.Text);
     }
 
     [Fact]

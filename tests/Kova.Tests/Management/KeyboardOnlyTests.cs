@@ -64,4 +64,41 @@ public sealed class KeyboardOnlyTests : IDisposable
         var t = stored.GetTournament(0);
         Assert.Equal(("Keyboard cup", 1250, 22), (t.Name, t.BuyInPrice, t.LevelCount));
     }
+
+    [Fact]
+    public void The_focus_ring_shows_on_a_ticked_box_and_on_the_selected_tab()
+    {
+        _f.Library.CreateNewTournament();
+        _f.OpenPanel<TournamentEditPanel>(TournamentEditPanel.Name, new TournamentEditParams());
+        var toggle = _f.Q<TournamentEditPanel, Kova.UI.Controls.Toggle>("rebuyToggle");
+        var tab = _f.Q<TournamentEditPanel, Element>("generalTab");
+        Assert.True(toggle.value);
+        Assert.Contains("currentlySelectedTab", tab.ClassList);
+
+        TabTo("rebuyToggle");
+        _f.Step();
+        var box = (toggle.Checkmark.ResolvedStyle.BackgroundColor, toggle.Checkmark.ResolvedStyle.BorderColor);
+        TabTo("generalTab");
+        _f.Step();
+
+        Assert.NotEqual(box.BackgroundColor, box.BorderColor);
+        Assert.NotEqual(tab.ResolvedStyle.BackgroundColor, tab.ResolvedStyle.BorderColor);
+        Assert.NotEqual(0, tab.ResolvedStyle.BorderColor.A);
+    }
+
+    [Fact]
+    public void The_focus_ring_shows_on_the_chosen_background_picture()
+    {
+        _f.OpenPanel<SettingsPanel>(SettingsPanel.Name, new SettingsPanelParams());
+        var root = _f.Panel<SettingsPanel>().Document!;
+        root.Q<Kova.UI.Controls.Label>("lookTab")!.SendEvent(new Kova.UI.Events.ClickEvent());
+        _f.Step();
+        var chosen = root.Query<Kova.UI.Controls.Button>(null, "background-button").Single(b => b.ClassListContains("chosen"));
+        var unfocused = chosen.ResolvedStyle.BorderColor;
+
+        UIRoot.Current!.SetFocus(chosen);
+        _f.Step();
+
+        Assert.NotEqual(unfocused, chosen.ResolvedStyle.BorderColor);
+    }
 }

@@ -68,6 +68,23 @@ public sealed class LevelRowsTests : IDisposable
         Assert.Equal(13, row.duration.value);
     }
 
+    [Theory]
+    [InlineData("smallBlind", 0, "The small blind is above 0.")]
+    [InlineData("bigBlind", 5, "The big blind is above 0 and not below the small blind.")]
+    [InlineData("ante", -1, "The ante is 0 or more.")]
+    [InlineData("duration", 0, "A level lasts at least 1 minute.")]
+    [InlineData("break", -5, "A break lasts 0 minutes (none) or more.")]
+    public void A_refused_level_value_says_why(string field, int typed, string reason)
+    {
+        var row = Row(3);
+        row.ante!.value = 5;
+        Assert.Null(_f.Message);
+
+        List.Rows.Single(r => List.IndexOfRow(r) == 3).Q<IntegerField>(field)!.value = typed;
+
+        Assert.Equal(reason, _f.Message);
+    }
+
     [Fact]
     public void Focusing_an_input_selects_its_row_and_only_that_row_shows_apply_down()
     {

@@ -86,6 +86,34 @@ public sealed class TournamentEditPanelTests : IDisposable
     }
 
     [Theory]
+    [InlineData(false, "123456")]
+    [InlineData(true, "••••••")]
+    public void The_pin_is_masked_over_a_running_clock(bool running, string shown)
+    {
+        _t.AdminPasscode = "123456";
+        Open(running);
+
+        Assert.Equal(shown, Q<TextField>("adminPinField").TextInput.DisplayText);
+    }
+
+    [Theory]
+    [InlineData("adminPinField", "12345", "The PIN has six digits.")]
+    [InlineData("buyinCost", "ten", "An amount is a number from 0 to 21,474,835.")]
+    [InlineData("extraCashField", "-5", "An amount is a number from 0 to 21,474,835.")]
+    [InlineData("rebuyChips", "-3", "Enter a whole number, 0 or more.")]
+    [InlineData("paidPositionsField", "0", "From 1 to 1,000 places can be paid.")]
+    public void A_refused_value_says_why_and_an_accepted_one_says_nothing(string field, string typed, string reason)
+    {
+        Open();
+
+        Commit("title", "Renamed");
+        Assert.Null(_f.Message);
+        Commit(field, typed);
+
+        Assert.Equal(reason, _f.Message);
+    }
+
+    [Theory]
     [InlineData(0, 1)]
     [InlineData(-4, 1)]
     [InlineData(25, 25)]
@@ -144,6 +172,8 @@ public sealed class TournamentEditPanelTests : IDisposable
         first.payoutField.value = "abc";
         Assert.Equal(50.5f, _t.PayOutPercentages[0]);
         Assert.Equal("50.5", first.payoutField.value);
+        Assert.Equal("A payout is a percentage of 0 or more, such as 12.5.", _f.Message);
+        _f.Answer(DialogResult.OK);
 
         Q<Toggle>("customPayoutToggle").value = true;
         panel.UpdateTotalPercentage();
@@ -230,6 +260,15 @@ public sealed class TournamentEditPanelTests : IDisposable
         Open();
 
         Q<Button>("restartButton").Click();
+        _f.Step(2);
+        Assert.StartsWith("Start again from level 1?", _f.Message);
+        Assert.Equal("NoButton", UIRoot.Current!.FocusedElement?.Name);
+        _f.Answer(DialogResult.No);
+        Assert.Equal((3, 2, 500f), (_t.NbReBuys, _t.NbAddOns, _t.LastSavedTime));
+        Assert.Equal([TournamentEditPanel.Name], _f.Open);
+
+        Q<Button>("restartButton").Click();
+        _f.Answer(DialogResult.Yes);
 
         Assert.Equal((0, 0, 0f, 9), (_t.NbReBuys, _t.NbAddOns, _t.LastSavedTime, _t.NbPlayers));
         Assert.Equal([PanelNames.GameControl], _f.Open);

@@ -2,6 +2,7 @@ using Kova.Engine;
 using Kova.Management;
 using Kova.Panels;
 using Kova.Panels.Files;
+using Kova.UI;
 using Kova.UI.Controls;
 
 namespace Kova.Tests.Management;
@@ -54,7 +55,9 @@ public sealed class TournamentSelectionPanelTests : IDisposable
         var panel = OpenSelection();
 
         Rows(panel)[0].deleteButton!.Click();
+        _f.Step(2);
         Assert.Equal("Delete the tournament “Friday”?", _f.Message);
+        Assert.Equal("NoButton", UIRoot.Current!.FocusedElement?.Name);
         _f.Answer(DialogResult.No);
         Assert.Equal(1, _f.Library.NbTournaments);
 
@@ -77,7 +80,7 @@ public sealed class TournamentSelectionPanelTests : IDisposable
 
         Rows(panel)[0].duplicateButton!.Click();
 
-        Assert.Equal(["Friday", "Sunday", "Friday", "Kitchen (LAN)"], panel.listData.Select(d => d.Name));
+        Assert.Equal(["Friday", "Sunday", "Friday (2)", "Kitchen (LAN)"], panel.listData.Select(d => d.Name));
         Assert.NotEqual(panel.listData[0].Id, panel.listData[2].Id);
         Assert.Equal(panel.listData[2].Id, TournamentManager.Current!.Id);
         _f.Library.LoadTournaments();
@@ -203,10 +206,10 @@ public sealed class TournamentSelectionPanelTests : IDisposable
     }
 
     [Theory]
-    [InlineData("AB12C", true)]
-    [InlineData("ZZZZZ", false)]
-    [InlineData("", false)]
-    public void The_join_panel_opens_over_the_screen_and_only_a_known_code_is_joined_when_it_closes(string code, bool joined)
+    [InlineData("AB12C", true, null)]
+    [InlineData("ZZZZZ", false, "No shared clock has the code “ZZZZZ”. Check the code shown on the serving clock.")]
+    [InlineData("", false, null)]
+    public void The_join_panel_opens_over_the_screen_and_only_a_known_code_is_joined_when_it_closes(string code, bool joined, string? message)
     {
         OpenSelection();
         _sharing.KnownCodes.Add("AB12C");
@@ -219,7 +222,23 @@ public sealed class TournamentSelectionPanelTests : IDisposable
 
         Assert.Contains("relay", _sharing.Requests);
         Assert.Equal(joined, _sharing.Requests.Contains("join AB12C"));
-        Assert.Equal(joined ? [LoadingPanel.Name] : [TournamentSelectionPanel.Name], _f.Open);
+        Assert.Equal(joined ? [LoadingPanel.Name] : message is null ? [TournamentSelectionPanel.Name] : [TournamentSelectionPanel.Name, MessagePanel.Name], _f.Open);
+        Assert.Equal(message, _f.Message);
+    }
+
+    [Fact]
+    public void A_lan_row_whose_server_has_gone_says_so_and_joins_nothing()
+    {
+        _sharing.Announced.Add(("srv-1", "Kitchen"));
+        var panel = OpenSelection();
+        var row = Rows(panel).Single(r => r.myData!.IsOnline);
+
+        _sharing.Announced.Clear();
+        row.OnPlayClicked();
+        _f.Step(3);
+
+        Assert.Equal("“Kitchen” is no longer shared on the local network.", _f.Message);
+        Assert.DoesNotContain(_sharing.Requests, r => r.StartsWith("join", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -264,5 +283,21 @@ public sealed class TournamentSelectionPanelTests : IDisposable
         f.Q<TournamentSelectionPanel, Button>("Discord").Click();
 
         Assert.Equal(["http://127.0.0.1/kova", "http://127.0.0.1/chat"], f.Panels.Fresh.Platform.OpenedUrls);
+    }
+
+    [Theory]
+    [InlineData("", "http://127.0.0.1/chat")]
+    [InlineData("http://127.0.0.1/kova", " ")]
+    public void A_web_button_without_an_address_is_not_shown(string product, string community)
+    {
+        using var f = new ScreensFixture(deployment: new Dictionary<string, string?>
+        {
+            [DeploymentSettings.ProductUrl] = product,
+            [DeploymentSettings.CommunityUrl] = community,
+        });
+        f.OpenPanel<TournamentSelectionPanel>(TournamentSelectionPanel.Name);
+
+        Assert.Equal(product.Trim().Length > 0, PanelElements.IsShown(f.Q<TournamentSelectionPanel, Button>("Web")));
+        Assert.Equal(community.Trim().Length > 0, PanelElements.IsShown(f.Q<TournamentSelectionPanel, Button>("Discord")));
     }
 }

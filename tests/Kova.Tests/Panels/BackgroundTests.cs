@@ -116,6 +116,24 @@ public sealed class BackgroundTests
     }
 
     [Fact]
+    public void A_picked_picture_that_cannot_be_read_is_refused_with_a_message_and_the_old_one_stays()
+    {
+        using var f = new PanelFixture().WithUi().WithShellPanels().Start();
+        var broken = Path.Combine(f.Fresh.DataFolder, "holiday.png");
+        File.WriteAllText(broken, "not a picture");
+        var button = new Kova.Panels.CustomBackgroundButton(null, new Kova.UI.Controls.Button());
+        var settings = GameController.Instance!.CurrentSettings;
+        var before = (settings.BackgroundImageIndex, settings.CustomBackgroundPath);
+
+        button.ImageSelected(broken);
+
+        var dialog = f.Ui.activePanels.OfType<Kova.Panels.MessagePanel>().Single();
+        Assert.Equal("The picture “holiday.png” cannot be read. Choose a PNG or JPEG file.", dialog.myParams!.Message);
+        Assert.Equal(before, (settings.BackgroundImageIndex, settings.CustomBackgroundPath));
+        Assert.Equal("Backgrounds/background0.png", f.Ui.Layers!.Background.Source);
+    }
+
+    [Fact]
     public void Without_the_background_element_the_error_is_logged_and_nothing_else_happens()
     {
         using var f = new PanelFixture().Start(withBackground: false);

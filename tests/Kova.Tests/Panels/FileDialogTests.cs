@@ -104,4 +104,33 @@ public sealed class FileDialogTests : IDisposable
 
         Assert.Equal(Path.Combine(_folder, "a.xml"), picked);
     }
+
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(1024, 768)]
+    [InlineData(1080, 1920)]
+    [InlineData(640, 480)]
+    public void A_folder_of_300_files_scrolls_inside_a_dialog_that_fits_the_window(int width, int height)
+    {
+        for (var i = 0; i < 300; i++)
+        {
+            File.WriteAllText(Path.Combine(_folder, $"t{i:D3}.xml"), "");
+        }
+        _f.Resize(width, height);
+        FilePicker.Current.PickFile(["xml"], _ => { });
+        _f.Step(3);
+        var root = Dialog.Document!;
+        var list = root.Q<ListView>("entries")!;
+
+        foreach (var name in new[] { "card", "path", "confirmButton", "cancelButton", "upButton" })
+        {
+            var box = root.Q(name)!.WorldBound;
+            Assert.True(box.Height > 0 && box.Y >= 0 && box.Y + box.Height <= height && box.X >= 0 && box.X + box.Width <= width, $"{name} at {box} in {width}x{height}");
+        }
+        var view = list.ScrollView.WorldBound;
+        _f.Fresh.Platform.MovePointer(view.X + view.Width / 2, view.Y + view.Height / 2);
+        _f.Fresh.Platform.Wheel(-3);
+        _f.Step(2);
+        Assert.True(list.ScrollView.ScrollOffset.Y > 0, "the wheel did not scroll the list");
+    }
 }

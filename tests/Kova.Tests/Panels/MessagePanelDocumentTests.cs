@@ -52,6 +52,20 @@ public sealed class MessagePanelDocumentTests
     }
 
     [Fact]
+    public void A_destructive_question_starts_on_no_so_enter_destroys_nothing()
+    {
+        using var f = Started();
+        var answers = new List<DialogResult>();
+        f.Ui.AskDestructiveQuestion("Delete the tournament?", answers.Add);
+        f.Step();
+        Assert.Equal("NoButton", UIRoot.Current!.FocusedElement?.Name);
+
+        f.Press(Key.Enter);
+
+        Assert.Equal([DialogResult.No], answers);
+    }
+
+    [Fact]
     public void The_texts_follow_the_language_chosen_before_the_dialog_opens()
     {
         using var f = Started();

@@ -87,6 +87,8 @@ public sealed class SettingsPanelTests : IDisposable
         group.value = ".";
         Assert.Equal("", Current.NumberGroupSeparator);
         Assert.Equal("", group.value);
+        Assert.Equal("The digit groups need a mark other than the decimal one.", _f.Message);
+        _f.Answer(DialogResult.OK);
 
         decimals.value = ",";
         group.value = ".";
@@ -95,6 +97,8 @@ public sealed class SettingsPanelTests : IDisposable
         decimals.value = ".";
         Assert.Equal(",", Current.NumberDecimalSeparator);
         Assert.Equal(",", decimals.value);
+        Assert.Equal("The decimals need a mark, other than the digit groups' one.", _f.Message);
+        _f.Answer(DialogResult.OK);
         decimals.value = "";
         Assert.Equal(",", Current.NumberDecimalSeparator);
         Assert.Equal(".", Settings.Load().NumberGroupSeparator);
@@ -161,6 +165,32 @@ public sealed class SettingsPanelTests : IDisposable
         Assert.Equal(1, Current.LanguageIndex);
         Assert.Equal("Deutsch", TextLocalization.CurrentLanguage);
         Assert.Equal(1, Settings.Load().LanguageIndex);
+    }
+
+    [Fact]
+    public void Test_the_voice_speaks_or_says_that_speech_is_not_available()
+    {
+        Open();
+        // Without a key the local engine speaks where one is installed (test.sh installs eSpeak NG).
+        var canSpeak = GameController.Instance!.CanSpeak;
+
+        Q<Button>("testVoiceButton").Click();
+
+        Assert.Equal(canSpeak ? null : "Speech is not available: no voice can speak on this computer.", _f.Message);
+    }
+
+    [Fact]
+    public void A_new_language_shows_at_once_on_the_open_settings_screen_and_its_rows()
+    {
+        Open();
+
+        Q<Dropdown>("languageField").value = "Français";
+        _f.Step();
+
+        Assert.Equal("Réglages", _f.Panel<SettingsPanel>().Document!.Query<Label>(null, "screen__title").Single().Text);
+        Assert.Equal("Général", Q<Label>("generalTab").Text);
+        Assert.Equal("Terminé", Q<Button>("exitButton").Text);
+        Assert.Contains(SoundRows(), r => r.description?.Text == "Compte à rebours");
     }
 
     [Fact]

@@ -10,6 +10,23 @@ public sealed class LanListTests : IDisposable
     public void Dispose() => _net.Dispose();
 
     [Fact]
+    public void A_device_never_lists_its_own_announcement_but_lists_a_copy_shared_from_another_machine()
+    {
+        var device = _net.Add(new SharingDevice("self", new Dictionary<string, string?>()));
+
+        device.Do(() =>
+        {
+            var own = TournamentManager.Instance.CreateNewTournament();
+            own.Name = "Mine";
+            device.Manager.AddTournamentInfo("127.0.0.1", new Kova.Sharing.TournamentId("Mine", own.Id!));
+            device.Manager.AddTournamentInfo("192.0.2.7", new Kova.Sharing.TournamentId("Mine", own.Id!));
+            device.Manager.AddTournamentInfo("127.0.0.1", new Kova.Sharing.TournamentId("Elsewhere", "other-id"));
+        });
+
+        Assert.Equal([("Mine", "192.0.2.7"), ("Elsewhere", "127.0.0.1")], device.Manager.NetworkTournaments.Select(e => (e.name, e.ipAddress)));
+    }
+
+    [Fact]
     public void Two_servers_are_listed_refreshed_renamed_and_dropped_three_seconds_after_they_fall_silent()
     {
         var first = Server("first", "Monday game");

@@ -1,5 +1,6 @@
 using Kova.Clock;
 using Kova.Panels;
+using Kova.UI;
 
 namespace Kova.Tests.Shell;
 
@@ -57,4 +58,29 @@ public sealed class CompositionRootTests
         f.App.Step(1f / 30);
         Assert.True(f.App.QuitRequested);
     }
+
+    [Fact]
+    public void After_yes_to_the_consent_question_a_tournament_started_from_the_editor_is_recorded_in_the_data_folder()
+    {
+        using var f = new TestApplication();
+        CompositionRoot.Build(f.App);
+        f.Run(0.2f);
+        var ui = UIController.Instance!;
+        ui.activePanels.OfType<MessagePanel>().Single().CloseWithAnswer(DialogResult.Yes);
+        f.Run(0.1f);
+
+        Click(ui, "Add");
+        f.Run(0.1f);
+        Click(ui, "restartButton");
+        f.Run(0.5f);
+        Assert.Equal(PanelNames.GameControl, ui.LastOpenedPanel?.SceneObject.Name);
+        Click(ui, "startButton");
+        f.Run(1);
+
+        var line = Assert.Single(File.ReadAllLines(Path.Combine(f.DataFolder, Kova.Platform.Analytics.AnalyticsService.FileName)));
+        Assert.Contains("\"name\":\"tournamentStarted\"", line);
+    }
+
+    private static void Click(UIController ui, string button) =>
+        ((Kova.UI.Controls.Button)ui.LastOpenedPanel!.Document!.Q(button)!).Click();
 }

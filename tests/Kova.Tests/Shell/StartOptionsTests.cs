@@ -14,6 +14,7 @@ public sealed class StartOptionsTests
     [InlineData("--headless --frames 5", true, 5, 1280, 720, null)]
     [InlineData("--frames=10 --screenshot shot.png --window 800x600", false, 10, 800, 600, "shot.png")]
     [InlineData("--window=1920X1080", false, null, 1920, 1080, null)]
+    [InlineData("--screen TournamentEdit:levelsTab", false, null, 1280, 720, null)]
     public void Options_are_read_in_both_spellings(string args, bool headless, int? frames, int width, int height, string? screenshot)
     {
         var o = StartOptions.Parse(args.Split(' '));
@@ -33,6 +34,8 @@ public sealed class StartOptionsTests
     [InlineData("--screenshot a.png", "--screenshot needs --frames N.")]
     [InlineData("--headless --frames 2 --screenshot a.png", "--screenshot needs a window; leave out --headless.")]
     [InlineData("--headless=yes --frames 2", "--headless takes no value.")]
+    [InlineData("--screen Nope", "--screen needs one of TournamentEdit, Settings, ColorSettings, FileDialog, StructureGenerator, ChipSets, not \"Nope\".")]
+    [InlineData("--screen Nope:levelsTab", "--screen needs one of TournamentEdit, Settings, ColorSettings, FileDialog, StructureGenerator, ChipSets, not \"Nope:levelsTab\".")]
     public void Wrong_options_are_refused_with_a_clear_message(string args, string message)
     {
         var e = Assert.Throws<ArgumentException>(() => StartOptions.Parse(args.Split(' ')));

@@ -78,6 +78,22 @@ public sealed class TournamentManagerTests : IDisposable
     }
 
     [Fact]
+    public void Copies_are_named_with_the_next_free_number()
+    {
+        var source = Library.CreateNewTournament();
+        source.Name = "Friday";
+
+        var second = Library.DuplicateTournament(source.Id!)!;
+        var third = Library.DuplicateTournament(source.Id!)!;
+        var ofCopy = Library.DuplicateTournament(second.Id!)!;
+        var unnamed = Library.DuplicateTournament(Library.CreateNewTournament().Id!)!;
+
+        Assert.Equal(("Friday (2)", "Friday (3)", "Friday (4)"), (second.Name, third.Name, ofCopy.Name));
+        Assert.Equal("Friday", source.Name);
+        Assert.Null(unnamed.Name);
+    }
+
+    [Fact]
     public void Deleting_the_current_tournament_leaves_none_and_an_unknown_id_changes_nothing()
     {
         var first = Library.CreateNewTournament();

@@ -183,7 +183,7 @@ public sealed class TournamentTests
     }
 
     [Fact]
-    public void A_duplicate_keeps_the_settings_and_entries_but_nothing_of_the_run_and_shares_no_array()
+    public void A_duplicate_keeps_the_settings_entries_and_PIN_but_nothing_of_the_run_and_shares_no_array()
     {
         var source = Kova.Tournament.CreateDefault();
         source.Name = "Friday";
@@ -204,7 +204,7 @@ public sealed class TournamentTests
 
         Assert.Equal(("new-id", "Friday", 500, 5, true), (copy.Id, copy.Name, copy.ExtraCash, copy.PriceRoundingFactor, copy.HideAnteIfZero));
         Assert.Equal((9, 0, 0, 0, 0f), (copy.NbEntries, copy.NbPlayers, copy.NbReBuys, copy.NbAddOns, copy.LastSavedTime));
-        Assert.Null(copy.AdminPasscode);
+        Assert.Equal(source.AdminPasscode, copy.AdminPasscode);
         Assert.Equal(50f, source.PayOutPercentages[0]);
         Assert.Equal("Trophy", source.CustomPayouts[0]);
         Assert.Equal(10, source.Levels![0].SmallBlind);

@@ -114,6 +114,9 @@ public sealed partial class SpeechService
         currentVoice = list.Count > 0 ? list[settings.VoiceIndex] : null;
     }
 
+    /// <summary>True when some engine can speak now: the cloud voice or a local one.</summary>
+    public bool CanSpeak => CurrentChoice() is not null;
+
     /// <summary>Speaks a sentence: from the cache when it was spoken before, else by the cloud with the local voice behind it, or by the local voice.</summary>
     public void SynthesizeSpeech(string text) => Say(text, play: true);
 

@@ -20,6 +20,7 @@ public sealed class SpeechServiceTests : IDisposable
 
         Assert.Equal(["en-GB-Neural2-C", "en-GB-Standard-B"], Speech.LoadedVoices.Select(v => v.Name));
         Assert.Equal("en-GB-Neural2-C", Speech.CurrentVoice?.Name);
+        Assert.True(Speech.CanSpeak);
         Assert.Equal(1, _world.VoicesUpdated);
         Assert.Equal("/v1/voices?languageCode=en-GB", Assert.Single(_world.Server.Requests).Target);
     }
@@ -44,6 +45,7 @@ public sealed class SpeechServiceTests : IDisposable
         Assert.Empty(_world.Played);
         Assert.Null(Speech.CurrentVoice);
         Assert.Null(Speech.CurrentChoice());
+        Assert.False(Speech.CanSpeak);
     }
 
     [Fact]

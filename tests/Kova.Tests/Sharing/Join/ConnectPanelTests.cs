@@ -82,6 +82,9 @@ public sealed class ConnectPanelTests : IDisposable
 
         Assert.Equal(joined, _f.Sharing.Requests.Contains("join AB12C"));
         Assert.DoesNotContain(_f.Sharing.Requests, r => r.StartsWith("join ", StringComparison.Ordinal) && r != "join AB12C");
-        Assert.Equal(joined ? [LoadingPanel.Name] : [TournamentSelectionPanel.Name], _f.Open);
+        // A code typed in full that no clock has is said so; an empty or abandoned one is not.
+        var unknown = typed == "AB12D";
+        Assert.Equal(joined ? [LoadingPanel.Name] : unknown ? [TournamentSelectionPanel.Name, MessagePanel.Name] : [TournamentSelectionPanel.Name], _f.Open);
+        Assert.Equal(unknown, _f.Panels.Ui.activePanels.OfType<MessagePanel>().SingleOrDefault()?.myParams?.Message.Contains("“AB12D”", StringComparison.Ordinal) == true);
     }
 }
