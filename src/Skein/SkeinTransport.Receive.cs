@@ -63,10 +63,13 @@ public sealed partial class SkeinTransport
     {
         if (_isClient)
         {
+            _relayJoined = true;
+            SkeinLog.Info($"Joined room {_cachedHostID} through the relay.");
             OnClientConnected();
         }
         if (_isServer)
         {
+            SkeinLog.Info($"Member {_currentMemberId} joined room {serverId} through the relay.");
             _connectedRelayClients.Add(relayId, _currentMemberId);
             OnServerConnected(_currentMemberId);
             _currentMemberId++;

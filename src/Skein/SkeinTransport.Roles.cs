@@ -103,6 +103,7 @@ public sealed partial class SkeinTransport
             throw new InvalidOperationException("Cannot connect while hosting/already connected!");
         }
         _cachedHostID = address;
+        _relayJoined = false;
         if (useLoadBalancer)
         {
             StartTask(JoinOtherRelayAndMatch(GetServerForID(address), address));
