@@ -26,6 +26,8 @@ internal sealed class PunchChannel : IDisposable
     private readonly object _gate = new();
     private readonly BiDictionary<IPEndPoint, SocketProxy> _serverProxies = new();
     private readonly List<string> _pendingLogs = new();
+    // Peers the relay named, and where their traffic really comes from when a NAT moved their port.
+    private readonly Dictionary<IPEndPoint, IPEndPoint> _peers = new();
     private volatile Socket? _socket;
     private IPEndPoint? _relayPunch;
     private IPEndPoint? _directEndpoint;
@@ -109,17 +111,27 @@ internal sealed class PunchChannel : IDisposable
         }
     }
 
-    /// <summary>The peer's endpoint the member's proxy forwards to.</summary>
+    /// <summary>The peer's endpoint as the relay named it: punched at, and the one the member's proxy forwards to.</summary>
     public void SetDirectEndpoint(IPEndPoint endpoint)
     {
         lock (_gate)
         {
             _directEndpoint = endpoint;
+            _peers[endpoint] = endpoint;
         }
     }
 
-    /// <summary>Sends one punch to a peer; a lost one is made up for by the next.</summary>
-    public void Punch(IPEndPoint peer) => Send(PeerPunch, peer);
+    /// <summary>Where a peer named by the relay is really reached: the port its traffic came from, once any came.</summary>
+    public IPEndPoint ActualEndpoint(IPEndPoint named)
+    {
+        lock (_gate)
+        {
+            return _peers.GetValueOrDefault(named, named);
+        }
+    }
+
+    /// <summary>Sends one punch to a peer, at the port it was last heard from; a lost one is made up for by the next.</summary>
+    public void Punch(IPEndPoint peer) => Send(PeerPunch, ActualEndpoint(peer));
 
     /// <summary>Keeps the device's own hole open at the relay and closes host proxies gone quiet.</summary>
     public void Heartbeat()
@@ -255,6 +267,7 @@ internal sealed class PunchChannel : IDisposable
             {
                 return;
             }
+            LearnPeer(sender);
             if (_hosting)
             {
                 HostDatagram(sender, data);
@@ -269,6 +282,21 @@ internal sealed class PunchChannel : IDisposable
                 {
                     _clientProxy.ClientRelayData(data, data.Length);
                 }
+            }
+        }
+    }
+
+    // Under the lock. A NAT may have moved a peer's port (a port-unreachable answer remaps it): traffic
+    // from a named peer's address on another port shows where it really is, and is answered there.
+    private void LearnPeer(IPEndPoint sender)
+    {
+        foreach (var (named, actual) in _peers)
+        {
+            if (named.Address.Equals(sender.Address) && !actual.Equals(sender) && !_peers.ContainsKey(sender))
+            {
+                _peers[named] = sender;
+                _pendingLogs.Add($"The peer named at {named} is heard from {sender}; answering there.");
+                break;
             }
         }
     }
@@ -347,7 +375,7 @@ internal sealed class PunchChannel : IDisposable
         IPEndPoint? host;
         lock (_gate)
         {
-            host = _directEndpoint;
+            host = _directEndpoint is { } named ? _peers.GetValueOrDefault(named, named) : null;
         }
         if (host is not null)
         {

@@ -77,10 +77,13 @@ public sealed partial class SkeinTransport
         }
     }
 
-    /// <summary>Sends the one-byte punch to a peer ten times, a quarter second apart.</summary>
+    /// <summary>Punches sent to a peer, a quarter second apart: five seconds for both NATs to open.</summary>
+    public const int PEER_PUNCHES = 20;
+
+    /// <summary>Sends the one-byte punch to a peer, at the port it is heard from once it is.</summary>
     private IEnumerator NATPunch(IPEndPoint remoteAddress)
     {
-        for (var i = 0; i < 10; i++)
+        for (var i = 0; i < PEER_PUNCHES; i++)
         {
             _punch.Punch(remoteAddress);
             yield return Wait.Seconds(0.25f);
