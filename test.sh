@@ -26,6 +26,18 @@ if [ "${#missing[@]}" -gt 0 ]; then
   fi
 fi
 
+# The browser viewer's tests drive the system's Chromium (Playwright downloads no browser of its own).
+export PLAYWRIGHT_SKIP_BROWSER_DOWNLOAD=1
+if ! command -v chromium >/dev/null 2>&1 && ! command -v chromium-browser >/dev/null 2>&1; then
+  if command -v apt-get >/dev/null 2>&1 && [ "$(id -u)" = 0 ]; then
+    echo "Installing for the browser viewer tests: chromium"
+    (apt-get update -qq && DEBIAN_FRONTEND=noninteractive apt-get install -y -qq chromium >/dev/null) \
+      || echo "Chromium could not be installed; the browser viewer tests will fail."
+  else
+    echo "Missing for the browser viewer tests and not installable here: chromium"
+  fi
+fi
+
 # No sound card: point ALSA at a null device for this run only (the user's own configuration is untouched).
 if [ ! -e /proc/asound/cards ] || ! grep -q '[0-9]' /proc/asound/cards 2>/dev/null; then
   export ALSA_CONFIG_PATH="$PWD/tools/alsa-null.conf"

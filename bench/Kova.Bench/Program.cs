@@ -22,6 +22,11 @@ public static class Program
             Relay.RelayLoad.Run(relayArgs);
             return;
         }
+        if (args is ["relay-flood", .. var floodArgs])
+        {
+            Relay.RelayFlood.Run(floodArgs);
+            return;
+        }
         if (args is ["ui-draw", .. var drawArgs])
         {
             UI.UIDrawHarness.Run(drawArgs);
@@ -30,6 +35,11 @@ public static class Program
         if (args is ["ui-idle", .. var idleArgs])
         {
             UI.UIIdleHarness.Run(idleArgs);
+            return;
+        }
+        if (args is ["viewer-fanout", .. var viewerArgs])
+        {
+            Viewer.ViewerFanOut.Run(viewerArgs);
             return;
         }
         if (args is ["speech-latency", .. var speechArgs])

@@ -37,5 +37,6 @@ public abstract class NetworkConnection
 
     internal abstract void SendBytes(ArraySegment<byte> bytes, int channelId);
 
+    /// <inheritdoc />
     public override string ToString() => $"connection {connectionId}";
 }

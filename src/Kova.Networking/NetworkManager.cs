@@ -31,6 +31,12 @@ public partial class NetworkManager : Component
     /// <summary>Connections the server keeps at once; later ones are closed.</summary>
     public int maxConnections = 100;
 
+    /// <summary>Connections the server keeps at once from one address; later ones are closed.</summary>
+    public int maxConnectionsPerAddress = int.MaxValue;
+
+    /// <summary>Seconds a connection has to pass the authenticator before it is dropped.</summary>
+    public float authenticationTimeout = 5;
+
     /// <summary>The largest message in bytes, type id included; bigger ones are refused when sent and dropped when received.</summary>
     public int maxMessageSize = 64 * 1024;
 
@@ -47,6 +53,7 @@ public partial class NetworkManager : Component
     /// <summary>Whether a server or a client is running.</summary>
     public bool isNetworkActive => Server.active || Client.active;
 
+    /// <inheritdoc />
     protected override void Awake()
     {
         if (singleton is { } other && other != this)
@@ -64,6 +71,7 @@ public partial class NetworkManager : Component
         App.AddLateUpdate(_lateUpdate);
     }
 
+    /// <inheritdoc />
     protected override void OnDestroy()
     {
         StopClient();
@@ -115,6 +123,7 @@ public partial class NetworkManager : Component
         if (Server.active)
         {
             Guarded(t.ServerLateUpdate);
+            Guarded(Server.Tick);
         }
         Guarded(t.ClientLateUpdate);
     }

@@ -10,6 +10,10 @@ public sealed class NetworkServer
     private readonly Dictionary<int, NetworkConnection> _connections = new();
     private readonly MessageHandlers _handlers = new("Server");
     private readonly MessagePacker _packer;
+    private readonly Dictionary<int, double> _helloDeadlines = new();
+    private readonly Dictionary<string, int> _perAddress = new(StringComparer.Ordinal);
+    private readonly Dictionary<int, string> _addresses = new();
+    private readonly RefusalLog _refusals = new();
     private Transport? _transport;
 
     internal NetworkServer(NetworkManager manager)
@@ -35,7 +39,7 @@ public sealed class NetworkServer
     /// <summary>Removes every handler.</summary>
     public void ClearHandlers() => _handlers.Clear();
 
-    /// <summary>Sends a message to every connection, ready or not; the message is packed once.</summary>
+    /// <summary>Sends a message to every authenticated connection; the message is packed once.</summary>
     public void SendToAll<T>(in T message, int channelId = Transport.ReliableChannel) where T : struct, INetworkMessage
     {
         if (!active || _transport is null || _connections.Count == 0)
@@ -45,7 +49,10 @@ public sealed class NetworkServer
         var bytes = _packer.Pack(message, _transport.GetMaxPacketSize(channelId));
         foreach (var conn in _connections.Values)
         {
-            conn.SendBytes(bytes, channelId);
+            if (conn.isAuthenticated)
+            {
+                conn.SendBytes(bytes, channelId);
+            }
         }
     }
 
@@ -68,6 +75,7 @@ public sealed class NetworkServer
         if (!conn.isAuthenticated && _connections.ContainsKey(conn.connectionId))
         {
             conn.isAuthenticated = true;
+            _helloDeadlines.Remove(conn.connectionId);
             Callbacks.Run("OnServerConnect", () => _manager.OnServerConnect(conn));
         }
     }
@@ -88,6 +96,9 @@ public sealed class NetworkServer
         active = false;
         var transport = _transport;
         _connections.Clear();
+        _helloDeadlines.Clear();
+        _perAddress.Clear();
+        _addresses.Clear();
         transport?.ServerStop();
     }
 
@@ -105,20 +116,53 @@ public sealed class NetworkServer
         }
         if (_connections.Count >= _manager.maxConnections)
         {
-            Log.Warning($"Server: connection {connectionId} refused, {_connections.Count} connections is the most allowed.");
-            _transport.ServerDisconnect(connectionId);
+            Refuse(connectionId, $"connection {connectionId} refused, {_connections.Count} connections is the most allowed.");
             return;
         }
+        var address = _transport.ServerGetClientAddress(connectionId);
+        var fromAddress = _perAddress.GetValueOrDefault(address);
+        if (fromAddress >= _manager.maxConnectionsPerAddress)
+        {
+            Refuse(connectionId, $"connection {connectionId} refused, {fromAddress} connections from {address} is the most allowed.");
+            return;
+        }
+        _perAddress[address] = fromAddress + 1;
+        _addresses[connectionId] = address;
         var conn = new ConnectionToClient(connectionId, _transport, _packer);
         _connections[connectionId] = conn;
         if (_manager.authenticator is { } authenticator)
         {
+            _helloDeadlines[connectionId] = Now + _manager.authenticationTimeout;
             authenticator.OnServerAuthenticate(conn);
         }
         else
         {
             Accept(conn);
         }
+    }
+
+    /// <summary>Drops the connections that did not authenticate in time and writes the refusal summary.</summary>
+    internal void Tick()
+    {
+        var now = Now;
+        foreach (var (id, deadline) in _helloDeadlines.ToArray())
+        {
+            if (now >= deadline && _connections.ContainsKey(id))
+            {
+                _helloDeadlines.Remove(id);
+                Refuse(id, $"connection {id} dropped, not authenticated within {_manager.authenticationTimeout:0.#} s.");
+            }
+        }
+        _refusals.Flush(now);
+    }
+
+    private double Now => _manager.App.Clock.RealtimeSinceStartupAsDouble;
+
+    /// <summary>Closes a connection, its reason counted in the refusal summary.</summary>
+    internal void Refuse(int connectionId, string reason)
+    {
+        _refusals.Refused(Now, reason);
+        _transport?.ServerDisconnect(connectionId);
     }
 
     private void OnTransportData(int connectionId, ArraySegment<byte> data, int channelId)
@@ -145,7 +189,19 @@ public sealed class NetworkServer
 
     private void OnTransportDisconnected(int connectionId)
     {
-        if (_connections.Remove(connectionId, out var conn))
+        _helloDeadlines.Remove(connectionId);
+        if (_addresses.Remove(connectionId, out var address) && _perAddress.TryGetValue(address, out var count))
+        {
+            if (count <= 1)
+            {
+                _perAddress.Remove(address);
+            }
+            else
+            {
+                _perAddress[address] = count - 1;
+            }
+        }
+        if (_connections.Remove(connectionId, out var conn) && conn.isAuthenticated)
         {
             Callbacks.Run("OnServerDisconnect", () => _manager.OnServerDisconnect(conn));
         }

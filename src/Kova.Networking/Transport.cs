@@ -96,5 +96,6 @@ public abstract class Transport : Component
     /// <summary>Stops everything and releases the sockets.</summary>
     public abstract void Shutdown();
 
+    /// <inheritdoc />
     protected override void OnDestroy() => Shutdown();
 }

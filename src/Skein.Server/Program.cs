@@ -5,12 +5,7 @@ public static class Program
 {
     public static async Task<int> Main(string[] args)
     {
-        var config = new ConfigurationBuilder()
-            .SetBasePath(AppContext.BaseDirectory)
-            .AddJsonFile("appsettings.json", optional: true)
-            .AddEnvironmentVariables("SKEIN_")
-            .AddCommandLine(args)
-            .Build();
+        var config = Configuration(args);
         if (args.Contains(Balancer.BalancerProgram.ModeArgument))
         {
             return await Balancer.BalancerProgram.RunAsync(config).ConfigureAwait(false);
@@ -35,4 +30,13 @@ public static class Program
         await host.WaitForShutdownAsync().ConfigureAwait(false);
         return 0;
     }
+
+    /// <summary>The settings of a run: appsettings.json, SKEIN_* variables, then the arguments other than the mode.</summary>
+    public static IConfigurationRoot Configuration(string[] args) => new ConfigurationBuilder()
+        .SetBasePath(AppContext.BaseDirectory)
+        .AddJsonFile("appsettings.json", optional: true)
+        .AddEnvironmentVariables("SKEIN_")
+        // The mode is a bare switch: left in, it would take the next argument as its value.
+        .AddCommandLine(args.Where(a => a != Balancer.BalancerProgram.ModeArgument).ToArray())
+        .Build();
 }

@@ -45,7 +45,7 @@ public sealed partial class RelayCore
                 endpointPort = (ushort)AdvertisedEndpointPort,
                 serverRegion = _options.Region,
             };
-            return _rooms.Values.Where(r => r.IsPublic).Select(r => new Room
+            return _rooms.Values.Where(r => r.IsPublic).Take(_options.MaxListedRooms).Select(r => new Room
             {
                 serverName = r.Name,
                 maxPlayers = r.MaxPlayers,
@@ -58,6 +58,9 @@ public sealed partial class RelayCore
             }).ToArray();
         }
     }
+
+    /// <summary>Milliseconds an address must still wait before its joins are looked at again; 0 when it may join.</summary>
+    public long JoinsRefusedForMs(string address) => _unknownCodes.LockedForMs(address);
 
     /// <summary>The message port shown in the room list (the bound one when the setting is 0).</summary>
     public int AdvertisedServerPort { get; set; }
@@ -72,18 +75,57 @@ public sealed partial class RelayCore
             _log.LogWarning("Link {Link} asked for a room it may not have (member of a room, or a room limit reached); refused.", link.Id);
             return;
         }
-        // A host whose room was lost with a relay restart keeps the code its players were given, when it is free.
-        var code = RoomCodes.IsWellFormed(request.RequestedCode) && !_rooms.ContainsKey(request.RequestedCode!)
-            ? request.RequestedCode!
-            : RoomCodes.Next(_rooms.ContainsKey);
+        if (!FitsRoomLimits(request.Name, request.ExtraData))
+        {
+            _log.LogWarning("Link {Link} asked for a room with a name or data over the limits of {Name} and {Data} characters; refused.",
+                link.Id, _options.MaxRoomNameLength, _options.MaxRoomDataLength);
+            return;
+        }
+        var code = KeptCode(link, request.RequestedCode) ?? RoomCodes.Next(_rooms.ContainsKey);
         var room = new RelayRoom(code, link, request);
         _rooms.Add(code, room);
         _roomsVersion++;
         link.HostedRooms.Add(room);
-        _log.LogInformation("Link {Link} hosts room {Code}.", link.Id, code);
+        _log.LogDebug("Link {Link} hosts room {Code}.", link.Id, code);
         var position = 0;
         RelayMessages.WriteRoomCreated(_out, ref position, code);
         _sender.Send(link.Id, _out.AsSpan(0, position), LinkChannel.Control);
+    }
+
+    // A host whose room was lost with a relay restart keeps the code its players were given, when it is
+    // free. A taken code counts like an unknown one at a join, so asking for codes cannot find rooms faster.
+    private string? KeptCode(RelayLink link, string? requested)
+    {
+        if (!RoomCodes.IsWellFormed(requested) || _unknownCodes.LockedForMs(link.Address) > 0)
+        {
+            return null;
+        }
+        if (_rooms.ContainsKey(requested!))
+        {
+            if (_unknownCodes.Fail(link.Address))
+            {
+                _log.LogWarning("{Address} asked for too many taken room codes; its joins are refused for {Seconds} s.", link.Address, _unknownCodes.LockedForMs(link.Address) / 1000);
+            }
+            return null;
+        }
+        return requested;
+    }
+
+    private bool FitsRoomLimits(string? name, string? data) =>
+        (name?.Length ?? 0) <= _options.MaxRoomNameLength && (data?.Length ?? 0) <= _options.MaxRoomDataLength;
+
+    private void UpdateRooms(RelayLink link, in RoomUpdate update)
+    {
+        if (!FitsRoomLimits(update.NameFollows ? update.Name : null, update.DataFollows ? update.ExtraData : null))
+        {
+            _log.LogWarning("Link {Link} sent a room name or data over the limits; ignored.", link.Id);
+            return;
+        }
+        foreach (var room in link.HostedRooms)
+        {
+            room.Apply(update);
+            _roomsVersion++;
+        }
     }
 
     private void Join(RelayLink link, in JoinRequest join)
@@ -93,10 +135,16 @@ public sealed partial class RelayCore
             _log.LogWarning("Link {Link} asked to join while hosting or in a room; refused.", link.Id);
             return;
         }
+        var address = link.Address;
+        if (_unknownCodes.LockedForMs(address) > 0)
+        {
+            // While an address is refused its joins are not looked up, so walking codes tells it nothing.
+            SendSignal(link.Id, OpCodes.ServerLeft);
+            return;
+        }
         if (join.ServerCode is null || !_rooms.TryGetValue(join.ServerCode, out var room))
         {
-            _log.LogInformation("Link {Link} asked for a room that does not exist.", link.Id);
-            SendSignal(link.Id, OpCodes.ServerLeft);
+            UnknownCode(link, address);
             return;
         }
         if (room.Members.Count >= Math.Min(Math.Max(room.MaxPlayers, 1), _options.MaxMembersPerRoom))
@@ -112,9 +160,25 @@ public sealed partial class RelayCore
         room.Members.Add(link);
         _roomsVersion++;
         link.MemberOf = room;
-        _log.LogInformation("Link {Link} joined room {Code}.", link.Id, room.Code);
+        _log.LogDebug("Link {Link} joined room {Code}.", link.Id, room.Code);
         SendIdMessage(link.Id, OpCodes.ServerJoined, link.Id);
         SendIdMessage(room.Host.Id, OpCodes.ServerJoined, link.Id);
+    }
+
+    private void UnknownCode(RelayLink link, string address)
+    {
+        _log.LogDebug("Link {Link} asked for a room that does not exist.", link.Id);
+        SendSignal(link.Id, OpCodes.ServerLeft);
+        link.UnknownCodes++;
+        if (_unknownCodes.Fail(address))
+        {
+            _log.LogWarning("{Address} asked for too many unknown room codes; its joins are refused for {Seconds} s.", address, _unknownCodes.LockedForMs(address) / 1000);
+        }
+        if (link.UnknownCodes >= _options.MaxUnknownCodesPerLink)
+        {
+            _log.LogWarning("Link {Link} asked for {Count} unknown room codes; closing it.", link.Id, link.UnknownCodes);
+            _sender.Close(link.Id);
+        }
     }
 
     private void Forward(RelayLink link, ReadOnlySpan<byte> message, in DataFrame frame, LinkChannel channel)
@@ -150,7 +214,7 @@ public sealed partial class RelayCore
         {
             return;
         }
-        _log.LogInformation("Link {Link} removed member {Member}.", host.Id, memberId);
+        _log.LogDebug("Link {Link} removed member {Member}.", host.Id, memberId);
         LeaveMembership(member);
         SendSignal(member.Id, OpCodes.ServerLeft);
     }
@@ -179,7 +243,7 @@ public sealed partial class RelayCore
                 SendSignal(member.Id, OpCodes.ServerLeft);
             }
             room.Members.Clear();
-            _log.LogInformation("Room {Code} closed.", room.Code);
+            _log.LogDebug("Room {Code} closed.", room.Code);
         }
         host.HostedRooms.Clear();
     }

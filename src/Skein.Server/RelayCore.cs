@@ -13,10 +13,12 @@ public sealed partial class RelayCore
     private readonly byte[] _key;
     private readonly ILinkSender _sender;
     private readonly ILogger _log;
-    private readonly Func<long> _nowMs;
+    private readonly TimeProvider _time;
     private readonly byte[] _out;
+    private readonly AttemptLimiter _unknownCodes;
+    private readonly AttemptLimiter _wrongKeys;
 
-    public RelayCore(RelayOptions options, ILinkSender sender, ILogger log, Func<long>? nowMs = null)
+    public RelayCore(RelayOptions options, ILinkSender sender, ILogger log, TimeProvider? time = null)
     {
         if (string.IsNullOrEmpty(options.AuthenticationKey))
         {
@@ -26,9 +28,20 @@ public sealed partial class RelayCore
         _key = Encoding.UTF8.GetBytes(options.AuthenticationKey);
         _sender = sender;
         _log = log;
-        _nowMs = nowMs ?? (() => Environment.TickCount64);
+        _time = time ?? TimeProvider.System;
         _out = new byte[options.MaxMessageBytes + 16];
+        _unknownCodes = NewLimiter(options.MaxUnknownCodesPerAddress);
+        _wrongKeys = NewLimiter(options.MaxWrongKeysPerAddress);
     }
+
+    private AttemptLimiter NewLimiter(int allowed) =>
+        new(allowed, TimeSpan.FromSeconds(_options.FirstLockoutSeconds), TimeSpan.FromHours(1), MaxRememberedAddresses, () => NowMs);
+
+    /// <summary>Addresses whose misses are remembered at most.</summary>
+    public const int MaxRememberedAddresses = 16_384;
+
+    /// <summary>Monotonic milliseconds, for the per-second message budget.</summary>
+    private long NowMs => _time.GetTimestamp() / (_time.TimestampFrequency / 1000);
 
     /// <summary>The number of links now open.</summary>
     public int LinkCount
@@ -39,33 +52,6 @@ public sealed partial class RelayCore
             {
                 return _links.Count;
             }
-        }
-    }
-
-    /// <summary>A new link: the relay asks it for the authentication key.</summary>
-    public void LinkConnected(int linkId, string endpoint)
-    {
-        lock (_gate)
-        {
-            _links[linkId] = new RelayLink(linkId, endpoint);
-            _log.LogInformation("Link {Link} connected from {Endpoint}.", linkId, endpoint);
-            SendSignal(linkId, OpCodes.AuthenticationRequest);
-        }
-    }
-
-    /// <summary>A link is gone: its member place and its rooms end with it.</summary>
-    public void LinkDisconnected(int linkId)
-    {
-        lock (_gate)
-        {
-            if (!_links.Remove(linkId, out var link))
-            {
-                return;
-            }
-            LeaveMembership(link);
-            CloseRooms(link);
-            ForgetPunch(link);
-            _log.LogInformation("Link {Link} disconnected.", linkId);
         }
     }
 
@@ -92,7 +78,7 @@ public sealed partial class RelayCore
 
     private bool Admit(RelayLink link, ReadOnlySpan<byte> message)
     {
-        if (!link.CountMessage(_nowMs(), _options.MaxMessagesPerSecond, out var firstRefusal))
+        if (!link.CountMessage(NowMs, _options.MaxMessagesPerSecond, out var firstRefusal))
         {
             if (firstRefusal)
             {
@@ -141,27 +127,28 @@ public sealed partial class RelayCore
                 Kick(link, SkeinTools.ReadInt(message, ref position));
                 break;
             case OpCodes.UpdateRoomData:
-                var update = DeviceMessages.ReadUpdateRoomData(message, ref position);
-                foreach (var room in link.HostedRooms)
-                {
-                    room.Apply(update);
-                    _roomsVersion++;
-                }
+                UpdateRooms(link, DeviceMessages.ReadUpdateRoomData(message, ref position));
                 break;
         }
     }
 
     private void Authenticate(RelayLink link, string? key)
     {
+        var address = link.Address;
         var given = Encoding.UTF8.GetBytes(key ?? "");
-        if (!CryptographicOperations.FixedTimeEquals(given, _key))
+        if (_wrongKeys.LockedForMs(address) > 0 || !CryptographicOperations.FixedTimeEquals(given, _key))
         {
-            _log.LogWarning("Link {Link} answered with a wrong authentication key; closing it.", link.Id);
+            _log.LogDebug("Link {Link} answered with a wrong authentication key, or from a refused address; closing it.", link.Id);
+            if (_wrongKeys.LockedForMs(address) == 0 && _wrongKeys.Fail(address))
+            {
+                _log.LogWarning("{Address} sent too many wrong authentication keys; its links are refused for {Seconds} s.", address, _wrongKeys.LockedForMs(address) / 1000);
+            }
             _sender.Close(link.Id);
             return;
         }
         link.IsAuthenticated = true;
-        _log.LogInformation("Link {Link} authenticated.", link.Id);
+        _unauthenticated--;
+        _log.LogDebug("Link {Link} authenticated.", link.Id);
         SendSignal(link.Id, OpCodes.Authenticated);
         OfferPunch(link);
     }

@@ -22,6 +22,9 @@ public sealed class RelayHost : IAsyncDisposable
     private TcpLinkLayer? _tcp;
     private PunchListener? _punch;
     private volatile CachedList? _roomList;
+    private const int FloodLinks = 256;
+    private Timer? _sweep;
+    private int _peakLinks;
 
     public RelayHost(RelayOptions options, Action<ILoggingBuilder>? logging = null)
     {
@@ -55,6 +58,7 @@ public sealed class RelayHost : IAsyncDisposable
         _app = builder.Build();
         var log = _app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Skein.Relay");
 
+        KeepLinksBelowDescriptorLimit(log);
         var router = new LinkRouter();
         _links = new UdpLinkLayer(_options, router, log);
         Core = new RelayCore(_options, router, log);
@@ -73,6 +77,7 @@ public sealed class RelayHost : IAsyncDisposable
             Core.PunchPort = _punch.LocalPort;
         }
 
+        _sweep = new Timer(_ => Sweep(), null, TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(1));
         _app.MapGet(RoomListPath, () => Results.Text(CompressedRoomList()));
         _app.MapGet(HealthPath, () => Results.Json(new { status = "ok", links = Core.LinkCount, rooms = Core.RoomCount }));
         await _app.StartAsync(cancel).ConfigureAwait(false);
@@ -83,6 +88,34 @@ public sealed class RelayHost : IAsyncDisposable
         Core.AdvertisedEndpointPort = EndpointServerPort;
         log.LogInformation("Relay listening: links on UDP {Address}:{Port} and TCP port {TcpPort}, punch on UDP port {PunchPort}, HTTP on port {HttpPort}.",
             _options.ListenAddress, ServerPort, TcpPort, Core.PunchPort, EndpointServerPort);
+    }
+
+    private void Sweep()
+    {
+        Core.Sweep();
+        // After a flood has gone the heap it left is given back to the system instead of kept for the next one.
+        var links = Core.LinkCount;
+        _peakLinks = Math.Max(_peakLinks, links);
+        if (_peakLinks >= FloodLinks && links * 2 < _peakLinks)
+        {
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            _peakLinks = links;
+        }
+    }
+
+    // Each TCP link holds a descriptor; the rest of the process needs a few hundred of its own.
+    private void KeepLinksBelowDescriptorLimit(ILogger log)
+    {
+        if (!_options.EnableTcp || DescriptorLimit.Soft() is not { } limit)
+        {
+            return;
+        }
+        var most = Math.Max(16, limit - DescriptorLimit.Reserve);
+        if (_options.MaxLinks > most)
+        {
+            log.LogWarning("The process may open {Limit} files; links are capped at {Links} instead of {Configured}.", limit, most, _options.MaxLinks);
+            _options.MaxLinks = most;
+        }
     }
 
     // Every device asks for the list when it links; it is built again only after the rooms changed.
@@ -107,6 +140,11 @@ public sealed class RelayHost : IAsyncDisposable
     /// <summary>Closes every link and the HTTP endpoints.</summary>
     public async Task StopAsync()
     {
+        if (_sweep is not null)
+        {
+            await _sweep.DisposeAsync().ConfigureAwait(false);
+            _sweep = null;
+        }
         _links?.Dispose();
         _links = null;
         _tcp?.Dispose();

@@ -6,11 +6,19 @@ public sealed class RelayLink
     private long _windowStart;
     private int _windowCount;
 
-    public RelayLink(int id, string endpoint)
+    public RelayLink(int id, string endpoint, long connectedAtMs)
     {
         Id = id;
         Endpoint = endpoint;
+        Address = AttemptLimiter.AddressOf(endpoint);
+        ConnectedAtMs = connectedAtMs;
     }
+
+    /// <summary>The remote address without its port: what the per-address limits count.</summary>
+    public string Address { get; }
+
+    /// <summary>When the link connected, on the relay's clock.</summary>
+    public long ConnectedAtMs { get; }
 
     /// <summary>The relay id: the link's number towards the devices.</summary>
     public int Id { get; }
@@ -29,6 +37,12 @@ public sealed class RelayLink
 
     /// <summary>The public UDP endpoint the device announced itself from, once known.</summary>
     public System.Net.IPEndPoint? PunchEndpoint { get; set; }
+
+    /// <summary>The relay has asked the link layer to close this link.</summary>
+    public bool DropRequested { get; set; }
+
+    /// <summary>Join requests of this link that named no open room.</summary>
+    public int UnknownCodes { get; set; }
 
     /// <summary>The room this link is a member of, if any.</summary>
     public RelayRoom? MemberOf { get; set; }

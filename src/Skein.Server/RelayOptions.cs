@@ -61,4 +61,40 @@ public sealed class RelayOptions
 
     /// <summary>Seconds without traffic after which the link layer drops a device.</summary>
     public int LinkTimeoutSeconds { get; set; } = 10;
+
+    /// <summary>Unknown room codes one link may ask for before it is closed.</summary>
+    public int MaxUnknownCodesPerLink { get; set; } = 5;
+
+    /// <summary>Unknown room codes one address may ask for, over all its links, before its joins are refused for a while.</summary>
+    public int MaxUnknownCodesPerAddress { get; set; } = 20;
+
+    /// <summary>Wrong authentication keys one address may send before its links are refused for a while.</summary>
+    public int MaxWrongKeysPerAddress { get; set; } = 10;
+
+    /// <summary>Seconds of the first refusal of an address that walked codes or keys; each further miss doubles it, up to an hour.</summary>
+    public int FirstLockoutSeconds { get; set; } = 60;
+
+    /// <summary>Links the relay holds at once; kept below the process's descriptor limit at start.</summary>
+    public int MaxLinks { get; set; } = 10_000;
+
+    /// <summary>Links that have not yet answered with the key, at once.</summary>
+    public int MaxUnauthenticatedLinks { get; set; } = 500;
+
+    /// <summary>Links one address holds at once.</summary>
+    public int MaxLinksPerAddress { get; set; } = 64;
+
+    /// <summary>Seconds a link has to answer with the key before it is closed.</summary>
+    public int AuthenticationTimeoutSeconds { get; set; } = 5;
+
+    /// <summary>Longest room name accepted, in characters.</summary>
+    public int MaxRoomNameLength { get; set; } = 200;
+
+    /// <summary>Longest room data accepted, in characters.</summary>
+    public int MaxRoomDataLength { get; set; } = 256;
+
+    /// <summary>Rooms the room list answers at most.</summary>
+    public int MaxListedRooms { get; set; } = 2_000;
+
+    /// <summary>Seconds between two summary lines of the links at Information level.</summary>
+    public int SummaryIntervalSeconds { get; set; } = 60;
 }

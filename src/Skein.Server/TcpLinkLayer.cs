@@ -8,6 +8,8 @@ namespace Skein.Server;
 public sealed class TcpLinkLayer : ILinkSender, IDisposable
 {
     private const long MaxPendingBytes = 4 * 1024 * 1024;
+    private static readonly TimeSpan MinAcceptBackOff = TimeSpan.FromMilliseconds(50);
+    private static readonly TimeSpan MaxAcceptBackOff = TimeSpan.FromSeconds(2);
 
     private readonly ConcurrentDictionary<int, TcpLink> _links = new();
     private readonly RelayOptions _options;
@@ -53,6 +55,8 @@ public sealed class TcpLinkLayer : ILinkSender, IDisposable
 
     private async Task AcceptLoopAsync(RelayCore core)
     {
+        var backOff = MinAcceptBackOff;
+        var failing = false;
         while (!_stop.IsCancellationRequested)
         {
             Socket socket;
@@ -60,10 +64,28 @@ public sealed class TcpLinkLayer : ILinkSender, IDisposable
             {
                 socket = await _listener.AcceptSocketAsync(_stop.Token).ConfigureAwait(false);
             }
-            catch (Exception e) when (e is OperationCanceledException or SocketException or ObjectDisposedException)
+            catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException || _stop.IsCancellationRequested)
             {
                 return;
             }
+            catch (SocketException e)
+            {
+                // Out of descriptors (EMFILE) or a connection reset while queued: wait and go on accepting.
+                if (!failing)
+                {
+                    _log.LogWarning("Accepting TCP links failed ({Error}); retrying with a back-off until it works again.", e.SocketErrorCode);
+                    failing = true;
+                }
+                await Task.Delay(backOff, _stop.Token).ContinueWith(_ => { }, TaskScheduler.Default).ConfigureAwait(false);
+                backOff = TimeSpan.FromTicks(Math.Min(backOff.Ticks * 2, MaxAcceptBackOff.Ticks));
+                continue;
+            }
+            if (failing)
+            {
+                _log.LogWarning("Accepting TCP links works again.");
+                failing = false;
+            }
+            backOff = MinAcceptBackOff;
             socket.NoDelay = true;
             _ = RunLinkAsync(core, socket);
         }
@@ -78,7 +100,7 @@ public sealed class TcpLinkLayer : ILinkSender, IDisposable
             message => core.MessageReceived(link.Id, message.Span, LinkChannel.Control)).ConfigureAwait(false);
         if (link.Failure is not null)
         {
-            _log.LogWarning("Link {Link} over TCP was closed: {Reason}.", link.Id, link.Failure);
+            _log.LogDebug("Link {Link} over TCP was closed: {Reason}.", link.Id, link.Failure);
         }
         _links.TryRemove(link.Id, out _);
         _router.Unregister(link.Id);

@@ -69,7 +69,7 @@ public sealed class UdpLinkLayer : INetEventListener, ILinkSender, IDisposable
     {
         if (request.AcceptIfKey(_options.ConnectionKey) is null)
         {
-            _log.LogWarning("A link from {Endpoint} was refused: wrong connection key.", request.RemoteEndPoint);
+            _log.LogDebug("A link from {Endpoint} was refused: wrong connection key.", request.RemoteEndPoint);
         }
     }
 

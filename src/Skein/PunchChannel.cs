@@ -38,7 +38,7 @@ internal sealed class PunchChannel : IDisposable
     private bool _bindGivenUp;
 
     /// <summary>The clock host proxies read their idle time from.</summary>
-    public Func<DateTime> Clock { get; set; } = () => DateTime.UtcNow;
+    public TimeProvider Clock { get; set; } = TimeProvider.System;
 
     /// <summary>The socket's local endpoint (any address, the chosen port), once it exists.</summary>
     public IPEndPoint? LocalEndpoint { get; private set; }
@@ -55,6 +55,15 @@ internal sealed class PunchChannel : IDisposable
             {
                 return _serverProxies.Count;
             }
+        }
+    }
+
+    /// <summary>Whether a host proxy is open for this peer's end point.</summary>
+    public bool HasServerProxyFor(IPEndPoint peer)
+    {
+        lock (_gate)
+        {
+            return _serverProxies.TryGetByFirst(peer, out _);
         }
     }
 
@@ -152,7 +161,7 @@ internal sealed class PunchChannel : IDisposable
                 SkeinLog.Warning("The punch keep-alive could not be sent: " + e.Message);
             }
         }
-        var oldest = Clock() - TimeSpan.FromSeconds(ProxyIdleSeconds);
+        var oldest = Clock.GetUtcNow().UtcDateTime - TimeSpan.FromSeconds(ProxyIdleSeconds);
         lock (_gate)
         {
             foreach (var peer in _serverProxies.GetAllKeys().ToList())

@@ -25,7 +25,7 @@ public sealed partial class SkeinTransport
     public int punchPortMax = 17000;
 
     /// <summary>The clock host proxies read their idle time from; tests set their own.</summary>
-    public Func<DateTime> proxyClock
+    public TimeProvider proxyClock
     {
         get => _punch.Clock;
         set => _punch.Clock = value;
@@ -39,6 +39,9 @@ public sealed partial class SkeinTransport
 
     /// <summary>The number of host proxies now open.</summary>
     public int ServerProxyCount => _punch.ServerProxyCount;
+
+    /// <summary>Whether a host proxy is open for this peer's end point.</summary>
+    public bool HasServerProxyFor(IPEndPoint peer) => _punch.HasServerProxyFor(peer);
 
     private void RequestNATConnection(ReadOnlySpan<byte> message, ref int position)
     {

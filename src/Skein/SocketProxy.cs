@@ -11,7 +11,7 @@ namespace Skein;
 public sealed class SocketProxy : IDisposable
 {
     private readonly Socket _udpClient;
-    private readonly Func<DateTime> _clock;
+    private readonly TimeProvider _clock;
     private readonly byte[] _buffer = new byte[64 * 1024];
     private EndPoint _recvEndpoint = new IPEndPoint(IPAddress.Any, 0);
     private readonly IPEndPoint? _remoteEndpoint;
@@ -27,14 +27,14 @@ public sealed class SocketProxy : IDisposable
     public Action<string>? receiveError;
 
     /// <summary>Client side: a socket bound to a local port on any address.</summary>
-    public SocketProxy(int port, Func<DateTime>? clock = null)
+    public SocketProxy(int port, TimeProvider? clock = null)
         : this(clock)
     {
         _udpClient.Bind(new IPEndPoint(IPAddress.Any, port));
     }
 
     /// <summary>Host side: a socket on a free local port, connected to the loopback address at a port, standing for a peer.</summary>
-    public SocketProxy(int port, IPEndPoint remoteEndpoint, Func<DateTime>? clock = null)
+    public SocketProxy(int port, IPEndPoint remoteEndpoint, TimeProvider? clock = null)
         : this(clock)
     {
         _udpClient.Bind(new IPEndPoint(IPAddress.Loopback, 0));
@@ -42,9 +42,9 @@ public sealed class SocketProxy : IDisposable
         _remoteEndpoint = new IPEndPoint(remoteEndpoint.Address, remoteEndpoint.Port);
     }
 
-    private SocketProxy(Func<DateTime>? clock)
+    private SocketProxy(TimeProvider? clock)
     {
-        _clock = clock ?? (() => DateTime.UtcNow);
+        _clock = clock ?? TimeProvider.System;
         _udpClient = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
         Touch();
     }
@@ -128,7 +128,7 @@ public sealed class SocketProxy : IDisposable
         }
     }
 
-    private void Touch() => Interlocked.Exchange(ref _lastInteractionTicks, _clock().Ticks);
+    private void Touch() => Interlocked.Exchange(ref _lastInteractionTicks, _clock.GetUtcNow().UtcTicks);
 
     /// <summary>Closes the socket; the receive loop ends quietly.</summary>
     public void Dispose()

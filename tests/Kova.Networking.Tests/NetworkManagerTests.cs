@@ -115,14 +115,12 @@ public sealed class NetworkManagerTests : IDisposable
         var port = server.StartServer();
         var client = TestNode.Udp(_net, timeoutMs: timeoutMs);
         client.StartClient(port);
-        _net.StepUntil(() => server.Server.connections.Count == 1, "server.Server.connections.Count == 1", StepBudget.Seconds(10));
-        var watch = System.Diagnostics.Stopwatch.StartNew();
+        _net.StepUntil(() => server.Server.connections.Count == 1, "the client at the server", StepBudget.Seconds(10));
 
         ((Kova.Networking.Transports.ReliableUdpTransport)client.Transport).ClientVanish();
 
-        _net.StepUntil(() => server.Manager.Disconnected.Count == 1, "server.Manager.Disconnected.Count == 1", StepBudget.Seconds(5));
-        // Loose bound: the transport counts the time-out from the last packet it got.
-        Assert.InRange(watch.Elapsed.TotalMilliseconds, timeoutMs / 4, timeoutMs * 4);
+        // Waited for less than the default time-out of 5 s: only the configured one can end the connection in time.
+        _net.StepUntil(() => server.Manager.Disconnected.Count == 1, "the vanished client dropped", StepBudget.Seconds(3));
         Assert.Empty(server.Server.connections);
     }
 

@@ -8,6 +8,9 @@ public static class Stepping
     /// <summary>Steps nothing: for waiting on work that runs on other threads (a server, a socket).</summary>
     public static IStepped Idle { get; } = new Nothing();
 
+    /// <summary>Steps by calling the action once per frame.</summary>
+    public static IStepped Of(Action step) => new Frame(step);
+
     /// <summary>Steps each of these in turn per frame; a list that grows later is stepped whole.</summary>
     public static IStepped Together(IEnumerable<IStepped> all) => new Group(all);
 
@@ -46,6 +49,11 @@ public static class Stepping
             }
             stepped.StepFrame();
         }
+    }
+
+    private sealed class Frame(Action step) : IStepped
+    {
+        public void StepFrame() => step();
     }
 
     private sealed class Group(IEnumerable<IStepped> all) : IStepped

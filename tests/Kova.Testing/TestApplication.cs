@@ -1,5 +1,6 @@
 using Kova.Engine;
 using Kova.Engine.Backends.Headless;
+using Microsoft.Extensions.Time.Testing;
 
 namespace Kova.Testing;
 
@@ -9,12 +10,15 @@ public sealed class TestApplication : IStepped, IDisposable
     /// <summary>The length of a frame when a test does not say.</summary>
     public const float FrameTime = 1f / 30;
 
+    private double _untickedSeconds;
+
     /// <summary>Makes the application (current from now on); deployment settings are only the given ones, never the environment's.</summary>
     public TestApplication(IReadOnlyDictionary<string, string?>? deployment = null, string? dataFolder = null, string? assetsFolder = null)
     {
         KeepDataFolder = dataFolder is not null;
         DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "kova-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataFolder);
+        Platform = new HeadlessPlatform(Time);
         App = new Application(Platform, new ApplicationOptions
         {
             DataFolder = DataFolder,
@@ -27,8 +31,11 @@ public sealed class TestApplication : IStepped, IDisposable
         Log = App.Logger.Capture();
     }
 
-    /// <summary>The headless backend: keys, pointer, screen size, the real-time clock.</summary>
-    public HeadlessPlatform Platform { get; } = new();
+    /// <summary>The application's real time; it stands still unless moved (see <see cref="MovesRealClock"/>).</summary>
+    public FakeTimeProvider Time { get; } = new();
+
+    /// <summary>The headless backend: keys, pointer, screen size.</summary>
+    public HeadlessPlatform Platform { get; }
 
     /// <summary>The application.</summary>
     public Application App { get; }
@@ -39,7 +46,7 @@ public sealed class TestApplication : IStepped, IDisposable
     /// <summary>Leave the data folder behind on dispose, for a program reopened on it.</summary>
     public bool KeepDataFolder { get; set; }
 
-    /// <summary>When set, every frame also moves the headless real-time clock by the frame's length.</summary>
+    /// <summary>When set, every frame also moves real time (<see cref="Time"/>) by the frame's length.</summary>
     public bool MovesRealClock { get; init; }
 
     /// <summary>Every line logged since the application was made.</summary>
@@ -55,7 +62,7 @@ public sealed class TestApplication : IStepped, IDisposable
         {
             if (MovesRealClock)
             {
-                Platform.Clock.Advance(dt);
+                MoveRealClock(dt);
             }
             App.Step(dt);
         }
@@ -71,6 +78,16 @@ public sealed class TestApplication : IStepped, IDisposable
     }
 
     void IStepped.StepFrame() => Step();
+
+    // The fake clock counts 100 ns ticks: the part of a frame below a tick is carried to the next frame,
+    // so a long run of frames does not drift away from the sum of their lengths.
+    private void MoveRealClock(float dt)
+    {
+        _untickedSeconds += dt;
+        var ticks = (long)Math.Round(_untickedSeconds * TimeSpan.TicksPerSecond);
+        _untickedSeconds -= (double)ticks / TimeSpan.TicksPerSecond;
+        Time.Advance(TimeSpan.FromTicks(ticks));
+    }
 
     /// <summary>Runs code with this application current.</summary>
     public void Do(Action action) => App.RunAsCurrent(action);

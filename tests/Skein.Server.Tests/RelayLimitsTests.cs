@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Time.Testing;
 using Skein.Server.Tests.Support;
 
 namespace Skein.Server.Tests;
@@ -58,11 +59,11 @@ public class RelayLimitsTests
     [Fact]
     public void Messages_beyond_the_rate_limit_are_dropped_until_the_next_second()
     {
-        long now = 5_000;
-        var relay = new FakeLinks(new RelayOptions { AuthenticationKey = FakeLinks.Key, MaxMessagesPerSecond = 5 }, () => now);
+        var clock = new FakeTimeProvider();
+        var relay = new FakeLinks(new RelayOptions { AuthenticationKey = FakeLinks.Key, MaxMessagesPerSecond = 5 }, clock);
         var code = relay.Host(1);
         relay.Authenticated(2);
-        now += 1000;
+        clock.Advance(TimeSpan.FromSeconds(1));
         relay.Join(2, code);
         relay.Take(1);
         var data = FakeLinks.Write((byte[] b, ref int p) => DeviceMessages.WriteSendData(b, ref p, new byte[] { 1 }, 0));
@@ -71,7 +72,7 @@ public class RelayLimitsTests
             relay.Receive(2, data);
         }
         Assert.Equal(4, relay.Take(1).Count);
-        now += 1000;
+        clock.Advance(TimeSpan.FromSeconds(1));
         relay.Receive(2, data);
         Assert.Single(relay.Take(1));
         Assert.Single(relay.Log.Lines, l => l.Contains("more than 5 messages in a second", StringComparison.Ordinal));

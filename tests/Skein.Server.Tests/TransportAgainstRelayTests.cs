@@ -5,24 +5,6 @@ namespace Skein.Server.Tests;
 
 public class TransportAgainstRelayTests
 {
-    private static string HostRoom(RelayWorld world, RelayDevice host)
-    {
-        host.Do(host.Skein.ServerStart);
-        world.StepUntil(() => host.Skein.serverId.Length == 5, "the room code", StepBudget.Seconds(10));
-        return host.Skein.serverId;
-    }
-
-    private static void Join(RelayWorld world, RelayDevice member, string code)
-    {
-        var listed = false;
-        member.Skein.serverListUpdated += () => listed = true;
-        member.Do(() => member.Skein.RequestServerList(SkeinRegions.Any));
-        world.StepUntil(() => listed, "a fresh room list", StepBudget.Seconds(10));
-        Assert.NotNull(member.Skein.GetServerForID(code));
-        member.Do(() => member.Skein.ClientConnect(code));
-        world.StepUntil(() => member.Has("client connected"), "the join", StepBudget.Seconds(10));
-    }
-
     [Fact]
     public async Task A_device_with_the_right_key_is_authenticated_and_one_with_a_wrong_key_is_cut_off()
     {
@@ -47,11 +29,11 @@ public class TransportAgainstRelayTests
         var host = world.AddAuthenticatedDevice(hostOverTcp);
         var first = world.AddAuthenticatedDevice(membersOverTcp);
         var second = world.AddAuthenticatedDevice(membersOverTcp);
-        var code = HostRoom(world, host);
+        var code = world.HostRoom(host);
 
-        Join(world, first, code);
-        Join(world, second, code);
-        world.StepUntil(() => host.Has("server connected 2"), "both members at the host", StepBudget.Seconds(10));
+        world.Join(first, code);
+        world.Join(second, code);
+        world.RunUntil(() => host.Has("server connected 2"), "both members at the host");
         Assert.Equal(new[] { "server connected 1", "server connected 2" }, host.Events);
         Assert.NotEqual(host.Skein.ServerGetClientAddress(1), host.Skein.ServerGetClientAddress(2));
         Assert.Equal("?", host.Skein.ServerGetClientAddress(3));
@@ -85,9 +67,9 @@ public class TransportAgainstRelayTests
         async Task<Room[]> List() => JsonUtilityHelper.FromJson<Room>((await http.GetStringAsync(world.Relay.RoomListUrl)).Decompress());
 
         Assert.Empty(await List());
-        var code = HostRoom(world, host);
+        var code = world.HostRoom(host);
         Assert.Equal(code, Assert.Single(await List()).serverId);
-        Join(world, member, code);
+        world.Join(member, code);
         Assert.Single(Assert.Single(await List()).clients);
         host.Do(host.Skein.ServerStop);
         world.StepUntil(() => member.Has("client disconnected"), "member.Has(\"client disconnected\")", StepBudget.Seconds(10));
@@ -100,8 +82,8 @@ public class TransportAgainstRelayTests
         await using var world = await RelayWorld.StartAsync();
         var host = world.AddAuthenticatedDevice();
         var member = world.AddAuthenticatedDevice();
-        Join(world, member, HostRoom(world, host));
-        world.StepUntil(() => host.Has("server connected 1"), "host.Has(\"server connected 1\")", StepBudget.Seconds(10));
+        world.Join(member, world.HostRoom(host));
+        world.RunUntil(() => host.Has("server connected 1"), "the member at the host");
 
         host.Do(() => host.Skein.ServerDisconnect(1));
         world.StepUntil(() => member.Has("client disconnected") && host.Has("server disconnected 1"), "the kick", StepBudget.Seconds(10));
@@ -114,17 +96,17 @@ public class TransportAgainstRelayTests
         await using var world = await RelayWorld.StartAsync();
         var host = world.AddAuthenticatedDevice();
         var member = world.AddAuthenticatedDevice();
-        var code = HostRoom(world, host);
-        Join(world, member, code);
+        var code = world.HostRoom(host);
+        world.Join(member, code);
 
         host.Do(host.Skein.ServerStop);
         world.StepUntil(() => member.Has("client disconnected"), "the room to close", StepBudget.Seconds(10));
         Assert.Empty(world.Relay.Host.Core.PublicRooms());
 
         host.Do(host.Skein.ServerStart);
-        world.StepUntil(() => host.Skein.serverId != code && host.Skein.serverId.Length == 5, "a new room", StepBudget.Seconds(10));
-        Join(world, member, host.Skein.serverId);
-        world.StepUntil(() => host.Events.Count(e => e == "server connected 1") == 2, "the member at the new room as 1", StepBudget.Seconds(10));
+        world.RunUntil(() => host.Skein.serverId != code && host.Skein.serverId.Length == 5, "a new room");
+        world.Join(member, host.Skein.serverId);
+        world.RunUntil(() => host.Events.Count(e => e == "server connected 1") == 2, "the member at the new room as 1");
     }
 
     [Fact]
@@ -135,8 +117,8 @@ public class TransportAgainstRelayTests
         {
             var host = world.AddAuthenticatedDevice();
             var member = world.AddAuthenticatedDevice();
-            Join(world, member, HostRoom(world, host));
-            world.StepUntil(() => host.Has("server connected 1"), "host.Has(\"server connected 1\")", StepBudget.Seconds(10));
+            world.Join(member, world.HostRoom(host));
+            world.RunUntil(() => host.Has("server connected 1"), "the member at the host");
 
             await world.Relay.Host.StopAsync();
             world.StepUntil(() => member.Has("client disconnected") && host.Has("server disconnected 1"), "the link drop", StepBudget.Seconds(10));

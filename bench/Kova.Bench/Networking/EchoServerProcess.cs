@@ -53,7 +53,8 @@ public sealed class EchoServerProcess : IDisposable
             {
             }
             stdinOpen = false;
-        }) { IsBackground = true };
+        })
+        { IsBackground = true };
         reader.Start();
         while (Volatile.Read(ref stdinOpen))
         {

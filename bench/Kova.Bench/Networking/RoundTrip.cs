@@ -71,17 +71,10 @@ public static class RoundTrip
         return Stats.Of(times);
     }
 
-    private static void Spin(BenchNode client, Func<bool> done, string what, Action? stepOthers = null)
-    {
-        var watch = Stopwatch.StartNew();
-        while (!done())
+    private static void Spin(BenchNode client, Func<bool> done, string what, Action? stepOthers = null) =>
+        Stepping.Of(() =>
         {
             stepOthers?.Invoke();
             client.Step();
-            if (watch.Elapsed.TotalSeconds > 10)
-            {
-                throw new TimeoutException("No " + what + " within 10 s.");
-            }
-        }
-    }
+        }).StepUntil(done, what, StepBudget.Seconds(10, sleep: false));
 }

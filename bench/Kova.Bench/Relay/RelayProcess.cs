@@ -17,7 +17,8 @@ internal sealed partial class RelayProcess : IDisposable
 
     public int Port { get; }
 
-    public static RelayProcess Start(string key, int membersPerRoom)
+    /// <summary>Starts the relay; <paramref name="liftLinkLimits"/> lets thousands of simulated devices link from one address.</summary>
+    public static RelayProcess Start(string key, int membersPerRoom, bool liftLinkLimits = true)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "Skein.Server.dll");
         var info = new ProcessStartInfo("dotnet", $"\"{dll}\"")
@@ -36,6 +37,13 @@ internal sealed partial class RelayProcess : IDisposable
         info.Environment["SKEIN_Relay__MaxMembersPerRoom"] = membersPerRoom.ToString(CultureInfo.InvariantCulture);
         info.Environment["SKEIN_Relay__MaxRooms"] = "100000";
         info.Environment["SKEIN_Relay__LinkTimeoutSeconds"] = "15";
+        if (liftLinkLimits)
+        {
+            // Every simulated device links from 127.0.0.1: the per-address limits would stop the load at 64.
+            info.Environment["SKEIN_Relay__MaxLinks"] = "100000";
+            info.Environment["SKEIN_Relay__MaxLinksPerAddress"] = "100000";
+            info.Environment["SKEIN_Relay__MaxUnauthenticatedLinks"] = "100000";
+        }
         info.Environment["SKEIN_Logging__LogLevel__Default"] = "Warning";
         info.Environment["SKEIN_Logging__LogLevel__Skein.Relay"] = "Information";
         info.Environment["DOTNET_gcServer"] = "0";

@@ -10,14 +10,14 @@ internal sealed class BenchDevice : IStepped, IDisposable
     public BenchDevice(int lanPort)
     {
         _test = new TestApplication(new Dictionary<string, string?>
-            {
-                ["RELAY_HOST"] = "",
-                ["INTERNET_PROBE_URL"] = "",
-                ["LAN_PORT"] = lanPort.ToString(System.Globalization.CultureInfo.InvariantCulture),
-                ["LAN_DISCOVERY_PORT"] = "0",
-                ["LAN_BROADCAST_ADDRESS"] = "127.0.0.1",
-                ["SPEECH_ENDPOINT"] = "http://127.0.0.1:9/",
-            });
+        {
+            ["RELAY_HOST"] = "",
+            ["INTERNET_PROBE_URL"] = "",
+            ["LAN_PORT"] = lanPort.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            ["LAN_DISCOVERY_PORT"] = "0",
+            ["LAN_BROADCAST_ADDRESS"] = "127.0.0.1",
+            ["SPEECH_ENDPOINT"] = "http://127.0.0.1:9/",
+        });
         CompositionRoot.Build(App);
         App.RunAsCurrent(() => GameController.Instance!.CurrentSettings.InformedAnalaytics = true);
         App.RunAsCurrent(() => Manager = TournamentClient.Instance!);

@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Globalization;
 using Kova.Core.Speech;
 using Kova.Engine;
-using Kova.Engine.Backends.Headless;
 using Kova.Platform.Speech;
 
 namespace Kova.Bench.Speech;
@@ -42,14 +41,8 @@ public static class SpeechLatency
 
     private static List<double> Measure(LocalSpeechEngine local, string folder, IEnumerable<string> sentences)
     {
-        using var app = new Application(new HeadlessPlatform(), new ApplicationOptions
-        {
-            DataFolder = Path.Combine(folder, "data"),
-            CacheFolder = Path.Combine(folder, "cache"),
-            LogToConsole = false,
-            ReadEnvironment = false,
-            DeploymentOverrides = new Dictionary<string, string?> { [DeploymentSettings.SpeechApiKey] = null },
-        });
+        using var test = new TestApplication(new Dictionary<string, string?> { [DeploymentSettings.SpeechApiKey] = null }, Path.Combine(folder, "data"));
+        var app = test.App;
         var times = new List<double>();
         app.MakeCurrent();
         var client = new SceneObject("controller").AddComponent<TextToSpeechClient>();

@@ -55,10 +55,10 @@ public sealed class AudioClip
             _ => AudioType.Unknown,
         };
 
-    /// <summary>Decodes a WAV, MP3 or Ogg Vorbis file, chosen by its extension.</summary>
+    /// <summary>Decodes a WAV, MP3 or Ogg Vorbis file, chosen by its extension, with the decoder given or the current platform's.</summary>
     /// <exception cref="InvalidDataException">The file is of another type, too large, or does not decode.</exception>
     /// <exception cref="IOException">The file cannot be read.</exception>
-    public static AudioClip FromFile(string path)
+    public static AudioClip FromFile(string path, IMediaDecoder? decoder = null)
     {
         var type = TypeFromFileName(path);
         if (type == AudioType.Unknown)
@@ -70,39 +70,40 @@ public sealed class AudioClip
         {
             throw new InvalidDataException($"\"{Path.GetFileName(path)}\" is larger than {MaxFileBytes / (1024 * 1024)} MiB.");
         }
-        return FromBytes(File.ReadAllBytes(path), type, Path.GetFileNameWithoutExtension(path));
+        return FromBytes(File.ReadAllBytes(path), type, Path.GetFileNameWithoutExtension(path), decoder);
     }
 
-    /// <summary>Decodes a file off the main thread; a task waits on the result.</summary>
-    public static BackgroundWork<AudioClip> StartLoading(string path) => BackgroundWork.Run(() => FromFile(path));
+    /// <summary>Decodes a file off the main thread with the current platform's decoder; a task waits on the result.</summary>
+    public static BackgroundWork<AudioClip> StartLoading(string path)
+    {
+        var decoder = MediaDecoding.Current;
+        return BackgroundWork.Run(() => FromFile(path, decoder));
+    }
 
-    /// <summary>Decodes the bytes of an audio file of the given type.</summary>
+    /// <summary>Decodes the bytes of an audio file of the given type, with the decoder given or the current platform's.</summary>
     /// <exception cref="InvalidDataException">The bytes do not decode, or the sound is too long.</exception>
-    public static AudioClip FromBytes(byte[] data, AudioType type, string name = "")
+    public static AudioClip FromBytes(byte[] data, AudioType type, string name = "", IMediaDecoder? decoder = null)
     {
         ArgumentNullException.ThrowIfNull(data);
         if (data.LongLength > MaxFileBytes)
         {
             throw new InvalidDataException($"The audio data is larger than {MaxFileBytes / (1024 * 1024)} MiB.");
         }
-        var extension = type switch
+        if (type == AudioType.Unknown)
         {
-            AudioType.Mpeg => ".mp3",
-            AudioType.Wav => ".wav",
-            AudioType.OggVorbis => ".ogg",
-            _ => throw new InvalidDataException("The audio type is not recognised."),
-        };
-        var (samples, channels, rate) = Backends.Raylib.RaylibAudioDecoder.Decode(data, extension, MaxSeconds);
+            throw new InvalidDataException("The audio type is not recognised.");
+        }
+        var (samples, channels, rate) = (decoder ?? MediaDecoding.Current).DecodeAudio(data, type, MaxSeconds);
         return new AudioClip(name, samples, channels, rate);
     }
 
     /// <summary>A clip from signed 16-bit little-endian PCM; a WAV header in front, if any, is read instead.</summary>
-    public static AudioClip FromLinear16(byte[] bytes, int sampleRate, int channels = 1, string name = "")
+    public static AudioClip FromLinear16(byte[] bytes, int sampleRate, int channels = 1, string name = "", IMediaDecoder? decoder = null)
     {
         ArgumentNullException.ThrowIfNull(bytes);
         if (HasWavHeader(bytes))
         {
-            return FromBytes(bytes, AudioType.Wav, name);
+            return FromBytes(bytes, AudioType.Wav, name, decoder);
         }
         ArgumentOutOfRangeException.ThrowIfLessThan(channels, 1);
         var frames = bytes.Length / (2 * channels);

@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Kova.Engine;
 
 public sealed partial class Application
@@ -89,11 +91,27 @@ public sealed partial class Application
 
     private static void RunAll(List<Action> steps)
     {
-        // A step may add or remove steps; iterate over a snapshot by index.
-        for (var i = 0; i < steps.Count; i++)
+        // A snapshot: steps added meanwhile wait for the next frame, steps removed meanwhile do not run,
+        // and a step that removes itself never makes the next one skip a frame.
+        var count = steps.Count;
+        var snapshot = ArrayPool<Action>.Shared.Rent(count);
+        try
         {
-            // A broken step is logged; the frame and the program go on.
-            Guarded("A frame step", steps[i]);
+            steps.CopyTo(snapshot);
+            for (var i = 0; i < count; i++)
+            {
+                var step = snapshot[i];
+                if ((steps.Count == count && ReferenceEquals(steps[i], step)) || steps.Contains(step))
+                {
+                    // A broken step is logged; the frame and the program go on.
+                    Guarded("A frame step", step);
+                }
+            }
+        }
+        finally
+        {
+            Array.Clear(snapshot, 0, count);
+            ArrayPool<Action>.Shared.Return(snapshot);
         }
     }
 }

@@ -19,7 +19,7 @@ public sealed class ApplicationOptions
     public bool ReadEnvironment { get; init; } = true;
 
     /// <summary>Source of real time; null takes the platform's.</summary>
-    public IRealClock? RealClock { get; init; }
+    public TimeProvider? RealClock { get; init; }
 
     /// <summary>Whether log lines also go to the console.</summary>
     public bool LogToConsole { get; init; } = true;

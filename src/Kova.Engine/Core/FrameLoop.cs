@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Kova.Engine;
 
 /// <summary>Runs an application on a real platform at its target frame rate until it quits.</summary>
@@ -8,18 +6,19 @@ public static class FrameLoop
     /// <summary>Steps frames until quit or close; with <paramref name="maxFrames"/> set, stops after that many.</summary>
     public static int Run(Application app, int? maxFrames = null, Action<int>? afterFrame = null)
     {
-        var watch = Stopwatch.StartNew();
-        var last = watch.Elapsed.TotalSeconds;
+        var clock = app.Platform.RealClock;
+        var start = clock.GetTimestamp();
+        var last = 0.0;
         var frames = 0;
         while (!app.QuitRequested && !app.Platform.CloseRequested && (maxFrames is null || frames < maxFrames))
         {
-            var now = watch.Elapsed.TotalSeconds;
+            var now = clock.GetElapsedTime(start).TotalSeconds;
             app.Step((float)(now - last));
             last = now;
             frames++;
             afterFrame?.Invoke(frames);
             var budget = 1.0 / Math.Max(1, app.TargetFrameRate);
-            var spare = budget - (watch.Elapsed.TotalSeconds - now);
+            var spare = budget - (clock.GetElapsedTime(start).TotalSeconds - now);
             if (spare > 0.001)
             {
                 Thread.Sleep(TimeSpan.FromSeconds(spare));

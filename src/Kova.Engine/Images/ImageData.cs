@@ -43,32 +43,36 @@ public sealed class ImageData
         return Color.FromBytes(Rgba[i], Rgba[i + 1], Rgba[i + 2], Rgba[i + 3]);
     }
 
-    /// <summary>Decodes a PNG or JPEG file.</summary>
+    /// <summary>Decodes a PNG or JPEG file with the decoder given or the current platform's.</summary>
     /// <exception cref="InvalidDataException">The file is not a PNG or JPEG picture, is too large, or does not decode.</exception>
     /// <exception cref="IOException">The file cannot be read.</exception>
-    public static ImageData FromFile(string path)
+    public static ImageData FromFile(string path, IMediaDecoder? decoder = null)
     {
         if (new FileInfo(path).Length > MaxFileBytes)
         {
             throw new InvalidDataException($"\"{Path.GetFileName(path)}\" is larger than {MaxFileBytes / (1024 * 1024)} MiB.");
         }
-        return FromBytes(File.ReadAllBytes(path));
+        return FromBytes(File.ReadAllBytes(path), decoder);
     }
 
-    /// <summary>Decodes a file off the main thread; a task waits on the result.</summary>
-    public static BackgroundWork<ImageData> StartLoading(string path) => BackgroundWork.Run(() => FromFile(path));
+    /// <summary>Decodes a file off the main thread with the current platform's decoder; a task waits on the result.</summary>
+    public static BackgroundWork<ImageData> StartLoading(string path)
+    {
+        var decoder = MediaDecoding.Current;
+        return BackgroundWork.Run(() => FromFile(path, decoder));
+    }
 
     /// <summary>Decodes the bytes of a PNG or JPEG picture; the format is read from the data, not a name.</summary>
     /// <exception cref="InvalidDataException">The bytes are not a PNG or JPEG picture, or do not decode.</exception>
-    public static ImageData FromBytes(byte[] data)
+    public static ImageData FromBytes(byte[] data, IMediaDecoder? decoder = null)
     {
         ArgumentNullException.ThrowIfNull(data);
         if (data.LongLength > MaxFileBytes)
         {
             throw new InvalidDataException($"The picture is larger than {MaxFileBytes / (1024 * 1024)} MiB.");
         }
-        var extension = IsPng(data) ? ".png" : IsJpeg(data) ? ".jpg" : throw new InvalidDataException("The data is not a PNG or JPEG picture.");
-        return Backends.Raylib.RaylibImageDecoder.Decode(data, extension);
+        var type = IsPng(data) ? ImageType.Png : IsJpeg(data) ? ImageType.Jpeg : throw new InvalidDataException("The data is not a PNG or JPEG picture.");
+        return (decoder ?? MediaDecoding.Current).DecodeImage(data, type);
     }
 
     private static bool IsPng(byte[] d) => d.Length > 8 && d[0] == 0x89 && d[1] == 'P' && d[2] == 'N' && d[3] == 'G';

@@ -3,10 +3,14 @@ namespace Kova.Engine;
 /// <summary>What a backend supplies: real time, input, the screen, drawing, audio and the desktop.</summary>
 public interface IPlatform
 {
-    IRealClock RealClock { get; }
+    /// <summary>Real (wall) time; it never goes back.</summary>
+    TimeProvider RealClock { get; }
     IScreen Screen { get; }
     IGraphics Graphics { get; }
     IAudioDevice Audio { get; }
+
+    /// <summary>Decodes sound and picture files.</summary>
+    IMediaDecoder Decoder { get; }
 
     /// <summary>The system clipboard's text.</summary>
     string ClipboardText { get; set; }

@@ -19,6 +19,10 @@ public sealed class DeploymentSettings
     public const string LanPort = "LAN_PORT";
     public const string LanDiscoveryPort = "LAN_DISCOVERY_PORT";
     public const string LanBroadcastAddress = "LAN_BROADCAST_ADDRESS";
+    public const string LanMaxConnectionsPerAddress = "LAN_MAX_CONNECTIONS_PER_ADDRESS";
+    public const string ViewerPort = "VIEWER_PORT";
+    public const string ViewerBind = "VIEWER_BIND";
+    public const string ViewerMax = "VIEWER_MAX";
     public const string ProductUrl = "PRODUCT_URL";
     public const string CommunityUrl = "COMMUNITY_URL";
 
@@ -54,6 +58,12 @@ public sealed class DeploymentSettings
 
     /// <summary>The value as a flag: "true" or "1" (any case) is true, anything else or absent is false.</summary>
     public bool GetBool(string name) => Get(name) is { } v && (v.Equals("true", StringComparison.OrdinalIgnoreCase) || v == "1");
+
+    /// <summary>The value as an integer; the deployment file is its one source, so a missing or malformed one is an error.</summary>
+    public int GetInt(string name) =>
+        int.TryParse(Get(name), System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var v)
+            ? v
+            : throw new InvalidOperationException($"The deployment setting {name} is missing or not a whole number.");
 
     /// <summary>The value as an integer, or the fallback when absent or not a number.</summary>
     public int GetInt(string name, int fallback) =>

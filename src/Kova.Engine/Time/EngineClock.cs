@@ -3,13 +3,13 @@ namespace Kova.Engine;
 /// <summary>Engine time of one application: frame time, time since start and real time.</summary>
 public sealed class EngineClock
 {
-    private readonly IRealClock _real;
-    private readonly double _realStart;
+    private readonly TimeProvider _real;
+    private readonly long _realStart;
 
-    public EngineClock(IRealClock real)
+    public EngineClock(TimeProvider real)
     {
         _real = real;
-        _realStart = real.Seconds;
+        _realStart = real.GetTimestamp();
     }
 
     /// <summary>Engine time in seconds: the sum of the frame times so far.</summary>
@@ -25,10 +25,10 @@ public sealed class EngineClock
     public int FrameCount { get; private set; }
 
     /// <summary>Real seconds since the application started, suspended time included.</summary>
-    public float RealtimeSinceStartup => (float)(_real.Seconds - _realStart);
+    public float RealtimeSinceStartup => (float)RealtimeSinceStartupAsDouble;
 
     /// <summary>Real seconds since start as a double.</summary>
-    public double RealtimeSinceStartupAsDouble => _real.Seconds - _realStart;
+    public double RealtimeSinceStartupAsDouble => _real.GetElapsedTime(_realStart).TotalSeconds;
 
     /// <summary>True between a suspend and the matching resume notice.</summary>
     public bool IsSuspended { get; private set; }

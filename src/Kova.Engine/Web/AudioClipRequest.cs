@@ -23,7 +23,8 @@ public sealed class AudioClipRequest : IWait, IReleasable, IDisposable
             Finish(null, "The audio type is not recognised.");
             return;
         }
-        _task = Task.Run(() => Decode(path, type));
+        var decoder = MediaDecoding.Current;
+        _task = Task.Run(() => Decode(path, type, decoder));
     }
 
     /// <summary>Starts loading the file at a "file://" address (any number of slashes after the colon) as audio of the type.</summary>
@@ -96,14 +97,14 @@ public sealed class AudioClipRequest : IWait, IReleasable, IDisposable
         return rest.Length > 1 && rest[1] == ':' ? rest : "/" + rest;
     }
 
-    private static AudioClip Decode(string path, AudioType type)
+    private static AudioClip Decode(string path, AudioType type, IMediaDecoder decoder)
     {
         var length = new FileInfo(path).Length;
         if (length > AudioClip.MaxFileBytes)
         {
             throw new InvalidDataException($"\"{Path.GetFileName(path)}\" is larger than {AudioClip.MaxFileBytes / (1024 * 1024)} MiB.");
         }
-        return AudioClip.FromBytes(File.ReadAllBytes(path), type, Path.GetFileNameWithoutExtension(path));
+        return AudioClip.FromBytes(File.ReadAllBytes(path), type, Path.GetFileNameWithoutExtension(path), decoder);
     }
 
     private void Finish(AudioClip? clip, string? error)

@@ -24,4 +24,8 @@ public static class DiscoveryTargets
         }
         return targets;
     }
+
+    /// <summary>The local address discovery needs for these targets: loopback when every one is on this machine, else any.</summary>
+    public static IPAddress BindAddressFor(IReadOnlyCollection<IPEndPoint> targets) =>
+        targets.Count > 0 && targets.All(t => IPAddress.IsLoopback(t.Address)) ? IPAddress.Loopback : IPAddress.Any;
 }

@@ -25,7 +25,10 @@ public abstract partial class NetworkDiscoveryBase<TRequest, TResponse>
         var socket = NewSocket();
         try
         {
-            socket.Bind(new IPEndPoint(IPAddress.Parse(listenAddress), serverBroadcastListenPort));
+            var address = listenAddress is null
+                ? DiscoveryTargets.BindAddressFor(DiscoveryTargets.Parse(broadcastAddress, serverBroadcastListenPort))
+                : IPAddress.Parse(listenAddress);
+            socket.Bind(new IPEndPoint(address, serverBroadcastListenPort));
             _server = socket;
         }
         catch (SocketException e)
@@ -45,7 +48,7 @@ public abstract partial class NetworkDiscoveryBase<TRequest, TResponse>
         _targets = DiscoveryTargets.Parse(broadcastAddress, serverBroadcastListenPort);
         var socket = NewSocket();
         socket.EnableBroadcast = true;
-        socket.Bind(new IPEndPoint(IPAddress.Any, 0));
+        socket.Bind(new IPEndPoint(DiscoveryTargets.BindAddressFor(_targets), 0));
         _client = socket;
         _nextRequestTime = App.Clock.TimeAsDouble;
         PollClient();

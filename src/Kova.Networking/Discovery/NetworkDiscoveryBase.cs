@@ -34,8 +34,8 @@ public abstract partial class NetworkDiscoveryBase<TRequest, TResponse> : Compon
     /// <summary>Seconds of engine time between two requests.</summary>
     public float activeDiscoveryInterval = 1f;
 
-    /// <summary>Local address the advertising socket listens on.</summary>
-    public string listenAddress = "0.0.0.0";
+    /// <summary>Local address the advertising socket listens on; null listens where the broadcast addresses need.</summary>
+    public string? listenAddress;
 
     /// <summary>Largest datagram accepted; bigger ones are dropped.</summary>
     public int maxDatagramSize = 1024;
@@ -52,6 +52,12 @@ public abstract partial class NetworkDiscoveryBase<TRequest, TResponse> : Compon
     /// <summary>The port the advertising socket is bound to; 0 when not advertising.</summary>
     public int ListenPort => (_server?.LocalEndPoint as IPEndPoint)?.Port ?? 0;
 
+    /// <summary>The local end point the advertising socket is bound to, or null when not advertising.</summary>
+    public IPEndPoint? ListenEndPoint => _server?.LocalEndPoint as IPEndPoint;
+
+    /// <summary>The local end point the asking socket is bound to, or null when not discovering.</summary>
+    public IPEndPoint? AskEndPoint => _client?.LocalEndPoint as IPEndPoint;
+
     /// <summary>Answers a request: by default builds the answer with <see cref="ProcessRequest"/> and sends it back.</summary>
     protected virtual void ProcessClientRequest(TRequest request, IPEndPoint endpoint) =>
         SendResponse(ProcessRequest(request, endpoint), endpoint);
@@ -65,6 +71,7 @@ public abstract partial class NetworkDiscoveryBase<TRequest, TResponse> : Compon
     /// <summary>An answer arrived from a server at <paramref name="endpoint"/>.</summary>
     protected abstract void ProcessResponse(TResponse response, IPEndPoint endpoint);
 
+    /// <inheritdoc />
     protected override void Awake()
     {
         var deployment = App.Deployment;
@@ -80,13 +87,16 @@ public abstract partial class NetworkDiscoveryBase<TRequest, TResponse> : Compon
         }
     }
 
+    /// <inheritdoc />
     protected override void Update()
     {
         PollServer();
         PollClient();
     }
 
+    /// <inheritdoc />
     protected override void OnDisable() => StopDiscovery();
 
+    /// <inheritdoc />
     protected override void OnDestroy() => StopDiscovery();
 }

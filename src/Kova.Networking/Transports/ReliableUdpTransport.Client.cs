@@ -99,9 +99,9 @@ public sealed partial class ReliableUdpTransport
             return;
         }
         _client = manager;
-        _clientWatch.Restart();
+        _clientTick = TimeProvider.System.GetTimestamp();
         _serverPeer = manager.Connect(endPoint, connectKey);
-        Tick(manager, _clientWatch);
+        Tick(manager, ref _clientTick);
     }
 
     private void OnConnectedToServer(NetManager manager, NetPeer peer)

@@ -35,7 +35,7 @@ public sealed partial class ReliableUdpTransport
             throw new SocketException((int)SocketError.AddressAlreadyInUse);
         }
         _server = manager;
-        _serverWatch.Restart();
+        _serverTick = TimeProvider.System.GetTimestamp();
         _nextConnectionId = FirstConnectionId;
     }
 

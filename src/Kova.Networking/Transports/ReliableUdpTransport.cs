@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Net;
 using LiteNetLib;
 
@@ -48,8 +47,8 @@ public sealed partial class ReliableUdpTransport : Transport, IPortTransport
     /// <summary>The largest payload of the reliable channel; bigger ones are split into fragments on the way.</summary>
     public int reliableMaxPacketSize = 256 * 1024;
 
-    private readonly Stopwatch _serverWatch = new();
-    private readonly Stopwatch _clientWatch = new();
+    private long _serverTick;
+    private long _clientTick;
 
     /// <inheritdoc />
     public ushort Port { get; set; } = 7777;
@@ -75,10 +74,10 @@ public sealed partial class ReliableUdpTransport : Transport, IPortTransport
     public override void ServerEarlyUpdate() => _server?.PollEvents();
 
     /// <inheritdoc />
-    public override void ClientLateUpdate() => Tick(_client, _clientWatch);
+    public override void ClientLateUpdate() => Tick(_client, ref _clientTick);
 
     /// <inheritdoc />
-    public override void ServerLateUpdate() => Tick(_server, _serverWatch);
+    public override void ServerLateUpdate() => Tick(_server, ref _serverTick);
 
     /// <inheritdoc />
     public override void Shutdown()
@@ -101,14 +100,17 @@ public sealed partial class ReliableUdpTransport : Transport, IPortTransport
         UnconnectedMessagesEnabled = false,
     };
 
-    private static void Tick(NetManager? manager, Stopwatch watch)
+    // The library's resend and time-out timers run on real time: sockets never live in engine time.
+    private static void Tick(NetManager? manager, ref long last)
     {
         if (manager is null)
         {
             return;
         }
-        manager.ManualUpdate((float)watch.Elapsed.TotalMilliseconds);
-        watch.Restart();
+        var now = TimeProvider.System.GetTimestamp();
+        var elapsed = last == 0 ? TimeSpan.Zero : TimeProvider.System.GetElapsedTime(last, now);
+        last = now;
+        manager.ManualUpdate((float)elapsed.TotalMilliseconds);
     }
 
     private static DeliveryMethod Delivery(int channelId) => channelId switch

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using Kova.Engine;
@@ -11,7 +10,7 @@ public sealed partial class TcpTransport
     private Socket? _connecting;
     private TcpConnection? _client;
     private int _clientPort;
-    private readonly Stopwatch _connectWatch = new();
+    private long _connectStart;
 
     /// <inheritdoc />
     public override bool ClientConnected() => _client is { Failure: null };
@@ -76,7 +75,7 @@ public sealed partial class TcpTransport
         }
         _clientPort = port;
         _resolver = new AddressResolver(host);
-        _connectWatch.Restart();
+        _connectStart = TimeProvider.System.GetTimestamp();
         PollConnect();
     }
 
@@ -134,7 +133,7 @@ public sealed partial class TcpTransport
             _client = new TcpConnection(socket, maxMessageSize, maxPendingBytes);
             OnClientConnected();
         }
-        else if (_connectWatch.ElapsedMilliseconds > connectTimeoutMs)
+        else if (TimeProvider.System.GetElapsedTime(_connectStart).TotalMilliseconds > connectTimeoutMs)
         {
             EndClient("connection timed out", new SocketException((int)SocketError.TimedOut));
         }

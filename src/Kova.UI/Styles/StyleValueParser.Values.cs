@@ -56,6 +56,12 @@ public static partial class StyleValueParser
 
     private static object? PixelsOf(StyleComponent? c) => LengthOf(c) is Length { Unit: LengthUnit.Pixel } l ? l.Value : null;
 
+    /// <summary>A length that cannot be negative (a size, a padding).</summary>
+    private static object? SizeOf(StyleComponent? c) => LengthOf(c) is Length l && !(l.Value < 0) ? l : null;
+
+    /// <summary>Pixels that cannot be negative (a border width, a radius, a font size).</summary>
+    private static object? SizePixelsOf(StyleComponent? c) => PixelsOf(c) is float p && p >= 0 ? p : null;
+
     private static object? NumberOf(StyleComponent? c) => c?.Token.Kind == StyleTokenKind.Number ? c.Token.Number : null;
 
     private static object? AngleOf(StyleComponent? c)

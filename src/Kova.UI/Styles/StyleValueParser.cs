@@ -12,8 +12,8 @@ public static partial class StyleValueParser
         var ok = name.ToLowerInvariant() switch
         {
             "margin" => Edges(parts, result, StyleProperty.MarginTop, StyleProperty.MarginRight, StyleProperty.MarginBottom, StyleProperty.MarginLeft, LengthOf),
-            "padding" => Edges(parts, result, StyleProperty.PaddingTop, StyleProperty.PaddingRight, StyleProperty.PaddingBottom, StyleProperty.PaddingLeft, LengthOf),
-            "border-width" => Edges(parts, result, StyleProperty.BorderTopWidth, StyleProperty.BorderRightWidth, StyleProperty.BorderBottomWidth, StyleProperty.BorderLeftWidth, PixelsOf),
+            "padding" => Edges(parts, result, StyleProperty.PaddingTop, StyleProperty.PaddingRight, StyleProperty.PaddingBottom, StyleProperty.PaddingLeft, SizeOf),
+            "border-width" => Edges(parts, result, StyleProperty.BorderTopWidth, StyleProperty.BorderRightWidth, StyleProperty.BorderBottomWidth, StyleProperty.BorderLeftWidth, SizePixelsOf),
             "flex" => Flex(parts, result),
             "border" => Border(parts, result),
             _ => Single(name, parts, result),
@@ -75,15 +75,19 @@ public static partial class StyleValueParser
                 _ => null,
             } : null,
             StyleProperty.BackgroundSize => Keyword<ScaleMode>(one),
-            StyleProperty.Left or StyleProperty.Top or StyleProperty.Right or StyleProperty.Bottom or StyleProperty.Width
-                or StyleProperty.Height or StyleProperty.MinWidth or StyleProperty.MinHeight or StyleProperty.FlexBasis
+            // Offsets and margins may be negative; sizes, paddings and widths may not.
+            StyleProperty.Left or StyleProperty.Top or StyleProperty.Right or StyleProperty.Bottom
                 or StyleProperty.MarginLeft or StyleProperty.MarginTop or StyleProperty.MarginRight or StyleProperty.MarginBottom
-                or StyleProperty.PaddingLeft or StyleProperty.PaddingTop or StyleProperty.PaddingRight or StyleProperty.PaddingBottom
                 => LengthOf(one),
-            StyleProperty.MaxWidth or StyleProperty.MaxHeight => one is not null && one.Token.Is(StyleTokenKind.Ident, "none") ? Length.None : LengthOf(one),
-            StyleProperty.FlexGrow or StyleProperty.FlexShrink or StyleProperty.Opacity => NumberOf(one),
+            StyleProperty.Width or StyleProperty.Height or StyleProperty.MinWidth or StyleProperty.MinHeight or StyleProperty.FlexBasis
+                or StyleProperty.PaddingLeft or StyleProperty.PaddingTop or StyleProperty.PaddingRight or StyleProperty.PaddingBottom
+                => SizeOf(one),
+            StyleProperty.MaxWidth or StyleProperty.MaxHeight => one is not null && one.Token.Is(StyleTokenKind.Ident, "none") ? Length.None : SizeOf(one),
+            StyleProperty.FlexGrow or StyleProperty.FlexShrink => NumberOf(one) is float { } n && n >= 0 ? n : null,
+            StyleProperty.Opacity => NumberOf(one) is float { } o && o is >= 0 and <= 1 ? o : null,
             StyleProperty.BorderLeftWidth or StyleProperty.BorderTopWidth or StyleProperty.BorderRightWidth or StyleProperty.BorderBottomWidth
-                or StyleProperty.BorderRadius or StyleProperty.FontSize or StyleProperty.LetterSpacing => PixelsOf(one),
+                or StyleProperty.BorderRadius or StyleProperty.FontSize => SizePixelsOf(one),
+            StyleProperty.LetterSpacing => PixelsOf(one),
             StyleProperty.BorderColor or StyleProperty.BackgroundColor or StyleProperty.BackgroundTint or StyleProperty.Color => ColorOf(one),
             StyleProperty.BackgroundImage => ImageOf(one),
             StyleProperty.FontFamily => one?.Token.Kind is StyleTokenKind.Ident or StyleTokenKind.String ? one.Token.Text : null,
@@ -133,11 +137,11 @@ public static partial class StyleValueParser
             return true;
         }
         var numbers = parts.TakeWhile(c => c.Token.Kind == StyleTokenKind.Number).Select(c => c.Token.Number).ToList();
-        if (numbers.Count > 2 || parts.Count - numbers.Count > 1 || parts.Count == 0)
+        if (numbers.Count > 2 || parts.Count - numbers.Count > 1 || parts.Count == 0 || numbers.Any(n => n < 0))
         {
             return false;
         }
-        object? basis = parts.Count > numbers.Count ? LengthOf(parts[^1]) : Length.Px(0);
+        object? basis = parts.Count > numbers.Count ? SizeOf(parts[^1]) : Length.Px(0);
         if (basis is null)
         {
             return false;
@@ -158,7 +162,7 @@ public static partial class StyleValueParser
             {
                 continue;
             }
-            if (width is null && PixelsOf(part) is { } w)
+            if (width is null && SizePixelsOf(part) is { } w)
             {
                 width = w;
             }

@@ -12,7 +12,7 @@ public sealed class AdminPincodePanel : UIDialog
     public const string Name = "AdminPass";
 
     /// <summary>The dialog's UI document.</summary>
-    public const string DocumentPath = "UI/AdminPincode.uxml";
+    public const string DocumentPath = "UI/AdminPincode.xml";
 
 #pragma warning disable IDE1006 // the dialog's fields keep their design names
     private Element? root;
@@ -62,7 +62,10 @@ public sealed class AdminPincodePanel : UIDialog
             return;
         }
         HasValidAdminPin = false;
-        _error?.Text = TextLocalization.Get("WrongPin");
+        var wait = Sharing.TournamentClient.Instance is { IsClient: true } client ? client.PinRetryAfter : TimeSpan.Zero;
+        _error?.Text = wait > TimeSpan.Zero
+            ? string.Format(System.Globalization.CultureInfo.CurrentCulture, TextLocalization.Get("PinLockedOut"), (int)Math.Ceiling(wait.TotalSeconds))
+            : TextLocalization.Get("WrongPin");
     }
 
     private static IPanelManager? PanelManager => Application.Current.GetService<IPanelManager>();

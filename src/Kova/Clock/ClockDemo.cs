@@ -8,8 +8,8 @@ namespace Kova.Clock;
 /// <remarks>The tournament is current but never joins the library, so a demonstration leaves the user's tournaments as they were.</remarks>
 public static class ClockDemo
 {
-    /// <summary>Creates the tournament, opens the clock screen over the first screen and starts the clock.</summary>
-    public static void Open(Application app) => app.RunAsCurrent(() =>
+    /// <summary>Creates the tournament, opens the clock screen over the first screen and starts the clock; shares it when asked.</summary>
+    public static void Open(Application app, bool share = false) => app.RunAsCurrent(() =>
     {
         var t = Tournament.CreateDefault();
         t.Name = "Friday Night Deepstack";
@@ -26,12 +26,17 @@ public static class ClockDemo
         {
             controller.CurrentSettings.NumberGroupSeparator = ",";
             controller.StartTask(PutOffConsentQuestion());
+            controller.CurrentSettings.UseNetworking |= share;
         }
         var ui = UIController.Instance;
         ui?.ClosePanel(PanelNames.TournamentSelection);
         if (ui?.OpenPanel(GameControlPanel.Name, new ControlPanelParams()) is GameControlPanel clock)
         {
             clock.OnStartButtonClicked();
+            if (share)
+            {
+                clock.StartAsServer();
+            }
         }
     });
 

@@ -10,8 +10,8 @@ public static class ClockScene
     /// <summary>Adds the panels under the panels' parent and returns them in collection order.</summary>
     public static IReadOnlyList<UIDialog> Compose(SceneObject panelsParent)
     {
-        var landscape = AddClock(panelsParent, Orientations.Landscape, "UI/GameControlLandscape.uxml");
-        var portrait = AddClock(panelsParent, Orientations.Portrait, "UI/GameControlPortrait.uxml");
+        var landscape = AddClock(panelsParent, Orientations.Landscape, "UI/GameControlLandscape.xml");
+        var portrait = AddClock(panelsParent, Orientations.Portrait, "UI/GameControlPortrait.xml");
         var pin = CompositionRoot.AddPanel<AdminPincodePanel>(panelsParent, AdminPincodePanel.Name, AdminPincodePanel.DocumentPath);
         return [landscape, portrait, pin];
     }
@@ -40,7 +40,7 @@ public static class ClockScene
         var clock = CompositionRoot.AddPanel<GameControlPanel>(parent, GameControlPanel.Name, document);
         clock.orientation = orientation;
         clock.documentPath = document;
-        clock.prizeListEntryTemplate = "UI/PrizeRow.uxml";
+        clock.prizeListEntryTemplate = "UI/PrizeRow.xml";
         clock.playSprite = UIRoot.Current?.Textures.Load("UI/Icons/play.png");
         clock.pauseSprite = UIRoot.Current?.Textures.Load("UI/Icons/pause.png");
         // The payout list rests 3 s at each end and moves 30 layout pixels per second.

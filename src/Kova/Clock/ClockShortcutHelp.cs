@@ -16,6 +16,7 @@ public static class ClockShortcutHelp
         ("R / {0}+R", "Clock_HelpRebuys"),
         ("A / {0}+A", "Clock_HelpAddons"),
         ("H", "Clock_HelpHide"),
+        ("Q", "Clock_HelpViewerQr"),
         ("F11", "Clock_HelpFullScreen"),
         ("F1 / ?", "Clock_HelpHelp"),
     ];

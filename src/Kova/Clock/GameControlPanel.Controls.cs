@@ -251,6 +251,7 @@ public partial class GameControlPanel
         startButton.Clicked += OnStartButtonClicked;
         controls.Q<Button>("editButton")!.Clicked += OnEditClicked;
         controls.Q<Button>("settingsButton")!.Clicked += OnSettingsClicked;
+        controls.Q<Button>("playersButton")?.Clicked += () => PanelManager?.OpenPanel(Players.PlayersPanel.Name, new PanelParams());
         controls.Q<Button>("closeButton")!.Clicked += OnCloseClicked;
         hideButton = controls.Q<Button>("hideButton")!;
         hideButton.Clicked += OnHideControlsClicked;

@@ -15,9 +15,9 @@ public partial class GameControlPanel
 {
 #pragma warning disable IDE1006, CA1051 // values the scene sets keep their scene names
     /// <summary>The UI document of this variant (the scene gives it to the panel's document component).</summary>
-    public string documentPath = "UI/GameControlLandscape.uxml";
+    public string documentPath = "UI/GameControlLandscape.xml";
     /// <summary>The row template of the payout list (set by the scene).</summary>
-    public string prizeListEntryTemplate = "UI/PrizeRow.uxml";
+    public string prizeListEntryTemplate = "UI/PrizeRow.xml";
     /// <summary>An optional style sheet added to the document root at opening.</summary>
     public StyleSheet? panelStyle;
     /// <summary>The start button's picture while paused and while playing.</summary>

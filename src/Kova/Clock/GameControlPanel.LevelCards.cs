@@ -139,5 +139,5 @@ public partial class GameControlPanel
         nextDisplay = null;
     }
 
-    private const string LevelCardDocument = "UI/LevelCard.uxml";
+    private const string LevelCardDocument = "UI/LevelCard.xml";
 }

@@ -6,9 +6,6 @@ public static class Messages
     /// <summary>The library changed (loaded, created, duplicated, deleted, imported) or the LAN list changed.</summary>
     public const string AvailableTournaments = "available_tournaments";
 
-    /// <summary>Reserved; nobody sends or hears it.</summary>
-    public const string TournamentReady = "tournament_ready";
-
     /// <summary>The current tournament was replaced or changed; permanent.</summary>
     public const string TournamentUpdated = "tournament_updated";
 

@@ -14,6 +14,11 @@ public static class TournamentFieldRules
     /// <summary>Highest administrator PIN accepted.</summary>
     public const int MaxPin = 999999;
 
+    /// <summary>A new PIN drawn evenly from 100000 to 999999 by a cryptographic generator.</summary>
+    /// <param name="pick">Draws from [min, max) like <see cref="System.Security.Cryptography.RandomNumberGenerator.GetInt32(int, int)"/>.</param>
+    public static string NewPin(Func<int, int, int>? pick = null) =>
+        (pick ?? System.Security.Cryptography.RandomNumberGenerator.GetInt32)(MinPin, MaxPin + 1).ToString(CultureInfo.InvariantCulture);
+
     /// <summary>Reads a money amount in whole units into hundredths; false when it does not parse or lies outside 0 ≤ v &lt; 21474836.</summary>
     /// <remarks>The product is taken in 32-bit float and rounded halves to even, so 0.125 gives 12 and 1.015 gives 102.</remarks>
     public static bool TryReadAmount(Settings settings, string? text, out int hundredths)

@@ -50,6 +50,7 @@ public sealed partial class TournamentSelectionPanel : UIDialog
         Wire(root, "Discord", () => OpenAddress(DeploymentSettings.CommunityUrl), HasAddress(DeploymentSettings.CommunityUrl));
         Wire(root, "Add", OnAddClicked, true);
         Wire(root, "Settings", OnSettingsClicked, true);
+        Wire(root, "Players", () => Panels?.OpenPanel(Players.PlayersPanel.Name, new PanelParams()), true);
         listView = root.Q<ListView>("TournamentList");
         if (listView is not null)
         {

@@ -51,6 +51,7 @@ public sealed partial class TournamentClient
     {
         base.OnServerDisconnect(conn);
         _administrators.Remove(conn.connectionId);
+        PinLimiter.Forget(conn.connectionId);
     }
 
     /// <inheritdoc />
@@ -101,6 +102,7 @@ public sealed partial class TournamentClient
         discovery?.StopDiscovery();
         IsServer = false;
         _administrators.Clear();
+        PinLimiter.ForgetConnections();
         if (skein is not null)
         {
             skein.serverId = "";

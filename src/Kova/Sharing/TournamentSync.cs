@@ -1,5 +1,3 @@
-using System.Security.Cryptography;
-using System.Text;
 using Kova.Engine;
 
 namespace Kova.Sharing;
@@ -49,14 +47,4 @@ public static class TournamentSync
 
     /// <summary>Whether a text is six ASCII digits.</summary>
     public static bool IsValidPin(string? pin) => pin is { Length: 6 } && pin.All(char.IsAsciiDigit);
-
-    /// <summary>Exact, ordinal comparison in fixed time; an absent passcode matches no text.</summary>
-    public static bool PinMatches(string? passcode, string? typed)
-    {
-        if (passcode is null || typed is null)
-        {
-            return false;
-        }
-        return CryptographicOperations.FixedTimeEquals(Encoding.UTF8.GetBytes(passcode), Encoding.UTF8.GetBytes(typed));
-    }
 }

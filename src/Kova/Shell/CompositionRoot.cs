@@ -47,6 +47,10 @@ public static class CompositionRoot
         sounds.SetActive(true);
 
         new SceneObject("Analytics").AddComponent<AnalyticsStartup>();
+        var viewer = new SceneObject("Viewer");
+        viewer.AddComponent<Viewer.ViewerHost>();
+        viewer.AddComponent<Viewer.ViewerQrCard>();
+        viewer.AddComponent<Viewer.ViewerSettingsCode>();
     }
 
     /// <summary>The built-in clip of each sound, from "Sounds/{name}.wav" in the assets; a missing or broken file leaves the sound silent.</summary>
@@ -92,6 +96,7 @@ public static class CompositionRoot
         var selection = AddPanel<TournamentSelectionPanel>(parent, TournamentSelectionPanel.Name, "UI/TournamentSelection.xml");
         selection.defaultSelected = "Add";
         AddEditingPanels(parent);
+        AddPanel<Players.PlayersPanel>(parent, Players.PlayersPanel.Name, "UI/Players.xml").defaultSelected = "nameField";
         return selection;
     }
 

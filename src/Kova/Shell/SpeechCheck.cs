@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Kova.Core.Speech;
 using Kova.Engine;
 using Kova.Panels;
@@ -13,14 +12,14 @@ public static class SpeechCheck
     /// <summary>Steps the application until the sentence played or failed (the cloud's voices are waited for first).</summary>
     public static string Say(Application app, string text)
     {
-        var watch = Stopwatch.StartNew();
+        var start = app.Platform.RealClock.GetTimestamp();
         SpeechService? speech = null;
         app.RunAsCurrent(() => speech = GameController.Instance?.Speech);
         if (speech is null)
         {
             return "Say: there is no speech service.";
         }
-        StepUntil(app, watch, () => !speech.IsWaitingForVoices);
+        StepUntil(app, start, () => !speech.IsWaitingForVoices);
         SpokenLine? spoken = null;
         var started = false;
         string? failure = null;
@@ -47,7 +46,7 @@ public static class SpeechCheck
         {
             return line;
         }
-        StepUntil(app, watch, () => spoken is not null || failure is not null);
+        StepUntil(app, start, () => spoken is not null || failure is not null);
         app.RunAsCurrent(() => line = Describe(app, spoken, started, failure));
         return line;
     }
@@ -64,12 +63,13 @@ public static class SpeechCheck
             : $"{who}, did not start.";
     }
 
-    private static void StepUntil(Application app, Stopwatch watch, Func<bool> done)
+    private static void StepUntil(Application app, long start, Func<bool> done)
     {
-        var last = watch.Elapsed.TotalSeconds;
-        while (!done() && watch.Elapsed < s_timeLimit && !app.QuitRequested)
+        var clock = app.Platform.RealClock;
+        var last = clock.GetElapsedTime(start).TotalSeconds;
+        while (!done() && clock.GetElapsedTime(start) < s_timeLimit && !app.QuitRequested)
         {
-            var now = watch.Elapsed.TotalSeconds;
+            var now = clock.GetElapsedTime(start).TotalSeconds;
             app.Step((float)(now - last));
             last = now;
             Thread.Sleep(10);

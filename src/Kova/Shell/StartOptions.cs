@@ -18,6 +18,8 @@ public sealed class StartOptions
         new("--join-screen", null, "show the simple join screen (a code, join, settings) in the selection screen's place", (o, _) => o.JoinScreen = true),
         new("--screen", "NAME", "open a screen over the first one: TournamentEdit, Settings, ColorSettings, FileDialog, StructureGenerator or ChipSets", (o, v) => o.Screen = ParseScreen(v)),
         new("--clock-demo", null, "open the running clock of a new default tournament", (o, _) => o.ClockDemo = true),
+        new("--share", null, "with --clock-demo: share the clock (devices and browsers may follow it)", (o, _) => o.Share = true),
+        new("--players-demo", "TAB", "open the players screen on a demo evening (entrants, seats, deal or standings; writes a demo league into the data folder)", (o, v) => o.PlayersDemo = v),
         new("--help", null, "show this help", (o, _) => o.Help = true),
     ];
 
@@ -46,6 +48,12 @@ public sealed class StartOptions
 
     /// <summary>Open the clock of a fresh default tournament with a few entries, running.</summary>
     public bool ClockDemo { get; private set; }
+
+    /// <summary>Share the demonstration clock as soon as it opens.</summary>
+    public bool Share { get; private set; }
+
+    /// <summary>The tab of the players screen to show on a demo evening, or null.</summary>
+    public string? PlayersDemo { get; private set; }
 
     /// <summary>Show the simple join screen instead of the selection screen, for a device that only shows clocks.</summary>
     public bool JoinScreen { get; private set; }
@@ -95,6 +103,10 @@ public sealed class StartOptions
         if (Screenshot is not null && Frames is null)
         {
             throw new ArgumentException("--screenshot needs --frames N.");
+        }
+        if (Share && !ClockDemo)
+        {
+            throw new ArgumentException("--share needs --clock-demo.");
         }
         if (Screenshot is not null && Headless)
         {

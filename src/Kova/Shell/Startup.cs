@@ -44,7 +44,11 @@ public static class Startup
                 }
                 if (options.ClockDemo)
                 {
-                    Clock.ClockDemo.Open(app);
+                    Clock.ClockDemo.Open(app, options.Share);
+                }
+                if (options.PlayersDemo is { } tab)
+                {
+                    Players.PlayersDemo.Open(app, tab);
                 }
             }
             return options.Headless ? RunHeadless(app, options.Frames!.Value) : RunWindow(app, options);

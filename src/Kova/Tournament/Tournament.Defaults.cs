@@ -61,7 +61,7 @@ public sealed partial class Tournament
         HideAnteIfZero = false,
         UseCustomPayout = false,
         PayOutPercentages = [50, 30, 20],
-        AdminPasscode = Random.Shared.Next(100000, 999999).ToString(System.Globalization.CultureInfo.InvariantCulture),
+        AdminPasscode = Management.TournamentFieldRules.NewPin(),
         Levels = s_defaultSchedule.Select(l => new TournamentLevel(l.Small, l.Big, 0, l.Duration, l.Break, false)).ToArray(),
     };
 

@@ -33,6 +33,7 @@ public sealed class BalancerHost : IAsyncDisposable
     private readonly BalancerOptions _options;
     private readonly Action<ILoggingBuilder> _logging;
     private readonly byte[] _key;
+    private readonly AttemptLimiter _wrongKeys;
     private WebApplication? _app;
 
     public BalancerHost(BalancerOptions options, Action<ILoggingBuilder>? logging = null)
@@ -44,6 +45,8 @@ public sealed class BalancerHost : IAsyncDisposable
         _options = options;
         _key = Encoding.UTF8.GetBytes(options.RegistrationKey);
         _logging = logging ?? (b => b.AddSimpleConsole(o => o.SingleLine = true));
+        _wrongKeys = new AttemptLimiter(options.MaxWrongKeysPerAddress, TimeSpan.FromSeconds(options.FirstLockoutSeconds),
+            TimeSpan.FromHours(1), RelayCore.MaxRememberedAddresses, () => Environment.TickCount64);
         Registry = new RelayRegistry(TimeSpan.FromSeconds(options.RelayTimeoutSeconds));
     }
 
@@ -79,10 +82,20 @@ public sealed class BalancerHost : IAsyncDisposable
 
     private async Task<IResult> TakeReport(HttpRequest request, ILogger log)
     {
+        var remote = request.HttpContext.Connection.RemoteIpAddress?.ToString() ?? "?";
+        if (_wrongKeys.LockedForMs(remote) > 0)
+        {
+            // Not even compared: guessing gains nothing while refused.
+            return Results.StatusCode(StatusCodes.Status429TooManyRequests);
+        }
         var given = Encoding.UTF8.GetBytes(request.Headers[KeyHeader].ToString());
         if (!CryptographicOperations.FixedTimeEquals(given, _key))
         {
-            log.LogWarning("A relay report from {Remote} had a wrong registration key; refused.", request.HttpContext.Connection.RemoteIpAddress);
+            log.LogDebug("A relay report from {Remote} had a wrong registration key; refused.", remote);
+            if (_wrongKeys.Fail(remote))
+            {
+                log.LogWarning("{Remote} sent too many wrong registration keys; its reports are refused for {Seconds} s.", remote, _wrongKeys.LockedForMs(remote) / 1000);
+            }
             return Results.StatusCode(StatusCodes.Status401Unauthorized);
         }
         RelayReport? report;

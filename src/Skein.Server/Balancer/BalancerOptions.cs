@@ -23,4 +23,10 @@ public sealed class BalancerOptions
 
     /// <summary>On a relay: milliseconds between two reports to the load balancer.</summary>
     public int ReportIntervalMilliseconds { get; set; } = 2000;
+
+    /// <summary>Wrong registration keys one address may send before its reports are refused for a while (doubling up to an hour).</summary>
+    public int MaxWrongKeysPerAddress { get; set; } = 10;
+
+    /// <summary>Seconds of the first refusal of an address that sent too many wrong keys.</summary>
+    public int FirstLockoutSeconds { get; set; } = 60;
 }

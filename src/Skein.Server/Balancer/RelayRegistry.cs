@@ -12,13 +12,15 @@ public sealed class RelayRegistry
     private readonly object _gate = new();
     private readonly Dictionary<string, Entry> _relays = new(StringComparer.Ordinal);
     private readonly TimeSpan _timeout;
-    private readonly Func<DateTime> _now;
+    private readonly TimeProvider _time;
 
-    public RelayRegistry(TimeSpan timeout, Func<DateTime>? now = null)
+    public RelayRegistry(TimeSpan timeout, TimeProvider? time = null)
     {
         _timeout = timeout;
-        _now = now ?? (() => DateTime.UtcNow);
+        _time = time ?? TimeProvider.System;
     }
+
+    private DateTime Now => _time.GetUtcNow().UtcDateTime;
 
     /// <summary>The number of relays that reported within the time-out.</summary>
     public int Count
@@ -56,7 +58,7 @@ public sealed class RelayRegistry
             {
                 room.relayInfo = relay;
             }
-            _relays[key] = new Entry(relay, Math.Max(0, report.load), rooms, _now());
+            _relays[key] = new Entry(relay, Math.Max(0, report.load), rooms, Now);
             return true;
         }
     }
@@ -88,13 +90,13 @@ public sealed class RelayRegistry
 
     private IEnumerable<Entry> Live()
     {
-        var oldest = _now() - _timeout;
+        var oldest = Now - _timeout;
         return _relays.Values.Where(e => e.Seen >= oldest);
     }
 
     private void Expire()
     {
-        var oldest = _now() - _timeout;
+        var oldest = Now - _timeout;
         foreach (var key in _relays.Where(p => p.Value.Seen < oldest).Select(p => p.Key).ToList())
         {
             _relays.Remove(key);

@@ -4,14 +4,19 @@ public sealed class AudioClipTests
 {
     private static string FixturePath(string name) => Fixture.Path("Audio", name);
 
+    public static TheoryData<string, string, int, int, double, double> Files => Decoders.Each(
+        ("tone.wav", 1, 22050, 0.25, 0.25),
+        ("tone.ogg", 1, 22050, 0.25, 0.25),
+        ("tone.mp3", 1, 22050, 0.25, 0.32),
+        ("stereo.wav", 2, 8000, 0.1, 0.1));
+
+    public static TheoryData<string> DecoderNames => new(Decoders.Names);
+
     [Theory]
-    [InlineData("tone.wav", 1, 22050, 0.25, 0.25)]
-    [InlineData("tone.ogg", 1, 22050, 0.25, 0.25)]
-    [InlineData("tone.mp3", 1, 22050, 0.25, 0.32)]
-    [InlineData("stereo.wav", 2, 8000, 0.1, 0.1)]
-    public void Files_of_each_kind_decode_to_their_channels_rate_and_length(string file, int channels, int rate, double min, double max)
+    [MemberData(nameof(Files))]
+    public void Files_of_each_kind_decode_to_their_channels_rate_and_length(string decoder, string file, int channels, int rate, double min, double max)
     {
-        var clip = AudioClip.FromFile(FixturePath(file));
+        var clip = AudioClip.FromFile(FixturePath(file), Decoders.Named(decoder));
 
         Assert.Equal((channels, rate), (clip.Channels, clip.SampleRate));
         Assert.InRange(clip.Length, min - 0.001, max + 0.001);
@@ -31,20 +36,22 @@ public sealed class AudioClipTests
     public void The_type_comes_from_the_extension_in_any_case(string? path, AudioType type) =>
         Assert.Equal(type, AudioClip.TypeFromFileName(path));
 
-    [Fact]
-    public void Bytes_that_do_not_decode_and_unknown_types_are_refused()
+    [Theory]
+    [MemberData(nameof(DecoderNames))]
+    public void Bytes_that_do_not_decode_and_unknown_types_are_refused(string name)
     {
+        var decoder = Decoders.Named(name);
         var noise = new byte[600];
         new Random(4).NextBytes(noise);
 
-        Assert.Throws<InvalidDataException>(() => AudioClip.FromBytes(noise, AudioType.Wav));
-        Assert.Throws<InvalidDataException>(() => AudioClip.FromBytes(noise, AudioType.OggVorbis));
-        Assert.Throws<InvalidDataException>(() => AudioClip.FromBytes(File.ReadAllBytes(FixturePath("tone.wav")), AudioType.Unknown));
+        Assert.Throws<InvalidDataException>(() => AudioClip.FromBytes(noise, AudioType.Wav, decoder: decoder));
+        Assert.Throws<InvalidDataException>(() => AudioClip.FromBytes(noise, AudioType.OggVorbis, decoder: decoder));
+        Assert.Throws<InvalidDataException>(() => AudioClip.FromBytes(File.ReadAllBytes(FixturePath("tone.wav")), AudioType.Unknown, decoder: decoder));
         var flac = Path.Combine(Path.GetTempPath(), $"kova-{Guid.NewGuid():N}.flac");
         File.Copy(FixturePath("tone.wav"), flac);
         try
         {
-            Assert.Throws<InvalidDataException>(() => AudioClip.FromFile(flac));
+            Assert.Throws<InvalidDataException>(() => AudioClip.FromFile(flac, decoder));
         }
         finally
         {
@@ -64,12 +71,13 @@ public sealed class AudioClipTests
         Assert.Equal(2f / 24000, clip.Length);
     }
 
-    [Fact]
-    public void Linear16_with_a_wav_header_takes_the_format_from_the_header()
+    [Theory]
+    [MemberData(nameof(DecoderNames))]
+    public void Linear16_with_a_wav_header_takes_the_format_from_the_header(string decoder)
     {
         var wav = File.ReadAllBytes(FixturePath("stereo.wav"));
 
-        var clip = AudioClip.FromLinear16(wav, 24000, channels: 1);
+        var clip = AudioClip.FromLinear16(wav, 24000, channels: 1, decoder: Decoders.Named(decoder));
 
         Assert.Equal((2, 8000, 800), (clip.Channels, clip.SampleRate, clip.FrameCount));
     }

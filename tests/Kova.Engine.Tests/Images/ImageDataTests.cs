@@ -2,20 +2,24 @@ namespace Kova.Engine.Tests.Images;
 
 public sealed class ImageDataTests
 {
-    [Fact]
-    public void A_png_decodes_to_rgba_pixels_from_the_top_left()
+    public static TheoryData<string> DecoderNames => new(Decoders.Names);
+
+    [Theory]
+    [MemberData(nameof(DecoderNames))]
+    public void A_png_decodes_to_rgba_pixels_from_the_top_left(string decoder)
     {
-        var image = ImageData.FromFile(Fixture.Path("Images", "px.png"));
+        var image = ImageData.FromFile(Fixture.Path("Images", "px.png"), Decoders.Named(decoder));
 
         Assert.Equal((4, 3, 48), (image.Width, image.Height, image.Rgba.Length));
         Assert.Equal("FF0000FF", image.GetPixel(0, 0).ToHex(withAlpha: true));
         Assert.Equal("06161CFF", image.GetPixel(3, 2).ToHex(withAlpha: true));
     }
 
-    [Fact]
-    public void A_jpeg_decodes_from_bytes_whatever_its_name()
+    [Theory]
+    [MemberData(nameof(DecoderNames))]
+    public void A_jpeg_decodes_from_bytes_whatever_its_name(string decoder)
     {
-        var image = ImageData.FromBytes(File.ReadAllBytes(Fixture.Path("Images", "px.jpg")));
+        var image = ImageData.FromBytes(File.ReadAllBytes(Fixture.Path("Images", "px.jpg")), Decoders.Named(decoder));
 
         Assert.Equal((8, 8), (image.Width, image.Height));
         var c = image.GetPixel(4, 4);
@@ -27,10 +31,21 @@ public sealed class ImageDataTests
     }
 
     [Theory]
-    [InlineData(new byte[] { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10 })]
-    [InlineData(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G', 13, 10, 26, 10, 0, 0, 0 })]
-    [InlineData(new byte[] { 0xFF, 0xD8, 0xFF, 0xE0, 0, 0 })]
-    [InlineData(new byte[0])]
-    public void Bytes_that_are_not_a_whole_png_or_jpeg_are_refused(byte[] data) =>
-        Assert.Throws<InvalidDataException>(() => ImageData.FromBytes(data));
+    [MemberData(nameof(DecoderNames))]
+    public void Bytes_that_are_not_a_whole_png_or_jpeg_are_refused(string name)
+    {
+        var decoder = Decoders.Named(name);
+        byte[][] broken =
+        [
+            [1, 2, 3, 4, 5, 6, 7, 8, 9, 10],
+            [0x89, (byte)'P', (byte)'N', (byte)'G', 13, 10, 26, 10, 0, 0, 0],
+            [0xFF, 0xD8, 0xFF, 0xE0, 0, 0],
+            [],
+        ];
+
+        foreach (var data in broken)
+        {
+            Assert.Throws<InvalidDataException>(() => ImageData.FromBytes(data, decoder));
+        }
+    }
 }

@@ -37,4 +37,14 @@ public sealed class DeploymentSettingsTests : IDisposable
         Assert.Equal(7777, settings.GetInt(DeploymentSettings.RelayPort, 1));
         Assert.Equal(1, settings.GetInt(DeploymentSettings.RelayHost, 1));
     }
+
+    [Fact]
+    public void A_number_without_a_fallback_comes_from_the_file_or_is_an_error_naming_the_setting()
+    {
+        var settings = new DeploymentSettings(_json, readEnvironment: false);
+
+        Assert.Equal(7777, settings.GetInt(DeploymentSettings.RelayPort));
+        var missing = Assert.Throws<InvalidOperationException>(() => settings.GetInt(DeploymentSettings.LanPort));
+        Assert.Contains(DeploymentSettings.LanPort, missing.Message);
+    }
 }

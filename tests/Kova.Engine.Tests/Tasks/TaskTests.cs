@@ -63,7 +63,7 @@ public sealed class TaskTests : IDisposable
         host.Run(Counting(() => Wait.Seconds(1)));
         Assert.Equal(["step 0"], _steps);
 
-        _t.Platform.Clock.Advance(100);
+        _t.Time.Advance(TimeSpan.FromSeconds(100));
         _t.Step(0.25f, frames: 3);
         Assert.Equal(["step 0"], _steps);
 

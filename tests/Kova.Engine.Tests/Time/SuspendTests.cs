@@ -18,7 +18,7 @@ public sealed class SuspendTests : IDisposable
 
         _t.App.Suspend();
         Assert.True(_t.App.Clock.IsSuspended);
-        _t.Platform.Clock.Advance(42);
+        _t.Time.Advance(TimeSpan.FromSeconds(42));
         _t.App.Resume();
 
         Assert.Equal(["listener True", "component True", "listener False", "component False"], notices);

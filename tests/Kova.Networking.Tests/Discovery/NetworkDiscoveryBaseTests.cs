@@ -1,6 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 using Kova.Engine;
+using Kova.Networking.Discovery;
 using Kova.Networking.Tests.Support;
 
 namespace Kova.Networking.Tests.Discovery;
@@ -87,6 +88,36 @@ public sealed class NetworkDiscoveryBaseTests : IDisposable
         Assert.Equal(99, discovery.secretHandshake);
         Assert.Equal(2.5f, discovery.activeDiscoveryInterval);
     }
+
+    [Fact]
+    public void With_loopback_targets_both_sockets_listen_on_loopback_only()
+    {
+        var server = Discovery("alpha", "127.0.0.1, 127.0.0.2:47000");
+        In(server, server.AdvertiseServer);
+        var asker = Asker($"127.0.0.1:{server.ListenPort}");
+
+        Assert.Equal(IPAddress.Loopback, server.ListenEndPoint!.Address);
+        Assert.Equal(IPAddress.Loopback, asker.AskEndPoint!.Address);
+        _net.StepUntil(() => asker.Responses.Count >= 1, "an answer", StepBudget.Seconds(10));
+    }
+
+    [Fact]
+    public void With_a_broadcast_target_the_server_listens_on_every_interface()
+    {
+        var server = Discovery("alpha", "255.255.255.255");
+        In(server, server.AdvertiseServer);
+
+        Assert.Equal(IPAddress.Any, server.ListenEndPoint!.Address);
+    }
+
+    [Theory]
+    [InlineData("127.0.0.1", "127.0.0.1")]
+    [InlineData("127.0.0.1:5, 127.8.0.1", "127.0.0.1")]
+    [InlineData("127.0.0.1, 192.168.1.255", "0.0.0.0")]
+    [InlineData("255.255.255.255", "0.0.0.0")]
+    [InlineData("", "0.0.0.0")]
+    public void The_bind_address_is_what_the_targets_need(string targets, string bind) =>
+        Assert.Equal(IPAddress.Parse(bind), DiscoveryTargets.BindAddressFor(DiscoveryTargets.Parse(targets, 47777)));
 
     private TestDiscovery Advertiser(string name)
     {

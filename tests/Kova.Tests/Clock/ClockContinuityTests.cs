@@ -60,7 +60,7 @@ public sealed class ClockContinuityTests
         var before = panel.GameTime;
 
         f.App.Suspend();
-        f.Platform.Clock.Advance(100);
+        f.Time.Advance(TimeSpan.FromSeconds(100));
         f.App.Resume();
         Assert.Equal(before + 100, panel.GameTime, 3);
     }

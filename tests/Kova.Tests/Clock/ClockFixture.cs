@@ -8,10 +8,11 @@ namespace Kova.Tests.Clock;
 /// <summary>A headless application with a current tournament and the clock's panels, stepped by hand.</summary>
 internal sealed partial class ClockFixture : IStepped, IDisposable
 {
-    private readonly TestApplication _test = new() { MovesRealClock = true };
+    private readonly TestApplication _test;
 
-    public ClockFixture(Action<Kova.Tournament>? setup = null)
+    public ClockFixture(Action<Kova.Tournament>? setup = null, IReadOnlyDictionary<string, string?>? deployment = null)
     {
+        _test = new TestApplication(deployment) { MovesRealClock = true };
         Tournament = TournamentManager.Instance.CreateNewTournament();
         setup?.Invoke(Tournament);
         // Registered before any screen, so a call made while a record is applied sees that record here first.
@@ -35,6 +36,9 @@ internal sealed partial class ClockFixture : IStepped, IDisposable
 
     public Kova.Engine.Backends.Headless.HeadlessPlatform Platform => _test.Platform;
     public Application App => _test.App;
+
+    /// <summary>Real time, moved with every frame.</summary>
+    public Microsoft.Extensions.Time.Testing.FakeTimeProvider Time => _test.Time;
 
     /// <summary>The folder the application keeps its data in.</summary>
     public string DataFolder => _test.DataFolder;

@@ -53,6 +53,8 @@ public sealed class ClockSharingTests : IDisposable
         var server = ServeClock();
         var clients = new[] { JoinClock(), JoinClock(), JoinClock() };
         server.Do(() => server.Clock!.SlideToTime(0.25f));
+        // The slide's own record reaches the clients first; only the newcomer's messages are looked at.
+        _net.Settle();
         var events = clients.ToDictionary(c => c, _ => new List<string>());
         foreach (var client in clients)
         {

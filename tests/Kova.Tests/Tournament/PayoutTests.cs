@@ -98,8 +98,13 @@ public sealed class PayoutTests
     {
         var t = new Kova.Tournament
         {
-            NbEntries = entries, NbPlayers = players, NbBuyInChips = chips,
-            NbReBuys = reBuys, NbReBuyChips = 1000, NbAddOns = addOns, NbAddOnChips = 1,
+            NbEntries = entries,
+            NbPlayers = players,
+            NbBuyInChips = chips,
+            NbReBuys = reBuys,
+            NbReBuyChips = 1000,
+            NbAddOns = addOns,
+            NbAddOnChips = 1,
         };
 
         Assert.Equal(expected, t.AverageStack);

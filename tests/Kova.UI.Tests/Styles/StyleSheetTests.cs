@@ -104,6 +104,44 @@ public class StyleSheetTests
         Assert.Contains(message, error.Message);
     }
 
+    [Theory]
+    [InlineData("width: -5px", "width")]
+    [InlineData("min-height: -1%", "min-height")]
+    [InlineData("max-width: -10px", "max-width")]
+    [InlineData("padding: -3px", "padding")]
+    [InlineData("padding: 2px 4px -1px", "padding")]
+    [InlineData("padding-left: -3px", "padding-left")]
+    [InlineData("border-width: -1px", "border-width")]
+    [InlineData("border: -2px solid red", "border")]
+    [InlineData("border-radius: -4px", "border-radius")]
+    [InlineData("font-size: -12px", "font-size")]
+    [InlineData("flex-grow: -1", "flex-grow")]
+    [InlineData("flex-shrink: -0.5", "flex-shrink")]
+    [InlineData("flex: -1 1 0", "flex")]
+    [InlineData("flex: 1 1 -4px", "flex")]
+    [InlineData("opacity: 7", "opacity")]
+    [InlineData("opacity: -0.1", "opacity")]
+    public void Values_out_of_a_property_s_range_are_refused_with_their_line(string declaration, string property)
+    {
+        var sheet = StyleSheet.Parse($"A {{\n  color: red;\n  {declaration};\n}}");
+
+        var error = Assert.Single(sheet.Errors);
+        Assert.Equal(3, error.Line);
+        Assert.Contains($"for '{property}'", error.Message);
+        Assert.DoesNotContain(sheet.Rules[0].Declarations, d => d.Name == property);
+    }
+
+    [Theory]
+    [InlineData("margin: -5px")]
+    [InlineData("left: -3px")]
+    [InlineData("letter-spacing: -1px")]
+    [InlineData("opacity: 0")]
+    [InlineData("opacity: 1")]
+    [InlineData("flex-grow: 0")]
+    [InlineData("width: 0")]
+    public void Negative_offsets_and_margins_and_values_at_the_edge_of_a_range_are_kept(string declaration) =>
+        Assert.Empty(StyleSheet.Parse($"A {{ {declaration}; }}").Errors);
+
     [Fact]
     public void A_broken_declaration_leaves_the_rest_of_the_rule()
     {

@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Time.Testing;
 using Skein.Server.Balancer;
 
 namespace Skein.Server.Tests.Balancer;
@@ -29,17 +30,17 @@ public class RelayRegistryTests
     [Fact]
     public void Rooms_carry_the_relay_that_reported_them_and_a_silent_relay_drops_out()
     {
-        var now = new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc);
-        var registry = new RelayRegistry(TimeSpan.FromSeconds(10), () => now);
+        var clock = new FakeTimeProvider(new DateTimeOffset(2026, 1, 1, 0, 0, 0, TimeSpan.Zero));
+        var registry = new RelayRegistry(TimeSpan.FromSeconds(10), clock);
         registry.Report(Report(100, 0, SkeinRegions.Europe, "AAAAA", "BBBBB"));
-        now = now.AddSeconds(6);
+        clock.Advance(TimeSpan.FromSeconds(6));
         registry.Report(Report(200, 0, SkeinRegions.Asia, "CCCCC"));
 
         Assert.Equal(["AAAAA", "BBBBB", "CCCCC"], registry.Rooms(SkeinRegions.Any).Select(r => r.serverId!).Order());
         Assert.Equal("CCCCC", Assert.Single(registry.Rooms(SkeinRegions.Asia)).serverId);
         Assert.Equal(101, registry.Rooms(SkeinRegions.Europe)[0].relayInfo!.endpointPort);
 
-        now = now.AddSeconds(5);
+        clock.Advance(TimeSpan.FromSeconds(5));
         Assert.Equal("CCCCC", Assert.Single(registry.Rooms(SkeinRegions.Any)).serverId);
         Assert.Equal(200, registry.LeastLoaded(SkeinRegions.Europe)!.port);
     }

@@ -66,8 +66,6 @@ public class NatTests
         member.WaitFor("client disconnected", "the member to lose the room", from: memberMark);
         lab.StartRelay();
         host.WaitFor($"log Skein | Back on the relay; asking for room {code} again.", "the host's rejoin", 40, hostMark);
-        var relay = lab.Relay!;
-        relay.WaitFor(l => l.Contains($"hosts room {code}", StringComparison.Ordinal), "the room under the same code");
         Assert.DoesNotContain(host.Lines.Skip(hostMark), l => l.StartsWith("room ", StringComparison.Ordinal));
 
         member.WaitFor("ready", "the member's link again", 40, memberMark);

@@ -5,10 +5,10 @@ internal sealed class FakeLinks : ILinkSender
 {
     public const string Key = "test-key-0123456";
 
-    public FakeLinks(RelayOptions? options = null, Func<long>? nowMs = null)
+    public FakeLinks(RelayOptions? options = null, TimeProvider? time = null)
     {
         Options = options ?? new RelayOptions { AuthenticationKey = Key };
-        Core = new RelayCore(Options, this, Log, nowMs);
+        Core = new RelayCore(Options, this, Log, time);
     }
 
     public RelayOptions Options { get; }

@@ -25,7 +25,8 @@ internal sealed class RelayFixture : IAsyncDisposable
         var options = new RelayOptions { ServerPort = 0, TcpPort = 0, PunchPort = 0, EndpointServerPort = 0, AuthenticationKey = FakeLinks.Key };
         configure?.Invoke(options);
         var log = new ListLogger();
-        var host = new RelayHost(options, logging => logging.AddProvider(log));
+        // Per-link lines are at Debug level; the tests read them too.
+        var host = new RelayHost(options, logging => logging.AddProvider(log).AddFilter<ListLogger>(_ => true));
         await host.StartAsync();
         return new RelayFixture(options, host, log);
     }

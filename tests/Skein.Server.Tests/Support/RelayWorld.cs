@@ -40,6 +40,34 @@ internal sealed class RelayWorld : IStepped, IAsyncDisposable
         return device;
     }
 
+    /// <summary>Opens a room on the host; returns its code.</summary>
+    public string HostRoom(RelayDevice host)
+    {
+        host.Do(host.Skein.ServerStart);
+        RunUntil(() => host.Skein.serverId.Length == 5, "the room code");
+        return host.Skein.serverId;
+    }
+
+    /// <summary>Joins a room by its code as a member, from a fresh room list.</summary>
+    public void Join(RelayDevice member, string code)
+    {
+        var listed = false;
+        member.Skein.serverListUpdated += () => listed = true;
+        member.Do(() => member.Skein.RequestServerList(SkeinRegions.Any));
+        RunUntil(() => listed, "a fresh room list");
+        Assert.NotNull(member.Skein.GetServerForID(code));
+        // This join's own event: a member that joined before has one already.
+        var joinsBefore = member.Events.Count(e => e == "client connected");
+        member.Do(() => member.Skein.ClientConnect(code));
+        RunUntil(() => member.Events.Count(e => e == "client connected") > joinsBefore, "the join");
+    }
+
+    /// <summary>Steps every device until the condition holds; fails after ten seconds.</summary>
+    public void RunUntil(Func<bool> condition, string what) => this.StepUntil(condition, what, StepBudget.Seconds(10));
+
+    /// <summary>Steps every device for a while of real time.</summary>
+    public void RunFor(double seconds) => this.StepFor(StepBudget.Seconds(seconds));
+
     void IStepped.StepFrame() => _devices.StepFrame();
 
     public async ValueTask DisposeAsync()

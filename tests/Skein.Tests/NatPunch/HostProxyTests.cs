@@ -1,5 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
+using Microsoft.Extensions.Time.Testing;
 
 namespace Skein.Tests.NatPunch;
 
@@ -17,6 +18,8 @@ public class HostProxyTests
         return (device, directServer);
     }
 
+    private static IPEndPoint EndPointOf(UdpClient peer) => (IPEndPoint)peer.Client.LocalEndPoint!;
+
     [Fact]
     public void Punch_and_keep_alive_datagrams_never_reach_the_direct_server_and_a_peers_first_datagram_only_opens_its_proxy()
     {
@@ -25,10 +28,12 @@ public class HostProxyTests
         using var __ = directServer;
         using var peer = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
 
-        foreach (var datagram in new byte[][] { [7, 7, 7], [1], [0], [1, 1], [1, 2, 3], [0, 0, 0, 0] })
+        peer.Send([7, 7, 7], 3, device.PunchEndpoint);
+        device.StepUntil(() => device.Skein.HasServerProxyFor(EndPointOf(peer)), "the peer's proxy", StepBudget.Seconds(10));
+        // One socket reads them in order: the punch and keep-alive datagrams are looked at before the data.
+        foreach (var datagram in new byte[][] { [1], [0], [1, 1], [1, 2, 3], [0, 0, 0, 0] })
         {
             peer.Send(datagram, datagram.Length, device.PunchEndpoint);
-            Thread.Sleep(20);
         }
         var arrived = Datagrams.Drain(directServer);
         Assert.Equal(new byte[][] { [1, 2, 3], [0, 0, 0, 0] }, arrived);
@@ -43,7 +48,7 @@ public class HostProxyTests
         using var __ = directServer;
         using var peer = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
         peer.Send([9, 9, 9], 3, device.PunchEndpoint);
-        Thread.Sleep(50);
+        device.StepUntil(() => device.Skein.HasServerProxyFor(EndPointOf(peer)), "the peer's proxy", StepBudget.Seconds(10));
         peer.Send([1, 2, 3], 3, device.PunchEndpoint);
         var (_, proxy) = Datagrams.Receive(directServer)!.Value;
 
@@ -59,22 +64,22 @@ public class HostProxyTests
         var (device, directServer) = HostWithVisibleDirectServer();
         using var _ = device;
         using var __ = directServer;
-        var now = new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc);
-        device.Skein.proxyClock = () => now;
+        var clock = new FakeTimeProvider(new DateTimeOffset(2026, 1, 1, 0, 0, 0, TimeSpan.Zero));
+        device.Skein.proxyClock = clock;
         using var quiet = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
         using var talking = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
         quiet.Send([1], 1, device.PunchEndpoint);
         talking.Send([1], 1, device.PunchEndpoint);
         device.StepUntil(() => device.Skein.ServerProxyCount == 2, "two proxies", StepBudget.Seconds(10));
 
-        now = now.AddSeconds(8);
+        clock.Advance(TimeSpan.FromSeconds(8));
         talking.Send([1, 2, 3], 3, device.PunchEndpoint);
         Assert.NotNull(Datagrams.Receive(directServer));
-        now = now.AddSeconds(3);
+        clock.Advance(TimeSpan.FromSeconds(3));
         device.Device.Step(3.01f);
         Assert.Equal(1, device.Skein.ServerProxyCount);
 
-        now = now.AddSeconds(8);
+        clock.Advance(TimeSpan.FromSeconds(8));
         device.Device.Step(3.01f);
         Assert.Equal(0, device.Skein.ServerProxyCount);
     }
@@ -85,33 +90,36 @@ public class HostProxyTests
         var (device, directServer) = HostWithVisibleDirectServer();
         using var _ = device;
         using var __ = directServer;
-        var now = new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc);
-        device.Skein.proxyClock = () => now;
+        var clock = new FakeTimeProvider(new DateTimeOffset(2026, 1, 1, 0, 0, 0, TimeSpan.Zero));
+        device.Skein.proxyClock = clock;
         var peers = Enumerable.Range(0, SkeinTransport.MAX_SERVER_PROXIES + 1).Select(_ => new UdpClient(new IPEndPoint(IPAddress.Loopback, 0))).ToList();
         try
         {
             for (var i = 0; i < SkeinTransport.MAX_SERVER_PROXIES; i++)
             {
-                now = now.AddMilliseconds(10);
+                clock.Advance(TimeSpan.FromMilliseconds(10));
                 peers[i].Send([1], 1, device.PunchEndpoint);
                 device.StepUntil(() => device.Skein.ServerProxyCount == i + 1, "proxy " + i, StepBudget.Seconds(10));
             }
             // The first peer talks again, so the second is now the longest idle.
-            now = now.AddMilliseconds(10);
+            clock.Advance(TimeSpan.FromMilliseconds(10));
             peers[0].Send([1, 2, 3], 3, device.PunchEndpoint);
             Assert.NotNull(Datagrams.Receive(directServer));
 
-            now = now.AddMilliseconds(10);
+            clock.Advance(TimeSpan.FromMilliseconds(10));
             peers[^1].Send([1], 1, device.PunchEndpoint);
-            Thread.Sleep(100);
+            device.StepUntil(() => device.Skein.HasServerProxyFor(EndPointOf(peers[^1])), "the newcomer's proxy", StepBudget.Seconds(10));
+            Assert.False(device.Skein.HasServerProxyFor(EndPointOf(peers[1])));
+            Assert.True(device.Skein.HasServerProxyFor(EndPointOf(peers[0])));
             Assert.Equal(SkeinTransport.MAX_SERVER_PROXIES, device.Skein.ServerProxyCount);
-            foreach (var (peer, last) in new[] { (peers[0], (byte)4), (peers[1], (byte)5), (peers[^1], (byte)6) })
-            {
-                peer.Send([1, 2, last], 3, device.PunchEndpoint);
-                Thread.Sleep(30);
-            }
+
             // The second peer's datagram only opens a new proxy; the others go through theirs.
-            Assert.Equal(new byte[][] { [1, 2, 4], [1, 2, 6] }, Datagrams.Drain(directServer));
+            peers[0].Send([1, 2, 4], 3, device.PunchEndpoint);
+            Assert.Equal(new byte[] { 1, 2, 4 }, Datagrams.Receive(directServer)!.Value.Data);
+            peers[1].Send([1, 2, 5], 3, device.PunchEndpoint);
+            device.StepUntil(() => device.Skein.HasServerProxyFor(EndPointOf(peers[1])), "the second peer's new proxy", StepBudget.Seconds(10));
+            peers[^1].Send([1, 2, 6], 3, device.PunchEndpoint);
+            Assert.Equal(new byte[][] { [1, 2, 6] }, Datagrams.Drain(directServer));
         }
         finally
         {

@@ -12,12 +12,12 @@ internal sealed class FakeRelayDevice : IStepped, IDisposable
     public FakeRelayDevice(Action<SkeinTransport>? configure = null)
     {
         _test = new TestApplication(new Dictionary<string, string?>
-            {
-                [DeploymentSettings.RelayHost] = "127.0.0.1",
-                [DeploymentSettings.RelayAuthenticationKey] = Key,
-                // Nothing listens on the discard port: room list requests fail fast and stay on loopback.
-                [DeploymentSettings.RelayEndpointPort] = "9",
-            });
+        {
+            [DeploymentSettings.RelayHost] = "127.0.0.1",
+            [DeploymentSettings.RelayAuthenticationKey] = Key,
+            // Nothing listens on the discard port: room list requests fail fast and stay on loopback.
+            [DeploymentSettings.RelayEndpointPort] = "9",
+        });
         App.RunAsCurrent(() =>
         {
             var obj = new SceneObject("relay");

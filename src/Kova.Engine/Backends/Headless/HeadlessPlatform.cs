@@ -7,13 +7,21 @@ public sealed class HeadlessPlatform : IPlatform
 {
     private readonly Queue<Action<InputState>> _pending = new();
 
-    public ManualClock Clock { get; } = new();
-    public IRealClock RealClock => Clock;
+    /// <summary>A headless platform on the given real time (the system's by default; tests move a fake one by hand).</summary>
+    /// <param name="decoder">The decoder of sound and picture files; by default a managed one, so no native library loads.</param>
+    public HeadlessPlatform(TimeProvider? realClock = null, IMediaDecoder? decoder = null)
+    {
+        RealClock = realClock ?? TimeProvider.System;
+        Decoder = decoder ?? ManagedMediaDecoder.Instance;
+    }
+
+    public TimeProvider RealClock { get; }
     public HeadlessScreen HeadlessScreen { get; } = new();
     public IScreen Screen => HeadlessScreen;
     public IGraphics Graphics { get; } = new HeadlessGraphics();
     public HeadlessAudio HeadlessAudio { get; } = new();
     public IAudioDevice Audio => HeadlessAudio;
+    public IMediaDecoder Decoder { get; }
     public string ClipboardText { get; set; } = "";
     public bool CloseRequested { get; set; }
 

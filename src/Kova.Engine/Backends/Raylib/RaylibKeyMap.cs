@@ -7,9 +7,19 @@ internal static class RaylibKeyMap
 {
     private static readonly Dictionary<Key, string> s_renamed = new()
     {
-        [Key.Digit0] = "Zero", [Key.Digit1] = "One", [Key.Digit2] = "Two", [Key.Digit3] = "Three", [Key.Digit4] = "Four",
-        [Key.Digit5] = "Five", [Key.Digit6] = "Six", [Key.Digit7] = "Seven", [Key.Digit8] = "Eight", [Key.Digit9] = "Nine",
-        [Key.KeypadEnter] = "KpEnter", [Key.KeypadAdd] = "KpAdd", [Key.KeypadSubtract] = "KpSubtract",
+        [Key.Digit0] = "Zero",
+        [Key.Digit1] = "One",
+        [Key.Digit2] = "Two",
+        [Key.Digit3] = "Three",
+        [Key.Digit4] = "Four",
+        [Key.Digit5] = "Five",
+        [Key.Digit6] = "Six",
+        [Key.Digit7] = "Seven",
+        [Key.Digit8] = "Eight",
+        [Key.Digit9] = "Nine",
+        [Key.KeypadEnter] = "KpEnter",
+        [Key.KeypadAdd] = "KpAdd",
+        [Key.KeypadSubtract] = "KpSubtract",
     };
 
     /// <summary>Every engine key with its raylib code.</summary>

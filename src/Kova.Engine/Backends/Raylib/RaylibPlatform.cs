@@ -53,10 +53,11 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         RL.UnloadImage(image);
     }
 
-    public IRealClock RealClock { get; } = new StopwatchClock();
+    public TimeProvider RealClock => TimeProvider.System;
     public IScreen Screen { get; } = new RaylibScreen();
     public IGraphics Graphics => _graphics;
     public IAudioDevice Audio => _audio;
+    public IMediaDecoder Decoder => RaylibMediaDecoder.Instance;
 
     public string ClipboardText
     {

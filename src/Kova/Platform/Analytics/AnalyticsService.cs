@@ -17,14 +17,14 @@ public sealed class AnalyticsService : IAnalyticsService, IDisposable
     public const long MaxFileBytes = 512 * 1024;
 
     private readonly List<string> _queue = new();
-    private readonly Func<DateTimeOffset> _now;
+    private readonly TimeProvider _time;
     private string _environment = "";
 
     /// <summary>A service writing into the given data folder; the clock is for tests.</summary>
-    public AnalyticsService(string dataFolder, Func<DateTimeOffset>? now = null)
+    public AnalyticsService(string dataFolder, TimeProvider? time = null)
     {
         FilePath = Path.Combine(dataFolder, FileName);
-        _now = now ?? (() => DateTimeOffset.UtcNow);
+        _time = time ?? TimeProvider.System;
     }
 
     /// <summary>The service of the current application, made on first use with its data folder; tests may register their own.</summary>
@@ -125,7 +125,7 @@ public sealed class AnalyticsService : IAnalyticsService, IDisposable
         using (var json = new Utf8JsonWriter(buffer))
         {
             json.WriteStartObject();
-            json.WriteString("time", _now().UtcDateTime.ToString("O", System.Globalization.CultureInfo.InvariantCulture));
+            json.WriteString("time", _time.GetUtcNow().UtcDateTime.ToString("O", System.Globalization.CultureInfo.InvariantCulture));
             json.WriteString("environment", _environment);
             json.WriteString("name", analyticsEvent.Name);
             json.WriteStartObject("parameters");

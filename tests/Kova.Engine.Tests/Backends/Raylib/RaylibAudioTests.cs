@@ -13,7 +13,7 @@ public sealed class RaylibAudioTests : IDisposable
     {
         using var log = _t.App.Logger.Capture();
         using var audio = new RaylibAudio();
-        var clip = AudioClip.FromFile(Fixture.Path("Audio", "tone.ogg"));
+        var clip = AudioClip.FromFile(Fixture.Path("Audio", "tone.ogg"), RaylibMediaDecoder.Instance);
 
         var first = audio.Play(clip, 1);
         var second = audio.Play(clip, 0.5f);

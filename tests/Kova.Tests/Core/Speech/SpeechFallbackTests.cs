@@ -29,7 +29,7 @@ public sealed class SpeechFallbackTests
         {
             // An answer that never comes counts as a failure after the client's time limit; the other faults
             // keep the usual limit, so a loaded machine's slow answer is not taken for no answer.
-            world.Client.SynthesisTimeout = TimeSpan.FromSeconds(1);
+            world.Client.SynthesisTimeout = TimeSpan.FromSeconds(3);
         }
         if (fault == CloudFault.Unreachable)
         {

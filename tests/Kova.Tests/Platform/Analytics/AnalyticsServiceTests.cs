@@ -14,7 +14,7 @@ public sealed class AnalyticsServiceTests : IDisposable
 
     public AnalyticsServiceTests()
     {
-        _service = new AnalyticsService(_test.DataFolder, () => Noon);
+        _service = new AnalyticsService(_test.DataFolder, new Microsoft.Extensions.Time.Testing.FakeTimeProvider(Noon));
         _service.Initialize(new AnalyticsOptions { EnvironmentName = "production" });
     }
 

@@ -1,0 +1,8 @@
+namespace Kova.Engine;
+
+/// <summary>The picture encodings the program reads.</summary>
+public enum ImageType
+{
+    Png,
+    Jpeg,
+}

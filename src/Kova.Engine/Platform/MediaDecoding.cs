@@ -1,0 +1,9 @@
+using Kova.Engine.Backends.Headless;
+
+namespace Kova.Engine;
+
+/// <summary>The decoder of the current application's platform; without one (a tool, a test), the managed decoder.</summary>
+internal static class MediaDecoding
+{
+    public static IMediaDecoder Current => Application.CurrentOrNull?.Platform.Decoder ?? ManagedMediaDecoder.Instance;
+}

@@ -1,0 +1,108 @@
+namespace Skein.Server;
+
+public sealed partial class RelayCore
+{
+    private readonly Dictionary<string, int> _linksPerAddress = new(StringComparer.Ordinal);
+    private int _unauthenticated;
+    private long _summaryStartMs = long.MinValue;
+    private int _connectedSinceSummary;
+    private int _refusedSinceSummary;
+    private int _droppedSinceSummary;
+
+    /// <summary>A new link: the relay asks it for the authentication key, or closes it when a link limit is reached.</summary>
+    public void LinkConnected(int linkId, string endpoint)
+    {
+        lock (_gate)
+        {
+            var link = new RelayLink(linkId, endpoint, NowMs);
+            var fromAddress = _linksPerAddress.GetValueOrDefault(link.Address);
+            if (_links.Count >= _options.MaxLinks || _unauthenticated >= _options.MaxUnauthenticatedLinks
+                || fromAddress >= _options.MaxLinksPerAddress || _wrongKeys.LockedForMs(link.Address) > 0)
+            {
+                _log.LogDebug("Link {Link} from {Endpoint} refused: a link limit is reached.", linkId, endpoint);
+                _refusedSinceSummary++;
+                _sender.Close(linkId);
+                return;
+            }
+            _links[linkId] = link;
+            _linksPerAddress[link.Address] = fromAddress + 1;
+            _unauthenticated++;
+            _connectedSinceSummary++;
+            _log.LogDebug("Link {Link} connected from {Endpoint}.", linkId, endpoint);
+            SendSignal(linkId, OpCodes.AuthenticationRequest);
+        }
+    }
+
+    /// <summary>A link is gone: its member place and its rooms end with it.</summary>
+    public void LinkDisconnected(int linkId)
+    {
+        lock (_gate)
+        {
+            if (!_links.Remove(linkId, out var link))
+            {
+                return;
+            }
+            if (!link.IsAuthenticated)
+            {
+                _unauthenticated--;
+            }
+            var fromAddress = _linksPerAddress.GetValueOrDefault(link.Address) - 1;
+            if (fromAddress > 0)
+            {
+                _linksPerAddress[link.Address] = fromAddress;
+            }
+            else
+            {
+                _linksPerAddress.Remove(link.Address);
+            }
+            LeaveMembership(link);
+            CloseRooms(link);
+            ForgetPunch(link);
+            _log.LogDebug("Link {Link} disconnected.", linkId);
+        }
+    }
+
+    /// <summary>The number of open links that have not answered with the key.</summary>
+    public int UnauthenticatedLinkCount
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _unauthenticated;
+            }
+        }
+    }
+
+    /// <summary>Closes the links that did not authenticate in time and writes the periodic summary; called about once a second.</summary>
+    public void Sweep()
+    {
+        lock (_gate)
+        {
+            var now = NowMs;
+            var deadline = now - (_options.AuthenticationTimeoutSeconds * 1000L);
+            foreach (var link in _links.Values)
+            {
+                if (!link.IsAuthenticated && link.ConnectedAtMs <= deadline && !link.DropRequested)
+                {
+                    link.DropRequested = true;
+                    _droppedSinceSummary++;
+                    _log.LogDebug("Link {Link} did not authenticate in time; closing it.", link.Id);
+                    _sender.Close(link.Id);
+                }
+            }
+            if (_summaryStartMs == long.MinValue)
+            {
+                _summaryStartMs = now;
+            }
+            if (now - _summaryStartMs >= _options.SummaryIntervalSeconds * 1000L)
+            {
+                _log.LogInformation(
+                    "{Links} links ({Unauthenticated} not authenticated), {Rooms} rooms; in the last {Seconds} s {Connected} links connected, {Refused} refused, {Dropped} closed for not authenticating.",
+                    _links.Count, _unauthenticated, _rooms.Count, (now - _summaryStartMs) / 1000, _connectedSinceSummary, _refusedSinceSummary, _droppedSinceSummary);
+                _summaryStartMs = now;
+                _connectedSinceSummary = _refusedSinceSummary = _droppedSinceSummary = 0;
+            }
+        }
+    }
+}

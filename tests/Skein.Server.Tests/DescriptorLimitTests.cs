@@ -1,0 +1,136 @@
+using System.Buffers.Binary;
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+using System.Text.RegularExpressions;
+using Skein.Server.Tests.Support;
+
+namespace Skein.Server.Tests;
+
+/// <summary>The relay program under a small limit of open files, flooded with TCP links past it.</summary>
+public sealed partial class DescriptorLimitTests : IDisposable
+{
+    private readonly Process _relay;
+    private readonly List<string> _output = new();
+
+    public DescriptorLimitTests()
+    {
+        var program = typeof(RelayHost).Assembly.Location;
+        var info = new ProcessStartInfo("bash") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        info.ArgumentList.Add("-c");
+        // The other link limits are lifted: only the cap below the descriptor limit and the accept loop stand.
+        info.ArgumentList.Add($"ulimit -n 400 && exec dotnet \"{program}\" --Relay:ServerPort=0 --Relay:TcpPort=0 --Relay:PunchPort=0 --Relay:EndpointServerPort=0 --Relay:MaxLinksPerAddress=100000 --Relay:MaxUnauthenticatedLinks=100000");
+        info.Environment["SKEIN_Relay__AuthenticationKey"] = FakeLinks.Key;
+        _relay = Process.Start(info)!;
+        _relay.OutputDataReceived += (_, e) => Add(e.Data);
+        _relay.ErrorDataReceived += (_, e) => Add(e.Data);
+        _relay.BeginOutputReadLine();
+        _relay.BeginErrorReadLine();
+    }
+
+    public void Dispose()
+    {
+        if (!_relay.HasExited)
+        {
+            _relay.Kill();
+            _relay.WaitForExit(5000);
+        }
+        _relay.Dispose();
+    }
+
+    [Fact]
+    public void A_flood_past_the_descriptor_limit_leaves_the_relay_accepting_a_device_afterwards()
+    {
+        var port = TcpPort();
+        var flood = new List<Socket>();
+        for (var i = 0; i < 600; i++)
+        {
+            var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+            socket.Bind(new IPEndPoint(IPAddress.Parse("127.0.0.4"), 0));
+            try
+            {
+                socket.Connect(IPAddress.Loopback, port);
+            }
+            catch (SocketException)
+            {
+                // A full backlog refuses some: that is the flood doing its work.
+            }
+            flood.Add(socket);
+        }
+        Thread.Sleep(500);
+        foreach (var socket in flood)
+        {
+            socket.Dispose();
+        }
+
+        using var device = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        device.ReceiveTimeout = 10_000;
+        device.Connect(IPAddress.Loopback, port);
+        Assert.Equal((byte)OpCodes.AuthenticationRequest, Receive(device)[0]);
+        var answer = FakeLinks.Write((byte[] b, ref int p) => DeviceMessages.WriteAuthenticationResponse(b, ref p, FakeLinks.Key));
+        var frame = new byte[4 + answer.Length];
+        BinaryPrimitives.WriteInt32LittleEndian(frame, answer.Length);
+        answer.CopyTo(frame, 4);
+        device.Send(frame);
+        Assert.Equal((byte)OpCodes.Authenticated, Receive(device)[0]);
+        Assert.Contains(Lines(), l => l.Contains("links are capped at 144", StringComparison.Ordinal));
+    }
+
+    private static byte[] Receive(Socket socket)
+    {
+        var header = ReceiveExactly(socket, 4);
+        return ReceiveExactly(socket, BinaryPrimitives.ReadInt32LittleEndian(header));
+    }
+
+    private static byte[] ReceiveExactly(Socket socket, int count)
+    {
+        var buffer = new byte[count];
+        for (var read = 0; read < count;)
+        {
+            var n = socket.Receive(buffer, read, count - read, SocketFlags.None);
+            Assert.True(n > 0, "The relay closed the link.");
+            read += n;
+        }
+        return buffer;
+    }
+
+    private int TcpPort()
+    {
+        var watch = Stopwatch.StartNew();
+        while (watch.Elapsed < TimeSpan.FromSeconds(30))
+        {
+            foreach (var line in Lines())
+            {
+                if (ListeningLine().Match(line) is { Success: true } match)
+                {
+                    return int.Parse(match.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+                }
+            }
+            Assert.False(_relay.HasExited, "The relay exited: " + string.Join('\n', Lines()));
+            Thread.Sleep(50);
+        }
+        throw new TimeoutException("The relay did not say where it listens: " + string.Join('\n', Lines()));
+    }
+
+    private void Add(string? line)
+    {
+        if (line is not null)
+        {
+            lock (_output)
+            {
+                _output.Add(line);
+            }
+        }
+    }
+
+    private List<string> Lines()
+    {
+        lock (_output)
+        {
+            return _output.ToList();
+        }
+    }
+
+    [GeneratedRegex(@"and TCP port (\d+)")]
+    private static partial Regex ListeningLine();
+}
