@@ -80,7 +80,7 @@ public static class SkeinTools
         }
     }
 
-    /// <summary>Reads a count and that many code units; a count of 0 or less is no string.</summary>
+    /// <summary>Reads a count and that many code units; a count of 0 or less is no string, and a lone surrogate becomes U+FFFD.</summary>
     public static string? ReadString(ReadOnlySpan<byte> buffer, ref int position)
     {
         var count = ReadInt(buffer, ref position);
@@ -96,7 +96,8 @@ public static class SkeinTools
         {
             chars[i] = (char)BinaryPrimitives.ReadUInt16LittleEndian(units[(2 * i)..]);
         }
-        return new string(chars);
+        // Peers send code units, not checked text: it is made well formed here, where it enters.
+        return Kova.Engine.WellFormedText.Of(new string(chars));
     }
 
     /// <summary>Writes a length and the bytes.</summary>

@@ -19,6 +19,8 @@ public class RelayAttackTests
         var member = world.AddAuthenticatedDevice();
         var code = world.HostRoom(host);
         world.Join(member, code);
+        // The member hears of its join before the host hears of its member: wait for the host's side too.
+        world.RunUntil(() => host.Has("server connected 1"), "the host to see its member");
         var exchanges = 0;
         void Exchange(string after)
         {

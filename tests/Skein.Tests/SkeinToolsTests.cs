@@ -27,6 +27,16 @@ public class SkeinToolsTests
         Assert.Equal(4, position);
     }
 
+    [Theory]
+    [InlineData("03000000 4100 00D8 4200", "A\uFFFDB")]
+    [InlineData("02000000 4100 00DC", "A\uFFFD")]
+    [InlineData("03000000 3DD8 00DE 4100", "\U0001F600A")]
+    public void A_lone_surrogate_from_a_peer_reads_as_the_replacement_character(string hex, string expected)
+    {
+        var position = 0;
+        Assert.Equal(expected, SkeinTools.ReadString(Hex.Bytes(hex), ref position));
+    }
+
     [Fact]
     public void Primitives_are_little_endian_and_round_trip()
     {

@@ -24,7 +24,8 @@ public static class ViewerFanOut
         {
             [DeploymentSettings.ViewerBind] = "127.0.0.1",
             [DeploymentSettings.ViewerPort] = "0",
-        }) { MovesRealClock = true };
+        })
+        { MovesRealClock = true };
         UIRoot.Install(test.App);
         GameController.Main();
         TournamentManager.Instance.CreateNewTournament();

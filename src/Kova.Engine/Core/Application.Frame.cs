@@ -4,6 +4,11 @@ namespace Kova.Engine;
 
 public sealed partial class Application
 {
+    // Past this many distinct failures nothing more is logged: a frame loop that fails everywhere would fill the disk.
+    private const int MaxReportedFailures = 256;
+
+    private readonly HashSet<string> _reportedFailures = new(StringComparer.Ordinal);
+
     /// <summary>Steps one frame of <paramref name="deltaTime"/> seconds with this application current.</summary>
     /// <remarks>Order: input, time, early update, components, tasks, late update, render.</remarks>
     public void Step(float deltaTime)
@@ -16,14 +21,15 @@ public sealed partial class Application
         t_current = this;
         try
         {
-            Platform.PollInput(Input);
-            Clock.Advance(deltaTime);
+            // Each stage is guarded on its own: what fails in one is logged and the rest of the frame runs.
+            FrameStage("Polling input", () => Platform.PollInput(Input));
+            FrameStage("Advancing the clock", () => Clock.Advance(deltaTime));
             RunAll(_earlyUpdate);
-            Scene.UpdateComponents();
-            Tasks.Step();
+            FrameStage("Updating components", Scene.UpdateComponents);
+            FrameStage("Stepping tasks", Tasks.Step);
             RunAll(_lateUpdate);
             RunAll(_render);
-            Scene.FlushDestroyed();
+            FrameStage("Releasing destroyed objects", Scene.FlushDestroyed);
         }
         finally
         {
@@ -89,7 +95,7 @@ public sealed partial class Application
         }
     }
 
-    private static void RunAll(List<Action> steps)
+    private void RunAll(List<Action> steps)
     {
         // A snapshot: steps added meanwhile wait for the next frame, steps removed meanwhile do not run,
         // and a step that removes itself never makes the next one skip a frame.
@@ -104,7 +110,7 @@ public sealed partial class Application
                 if ((steps.Count == count && ReferenceEquals(steps[i], step)) || steps.Contains(step))
                 {
                     // A broken step is logged; the frame and the program go on.
-                    Guarded("A frame step", step);
+                    FrameStage("A frame step", step);
                 }
             }
         }
@@ -112,6 +118,28 @@ public sealed partial class Application
         {
             Array.Clear(snapshot, 0, count);
             ArrayPool<Action>.Shared.Return(snapshot);
+        }
+    }
+
+    // A failure that repeats every frame is logged the first time only, so the log stays readable.
+    private void FrameStage(string what, Action step)
+    {
+        try
+        {
+            step();
+        }
+        catch (Exception e)
+        {
+            ReportFailure(what, e);
+        }
+    }
+
+    /// <summary>Logs a failure of the frame loop the first time it happens; the same failure again is not logged.</summary>
+    internal void ReportFailure(string what, Exception e)
+    {
+        if (_reportedFailures.Count < MaxReportedFailures && _reportedFailures.Add($"{what}|{e.GetType().FullName}|{e.Message}|{e.TargetSite}"))
+        {
+            Log.Error($"{what} failed (logged once): {e}");
         }
     }
 }

@@ -6,6 +6,9 @@ public sealed class Logger : IDisposable
     /// <summary>The file rolls over to kova.1.log past this size.</summary>
     public const long MaxFileBytes = 1024 * 1024;
 
+    // Replaces what it cannot encode instead of throwing, so one odd text never breaks the log.
+    private static readonly System.Text.UTF8Encoding s_encoding = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: false);
+
     private readonly string _path;
     private readonly bool _toConsole;
     private readonly List<LogCapture> _captures = new();
@@ -32,8 +35,10 @@ public sealed class Logger : IDisposable
 
     internal void StopCapture(LogCapture capture) => _captures.Remove(capture);
 
+    /// <summary>Writes one line; never throws, whatever the text holds.</summary>
     public void Write(LogLevel level, string text)
     {
+        text = WellFormedText.Of(text ?? "");
         foreach (var c in _captures.ToArray())
         {
             c.Add(new LogLine(level, text));
@@ -41,7 +46,14 @@ public sealed class Logger : IDisposable
         var line = $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} [{level}] {text}";
         if (_toConsole)
         {
-            (level == LogLevel.Error ? Console.Error : Console.Out).WriteLine(line);
+            try
+            {
+                (level == LogLevel.Error ? Console.Error : Console.Out).WriteLine(line);
+            }
+            catch (Exception e) when (e is IOException or ObjectDisposedException)
+            {
+                // A closed console must not stop the program; the file still has the line.
+            }
         }
         WriteToFile(line);
     }
@@ -57,7 +69,7 @@ public sealed class Logger : IDisposable
             if (_writer is null)
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
-                _writer = new StreamWriter(new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+                _writer = new StreamWriter(new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), s_encoding) { AutoFlush = true };
             }
             _writer.WriteLine(line);
             if (_writer.BaseStream.Length > MaxFileBytes)

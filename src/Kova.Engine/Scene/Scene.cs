@@ -83,7 +83,7 @@ public sealed class Scene
     }
 
     // One broken component must not stop the frame, nor the program: it is logged and the others go on.
-    private static void UpdateOne(Component c)
+    private void UpdateOne(Component c)
     {
         var step = "Start";
         try
@@ -97,7 +97,7 @@ public sealed class Scene
         }
         catch (Exception e)
         {
-            Log.Error($"{step} of {c.GetType().Name} failed: {e}");
+            _app.ReportFailure($"{step} of {c.GetType().Name}", e);
         }
     }
 

@@ -1,140 +1,232 @@
+using System.Text.Encodings.Web;
 using System.Text.Json;
 
 namespace Kova.Engine;
 
-/// <summary>String and integer values by key, kept in one file written atomically.</summary>
+/// <summary>String and integer values by key, kept in one file written atomically; large texts in files of their own beside it.</summary>
 /// <remarks>
 /// A flush writes a temporary file, forces it to disk and renames it over the old one, so a crash
-/// or a full disk leaves either the old file or the new one, never half of one.
+/// or a full disk leaves either the old file or the new one, never half of one. A text of at least
+/// <see cref="OwnFileChars"/> characters lives in its own file, written only when it changed.
 /// </remarks>
 public sealed class PreferenceStore
 {
-    private readonly Dictionary<string, JsonElement> _values = new(StringComparer.Ordinal);
+    /// <summary>Texts this long or longer are kept in a file of their own.</summary>
+    public const int OwnFileChars = 16 * 1024;
+
+    /// <summary>Largest file of a text read back: far above anything the program writes.</summary>
+    public const long MaxTextBytes = 512L * 1024 * 1024;
+
+    private static readonly JsonWriterOptions s_writerOptions = new() { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
+    // Each value is a string, an int or a PreferenceTextFile.
+    private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _textsToWrite = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _filesToDelete = new(StringComparer.Ordinal);
     private readonly Logger _logger;
     private bool _dirty;
+    private bool _failing;
 
     public PreferenceStore(string path, Logger logger)
     {
         FilePath = path;
+        Folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
         _logger = logger;
-        Load();
+        new PreferenceFileReader(this).Load();
     }
+
+    /// <summary>Raised when a flush fails after the last one worked: the folder and the reason.</summary>
+    public event Action<string, string>? SaveFailed;
+
+    /// <summary>Raised when a flush works again after failing: the folder.</summary>
+    public event Action<string>? SaveRecovered;
 
     public string FilePath { get; }
 
+    /// <summary>The folder of the preference file and of the texts' own files.</summary>
+    public string Folder { get; }
+
+    /// <summary>True while the last flush failed and the changes wait for the next one.</summary>
+    public bool IsFailing => _failing;
+
+    internal Logger Logger => _logger;
+
     public bool HasKey(string key) => _values.ContainsKey(key);
 
-    /// <summary>The stored text, or the default when the key is absent or holds a number.</summary>
-    public string GetString(string key, string defaultValue = "") =>
-        _values.TryGetValue(key, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString()! : defaultValue;
+    /// <summary>The stored text, or the default when the key is absent, holds a number or its own file cannot be read.</summary>
+    public string GetString(string key, string defaultValue = "")
+    {
+        if (!_values.TryGetValue(key, out var v))
+        {
+            return defaultValue;
+        }
+        return v switch
+        {
+            string s => s,
+            PreferenceTextFile file => ReadText(key, file) ?? defaultValue,
+            _ => defaultValue,
+        };
+    }
 
     /// <summary>The stored integer, or the default when the key is absent or holds text.</summary>
     public int GetInt(string key, int defaultValue = 0) =>
-        _values.TryGetValue(key, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i) ? i : defaultValue;
+        _values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
 
+    /// <summary>Stores a text; a lone surrogate is replaced, and setting the same text again changes nothing.</summary>
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
-        _values[key] = JsonSerializer.SerializeToElement(value);
+        value = WellFormedText.Of(value);
+        var previous = _values.GetValueOrDefault(key);
+        if (previous is string same && same == value
+            || previous is PreferenceTextFile { IsLoaded: true } file && file.Read(MaxTextBytes) == value)
+        {
+            return;
+        }
+        DropFile(key);
+        if (value.Length >= OwnFileChars)
+        {
+            var own = new PreferenceTextFile(Folder, key, value);
+            _values[key] = own;
+            _textsToWrite.Add(key);
+            _filesToDelete.Remove(own.FileName);
+        }
+        else
+        {
+            _values[key] = value;
+        }
         _dirty = true;
     }
 
     public void SetInt(string key, int value)
     {
-        _values[key] = JsonSerializer.SerializeToElement(value);
+        if (_values.GetValueOrDefault(key) is int same && same == value)
+        {
+            return;
+        }
+        DropFile(key);
+        _values[key] = value;
         _dirty = true;
     }
 
-    public void DeleteKey(string key) => _dirty |= _values.Remove(key);
+    public void DeleteKey(string key)
+    {
+        DropFile(key);
+        _dirty |= _values.Remove(key);
+    }
 
-    /// <summary>Writes the values to disk if anything changed since the last flush.</summary>
-    /// <remarks>A failed write (full disk, no rights) is logged and leaves the old file whole; the values stay dirty.</remarks>
+    /// <summary>Writes what changed since the last flush: the changed texts' own files, then the preference file.</summary>
+    /// <remarks>A failed write (full disk, no rights) is logged and leaves the old files whole; the values stay dirty.</remarks>
     public void Flush()
     {
         if (!_dirty)
         {
             return;
         }
-        var temp = FilePath + ".tmp";
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            WriteTo(temp);
-            File.Move(temp, FilePath, overwrite: true);
+            Directory.CreateDirectory(Folder);
+            foreach (var key in _textsToWrite.ToList())
+            {
+                ((PreferenceTextFile)_values[key]).Write();
+                _textsToWrite.Remove(key);
+            }
+            AtomicFile.Write(FilePath, WriteValues);
             _dirty = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _logger.Write(LogLevel.Error, $"The preferences could not be saved ({e.Message}); the previous file is kept.");
-            TryDelete(temp);
-        }
-    }
-
-    private void WriteTo(string path)
-    {
-        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
-        using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
-        {
-            writer.WriteStartObject();
-            foreach (var (key, value) in _values)
+            _logger.Write(LogLevel.Error, $"The preferences could not be saved in {Folder} ({e.Message}); the previous files are kept.");
+            if (!_failing)
             {
-                writer.WritePropertyName(key);
-                value.WriteTo(writer);
+                _failing = true;
+                SaveFailed?.Invoke(Folder, e.Message);
             }
-            writer.WriteEndObject();
-        }
-        stream.Flush(flushToDisk: true);
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            if (File.Exists(path))
-            {
-                File.Delete(path);
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // What is left is overwritten by the next flush.
-        }
-    }
-
-    private void Load()
-    {
-        if (!File.Exists(FilePath))
-        {
             return;
         }
+        DeleteDroppedFiles();
+        if (_failing)
+        {
+            _failing = false;
+            _logger.Write(LogLevel.Info, $"The preferences are saved in {Folder} again.");
+            SaveRecovered?.Invoke(Folder);
+        }
+    }
+
+    internal void LoadValue(string key, object value) => _values[key] = value;
+
+    internal void ClearLoaded()
+    {
+        _values.Clear();
+        _textsToWrite.Clear();
+        _dirty = false;
+    }
+
+    /// <summary>An inline text found long enough for its own file: it moves there at the next flush.</summary>
+    internal void MoveToOwnFile(string key, string text)
+    {
+        _values[key] = new PreferenceTextFile(Folder, key, text);
+        _textsToWrite.Add(key);
+        _dirty = true;
+    }
+
+    private string? ReadText(string key, PreferenceTextFile file)
+    {
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(FilePath));
-            if (doc.RootElement.ValueKind != JsonValueKind.Object)
-            {
-                throw new JsonException("The preference file does not hold an object.");
-            }
-            foreach (var p in doc.RootElement.EnumerateObject())
-            {
-                if (p.Value.ValueKind is JsonValueKind.String or JsonValueKind.Number)
-                {
-                    _values[p.Name] = p.Value.Clone();
-                }
-            }
+            return file.Read(MaxTextBytes);
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or System.Text.DecoderFallbackException)
         {
-            _values.Clear();
-            var aside = FilePath + ".unreadable-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss") + "-" + Guid.NewGuid().ToString("N")[..6];
-            try
+            // Like an unreadable preference file: kept aside, logged, the default used; the key is dropped so it is set aside only once.
+            var aside = File.Exists(file.FilePath) ? AtomicFile.SetAside(file.FilePath) : null;
+            var kept = aside is null ? "" : $"; it was kept as {Path.GetFileName(aside)}";
+            _logger.Write(LogLevel.Error, $"The stored \"{key}\" could not be read from {file.FileName} ({e.Message}){kept} and the default is used.");
+            _values.Remove(key);
+            _dirty = true;
+            return null;
+        }
+    }
+
+    private void DropFile(string key)
+    {
+        if (_values.GetValueOrDefault(key) is PreferenceTextFile file)
+        {
+            _filesToDelete.Add(file.FileName);
+            _textsToWrite.Remove(key);
+        }
+    }
+
+    private void DeleteDroppedFiles()
+    {
+        foreach (var name in _filesToDelete)
+        {
+            AtomicFile.TryDelete(Path.Combine(Folder, name));
+        }
+        _filesToDelete.Clear();
+    }
+
+    private void WriteValues(Stream stream)
+    {
+        using var writer = new Utf8JsonWriter(stream, s_writerOptions);
+        writer.WriteStartObject();
+        foreach (var (key, value) in _values)
+        {
+            switch (value)
             {
-                File.Move(FilePath, aside);
-                _logger.Write(LogLevel.Error, $"The preference file could not be read ({e.Message}); it was kept as {Path.GetFileName(aside)} and the preferences start empty.");
-            }
-            catch (IOException moveError)
-            {
-                _logger.Write(LogLevel.Error, $"The preference file could not be read ({e.Message}) nor set aside ({moveError.Message}); the preferences start empty.");
+                case string s:
+                    writer.WriteString(key, s);
+                    break;
+                case int i:
+                    writer.WriteNumber(key, i);
+                    break;
+                case PreferenceTextFile file:
+                    writer.WriteStartObject(key);
+                    writer.WriteString("file", file.FileName);
+                    writer.WriteEndObject();
+                    break;
             }
         }
+        writer.WriteEndObject();
     }
 }

@@ -16,6 +16,7 @@ public sealed partial class GameController : ComponentSingleton<GameController>
         TextLocalization.Init();
         TextLocalization.SelectLanguage(CurrentSettings.LanguageIndex);
         Messenger.MarkAsPermanent(Messages.TournamentUpdated);
+        StorageAlerts.Attach(App);
         InitDevice();
     }
 

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Collections;
 using Kova.Engine;
 
@@ -14,19 +15,25 @@ internal static class XmlRecordWriter
 
     public static string WriteDocument(object item, XmlShape shape, bool ascii)
     {
-        var output = new XmlTextOutput(ascii);
+        // The last document of this type is the best guess of this one's size: the library is written again and again.
+        var output = new XmlTextOutput(ascii, shape.LastTextLength + (shape.LastTextLength / 16) + 4096);
         output.Declaration();
         if (shape.Kind == XmlShapeKind.Value)
         {
             output.Value(shape.ItemName, XmlValue.Format(item));
-            return output.ToString();
         }
-        output.Start(shape.ItemName, RootAttributes);
-        WriteContent(output, item, shape);
-        output.End();
-        return output.ToString();
+        else
+        {
+            output.Start(shape.ItemName, RootAttributes);
+            WriteContent(output, item, shape);
+            output.End();
+        }
+        var text = output.ToString();
+        shape.LastTextLength = text.Length;
+        return text;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void WriteElement(XmlTextOutput output, string name, object? value, XmlShape shape)
     {
         if (value is null)
@@ -35,7 +42,14 @@ internal static class XmlRecordWriter
         }
         else if (shape.Kind == XmlShapeKind.Value)
         {
-            output.Value(name, XmlValue.Format(value));
+            if (value is int number)
+            {
+                output.Number(name, number);
+            }
+            else
+            {
+                output.Value(name, XmlValue.Format(value));
+            }
         }
         else
         {
@@ -45,6 +59,7 @@ internal static class XmlRecordWriter
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void WriteContent(XmlTextOutput output, object value, XmlShape shape)
     {
         switch (shape.Kind)

@@ -10,8 +10,8 @@ namespace Kova;
 /// </remarks>
 public static class XmlSerializer
 {
-    /// <summary>Largest document read: 4 MiB.</summary>
-    public const int MaxDocumentBytes = 4 * 1024 * 1024;
+    /// <summary>Largest document read: 512 MiB, far above what the program writes.</summary>
+    public const long MaxDocumentBytes = Kova.Engine.PreferenceStore.MaxTextBytes;
 
     /// <summary>The text form of the record (utf-16 declaration).</summary>
     public static string SerializeToXml<T>(T item)
@@ -23,16 +23,21 @@ public static class XmlSerializer
     /// <summary>Reads a text form; a text that is not a document of this record raises an <see cref="XmlException"/>.</summary>
     public static T DeserializeXml<T>(string text) => DeserializeXml<T>(text, null);
 
-    /// <summary>Reads a text form; records in lists whose values are refused are dropped and reported instead of failing.</summary>
-    public static T DeserializeXml<T>(string text, Action<Exception>? onItemSkipped)
+    /// <summary>Reads a text form of at most <paramref name="maxBytes"/> UTF-8 bytes; records in lists whose values are refused are dropped and reported.</summary>
+    public static T DeserializeXml<T>(string text, Action<Exception>? onItemSkipped, long maxBytes = MaxDocumentBytes)
     {
         ArgumentNullException.ThrowIfNull(text);
         // A UTF-8 text is never shorter in bytes than in characters, so short texts need no count.
-        if ((long)text.Length * 3 > MaxDocumentBytes && Encoding.UTF8.GetByteCount(text) > MaxDocumentBytes)
+        if ((long)text.Length * 3 > maxBytes && Encoding.UTF8.GetByteCount(text) > maxBytes)
         {
-            throw new XmlException($"The document is larger than {MaxDocumentBytes} bytes.");
+            throw new XmlException($"The document is larger than {maxBytes} bytes.");
         }
-        return Read<T>(new StringReader(text), onItemSkipped);
+        // Texts in exactly the written form (the stored library) take the fast path; any other goes through the general reader.
+        if (onItemSkipped is null && XmlStrictReader.TryRead(text, XmlShape.Of(typeof(T)), out var fast))
+        {
+            return (T)fast!;
+        }
+        return Read<T>(new StringReader(text), onItemSkipped, maxBytes);
     }
 
     /// <summary>Writes the file form of the record (us-ascii declaration; other characters as references), replacing the file.</summary>
@@ -56,7 +61,28 @@ public static class XmlSerializer
         }
         var bytes = File.ReadAllBytes(filename);
         var text = DecodeFile(bytes);
-        return Read<T>(new StringReader(text), onItemSkipped);
+        return Read<T>(new StringReader(text), onItemSkipped, MaxDocumentBytes);
+    }
+
+    /// <summary>The name of a file's root element, read from its start; empty when the start is not XML.</summary>
+    public static string ReadRootName(string filename)
+    {
+        var start = new byte[4096];
+        int length;
+        using (var stream = File.OpenRead(filename))
+        {
+            length = stream.ReadAtLeast(start, start.Length, throwOnEndOfStream: false);
+        }
+        var settings = new XmlReaderSettings { DtdProcessing = DtdProcessing.Ignore, XmlResolver = null };
+        try
+        {
+            using var reader = XmlReader.Create(new StringReader(DecodeFile(start[..length])), settings);
+            return reader.MoveToContent() == XmlNodeType.Element ? reader.LocalName : "";
+        }
+        catch (XmlException)
+        {
+            return "";
+        }
     }
 
     private static string DecodeFile(byte[] bytes)
@@ -78,7 +104,7 @@ public static class XmlSerializer
         return encoding.GetString(bytes, skip, bytes.Length - skip);
     }
 
-    private static T Read<T>(TextReader text, Action<Exception>? onItemSkipped)
+    private static T Read<T>(TextReader text, Action<Exception>? onItemSkipped, long maxCharacters)
     {
         var settings = new XmlReaderSettings
         {
@@ -87,7 +113,7 @@ public static class XmlSerializer
             IgnoreWhitespace = true,
             IgnoreComments = true,
             IgnoreProcessingInstructions = true,
-            MaxCharactersInDocument = MaxDocumentBytes,
+            MaxCharactersInDocument = maxCharacters,
             CloseInput = true,
         };
         using var reader = XmlReader.Create(text, settings);

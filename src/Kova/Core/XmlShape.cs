@@ -29,6 +29,18 @@ internal sealed class XmlShape
 
     public bool IsList => Kind is XmlShapeKind.Array or XmlShapeKind.List;
 
+    /// <summary>Length of the last document written with this root: the next one's starting buffer.</summary>
+    public int LastTextLength { get; set; }
+
+    private Dictionary<string, XmlMember>.AlternateLookup<ReadOnlySpan<char>> _membersBySpan;
+
+    /// <summary>The member with this element name, looked up without making a string of it; false for none (or a non-record).</summary>
+    public bool TryGetMember(ReadOnlySpan<char> name, out XmlMember member)
+    {
+        member = null!;
+        return Kind == XmlShapeKind.Record && _membersBySpan.TryGetValue(name, out member!);
+    }
+
     /// <summary>A new empty list of the items, for lists.</summary>
     public Func<IList> NewList { get; private set; } = () => throw new InvalidOperationException();
 
@@ -108,7 +120,9 @@ internal sealed class XmlShape
             .Select(p => XmlAccessors.Member(Type, p, p.PropertyType));
         var members = fields.Concat(properties).ToList();
         Members = members;
-        MembersByName = members.ToDictionary(m => m.Name, StringComparer.Ordinal);
+        var byName = members.ToDictionary(m => m.Name, StringComparer.Ordinal);
+        MembersByName = byName;
+        _membersBySpan = byName.GetAlternateLookup<ReadOnlySpan<char>>();
     }
 
     private interface IListBuilders

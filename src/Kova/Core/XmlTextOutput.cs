@@ -1,5 +1,6 @@
+using System.Runtime.CompilerServices;
+using System.Buffers;
 using System.Globalization;
-using System.Text;
 
 namespace Kova;
 
@@ -9,15 +10,20 @@ namespace Kova;
 /// so a direct writer is enough and several times faster than a general one. In the ASCII form every
 /// other character is written as a character reference.
 /// </remarks>
-internal sealed class XmlTextOutput(bool ascii)
+internal sealed class XmlTextOutput(bool ascii, int capacity)
 {
-    private readonly StringBuilder _text = new(4096);
+    // Characters written as they are in both forms; any other one takes the careful path.
+    private static readonly SearchValues<char> s_plain = SearchValues.Create(
+        "\n\t !\"#$%'()*+,-./0123456789:;=?@ABCDEFGHIJKLMNOPQRSTUVWXYZ[\\]^_`abcdefghijklmnopqrstuvwxyz{|}~");
+
+    private readonly XmlCharBuffer _text = new(capacity);
     private readonly Stack<(string Name, bool HasChildren)> _open = new();
 
     public void Declaration() =>
         _text.Append("<?xml version=\"1.0\" encoding=\"").Append(ascii ? "us-ascii" : "utf-16").Append("\"?>");
 
     /// <summary>Opens an element that holds child elements (or none).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Start(string name, string? attributes = null)
     {
         MarkParent();
@@ -30,6 +36,7 @@ internal sealed class XmlTextOutput(bool ascii)
         _open.Push((name, false));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void End()
     {
         var (name, hasChildren) = _open.Pop();
@@ -43,6 +50,7 @@ internal sealed class XmlTextOutput(bool ascii)
     }
 
     /// <summary>An element with a text; an empty text is an empty element.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Value(string name, string value)
     {
         MarkParent();
@@ -58,6 +66,15 @@ internal sealed class XmlTextOutput(bool ascii)
         _text.Append("</").Append(name).Append('>');
     }
 
+    /// <summary>An element with an integer, written without an intermediate text.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void Number(string name, int value)
+    {
+        MarkParent();
+        NewLine();
+        _text.Append('<').Append(name).Append('>').Append(value).Append("</").Append(name).Append('>');
+    }
+
     /// <summary>An empty element with an attribute, such as xsi:nil="true".</summary>
     public void Empty(string name, string attributes)
     {
@@ -68,6 +85,7 @@ internal sealed class XmlTextOutput(bool ascii)
 
     public override string ToString() => _text.ToString();
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void MarkParent()
     {
         if (_open.Count > 0 && !_open.Peek().HasChildren)
@@ -78,6 +96,7 @@ internal sealed class XmlTextOutput(bool ascii)
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void NewLine()
     {
         if (_text.Length > 0)
@@ -86,9 +105,18 @@ internal sealed class XmlTextOutput(bool ascii)
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Escape(string value)
     {
-        for (var i = 0; i < value.Length; i++)
+        // Most texts (names, numbers) need no reference at all.
+        var first = value.AsSpan().IndexOfAnyExcept(s_plain);
+        if (first < 0)
+        {
+            _text.Append(value);
+            return;
+        }
+        _text.Append(value, 0, first);
+        for (var i = first; i < value.Length; i++)
         {
             var c = value[i];
             switch (c)

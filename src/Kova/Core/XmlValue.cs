@@ -51,7 +51,8 @@ internal static class XmlValue
     /// <summary>Reads a plain value; bad text raises a format or overflow error.</summary>
     public static object Parse(Type type, string text) => type switch
     {
-        _ when type == typeof(string) => text,
+        // Texts from files and peers are made well formed here, where they enter.
+        _ when type == typeof(string) => Kova.Engine.WellFormedText.Of(text),
         _ when type == typeof(int) => XmlConvert.ToInt32(text),
         _ when type == typeof(long) => XmlConvert.ToInt64(text),
         _ when type == typeof(float) => XmlConvert.ToSingle(text),

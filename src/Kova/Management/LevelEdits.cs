@@ -89,10 +89,11 @@ public static class LevelEdits
     }
 
     /// <summary>Inserts a copy of the selected level after it (of the last level at the end without a selection); returns the index to select.</summary>
+    /// <remarks>A tournament with <see cref="TournamentLimits.MaxLevels"/> levels takes no more: nothing changes and -1 comes back.</remarks>
     public static int InsertLevel(Tournament tournament, int selected)
     {
         var n = tournament.LevelCount;
-        if (n == 0)
+        if (n == 0 || n >= TournamentLimits.MaxLevels)
         {
             return -1;
         }

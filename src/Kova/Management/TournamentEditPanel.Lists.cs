@@ -34,6 +34,11 @@ public sealed partial class TournamentEditPanel
         {
             return;
         }
+        if (t.LevelCount >= TournamentLimits.MaxLevels)
+        {
+            Panels?.DisplayMessage(string.Format(System.Globalization.CultureInfo.CurrentCulture, TextLocalization.Get("Levels_Max"), TournamentLimits.MaxLevels), null);
+            return;
+        }
         var select = LevelEdits.InsertLevel(t, levelListView.SelectedIndex);
         RebuildLevels();
         Select(select);

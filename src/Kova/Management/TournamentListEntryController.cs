@@ -86,6 +86,12 @@ public sealed class TournamentListEntryController : IListEntryController
         {
             return;
         }
+        if (TournamentManager.Instance.IsFull)
+        {
+            Kova.Engine.Application.Current.GetService<IPanelManager>()?.DisplayMessage(
+                string.Format(System.Globalization.CultureInfo.CurrentCulture, TextLocalization.Get("Library_Full"), TournamentLimits.MaxTournaments), null);
+            return;
+        }
         TournamentManager.Instance.DuplicateTournament(myData.Id);
         TournamentManager.Instance.SaveTournaments();
     }

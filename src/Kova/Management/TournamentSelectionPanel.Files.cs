@@ -22,25 +22,44 @@ public sealed partial class TournamentSelectionPanel
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"The library could not be written to {file}: {e.Message}");
+            Tell("Export_Failed", file, e.Message.TrimEnd('.'));
             return;
         }
-        picker.ExportFile(file, saved => Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "File was saved: {0}", saved)));
+        picker.ExportFile(file, (target, error) =>
+        {
+            if (error is not null)
+            {
+                Tell("Export_Failed", target, error.TrimEnd('.'));
+            }
+            else if (target.Length > 0)
+            {
+                Log.Info($"The library was exported to {target}.");
+                Tell("Export_Done", target);
+            }
+        });
     });
 
     /// <summary>Lets the user pick an export file; its new tournaments are added.</summary>
     public void OnImportClicked() => WithPermission(picker => picker.PickFile(["xml"], ImportFrom));
 
-    /// <summary>Adds the file's tournaments whose ids are new, stores the library and shows it; an empty path or a missing file does nothing.</summary>
+    /// <summary>Adds the file's tournaments whose ids are new, stores the library, shows it and tells what came in; an empty path does nothing.</summary>
     public void ImportFrom(string path)
     {
-        if (string.IsNullOrEmpty(path) || !File.Exists(path))
+        if (string.IsNullOrEmpty(path))
         {
             return;
         }
-        TournamentManager.Instance.ImportTournaments(path);
-        TournamentManager.Instance.SaveTournaments();
+        var result = TournamentManager.Instance.ImportTournaments(path);
+        if (result.Imported > 0)
+        {
+            TournamentManager.Instance.SaveTournaments();
+        }
         InitListView();
+        Panels?.DisplayMessage(ImportSummaryText.Of(result), null);
     }
+
+    private void Tell(string key, params object[] values) =>
+        Panels?.DisplayMessage(string.Format(System.Globalization.CultureInfo.CurrentCulture, TextLocalization.Get(key), values), null);
 
     /// <summary>Joins a server: run on the application controller so it outlives this screen.</summary>
     public static void StartJoin(string id)

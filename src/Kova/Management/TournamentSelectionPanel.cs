@@ -105,6 +105,11 @@ public sealed partial class TournamentSelectionPanel : UIDialog
     /// <summary>Creates a default tournament and opens it in the editor.</summary>
     public void OnAddClicked()
     {
+        if (TournamentManager.Instance.IsFull)
+        {
+            Panels?.DisplayMessage(string.Format(System.Globalization.CultureInfo.CurrentCulture, TextLocalization.Get("Library_Full"), TournamentLimits.MaxTournaments), null);
+            return;
+        }
         TournamentManager.Instance.CreateNewTournament();
         Panels?.ClosePanel(Name);
         Panels?.OpenPanel(TournamentEditPanel.Name, new TournamentEditParams());

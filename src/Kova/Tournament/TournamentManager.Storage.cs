@@ -1,3 +1,4 @@
+using System.Text;
 using System.Xml;
 using Kova.Engine;
 
@@ -5,8 +6,14 @@ namespace Kova;
 
 public sealed partial class TournamentManager
 {
+    /// <summary>Largest library text this library stores, in UTF-8 bytes; <see cref="TournamentLimits.MaxLibraryBytes"/> unless lowered (tests).</summary>
+    public long MaxLibraryBytes { get; set; } = TournamentLimits.MaxLibraryBytes;
+
+    /// <summary>Raised when a save is refused because the library's text would pass <see cref="TournamentLimits.MaxLibraryBytes"/>: its size in bytes.</summary>
+    public event Action<long>? SaveRefused;
+
     /// <summary>Replaces the list by the stored library; a missing key changes nothing. The current tournament stays.</summary>
-    /// <remarks>An unreadable stored text is copied aside and logged, and the list stays as it was.</remarks>
+    /// <remarks>An unreadable stored text is copied aside once, logged, and dropped from the store; the list stays as it was.</remarks>
     public void LoadTournaments()
     {
         if (!Preferences.HasKey(LibraryKey))
@@ -21,7 +28,12 @@ public sealed partial class TournamentManager
         }
         catch (XmlException e)
         {
-            UnreadableText.KeepAside(LibraryKey, text, e);
+            if (UnreadableText.KeepAside(LibraryKey, text, e) is not null)
+            {
+                // The copy is the library now; keeping the text would copy it again at every start.
+                Preferences.DeleteKey(LibraryKey);
+                Preferences.Save();
+            }
             return;
         }
         // A nil entry holds nothing to keep; the user's own entries are kept even when incomplete.
@@ -35,12 +47,22 @@ public sealed partial class TournamentManager
         Messenger.Broadcast(Messages.AvailableTournaments);
     }
 
-    /// <summary>Stores the library and the version text, and flushes the preference store.</summary>
-    public void SaveTournaments()
+    /// <summary>Stores the library and the version text, and flushes the preference store; false when the library is too large to store.</summary>
+    /// <remarks>A refused library leaves the stored one as it was, and <see cref="SaveRefused"/> tells why.</remarks>
+    public bool SaveTournaments()
     {
-        Preferences.SetString(LibraryKey, XmlSerializer.SerializeToXml(_tournaments));
+        var text = XmlSerializer.SerializeToXml(_tournaments);
+        // A UTF-8 text is never larger than three bytes a character, so most libraries need no count.
+        if ((long)text.Length * 3 > MaxLibraryBytes && Encoding.UTF8.GetByteCount(text) is var bytes && bytes > MaxLibraryBytes)
+        {
+            Log.Error($"The library was not saved: its {bytes} bytes pass the limit of {MaxLibraryBytes}.");
+            SaveRefused?.Invoke(bytes);
+            return false;
+        }
+        Preferences.SetString(LibraryKey, text);
         Preferences.SetString(VersionKey, VersionInfo.Version.ToString());
         Preferences.Save();
+        return true;
     }
 
     /// <summary>Writes the whole library to an export file; file errors go to the caller.</summary>
@@ -51,61 +73,13 @@ public sealed partial class TournamentManager
             Tournaments = _tournaments.ToArray(),
         });
 
-    /// <summary>Appends the tournaments of an export file whose ids are new; false when the file cannot be read.</summary>
-    /// <remarks>Tournaments without levels, with too many paid places or with values that cannot be read are skipped and logged.</remarks>
-    public bool ImportTournaments(string filename)
-    {
-        TournamentExportData data;
-        try
-        {
-            data = XmlSerializer.Deserialize<TournamentExportData>(filename,
-                e => Log.Warning($"A tournament of {Path.GetFileName(filename)} was skipped: {e.Message}"));
-        }
-        catch (Exception e) when (e is XmlException or IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            Log.Warning($"The file {Path.GetFileName(filename)} cannot be imported: {e.Message}");
-            return false;
-        }
-        if (data.Tournaments is null)
-        {
-            Log.Warning($"The file {Path.GetFileName(filename)} holds no tournaments to import.");
-            return false;
-        }
-        foreach (var tournament in data.Tournaments)
-        {
-            AddImported(tournament, filename);
-        }
-        Messenger.Broadcast(Messages.AvailableTournaments);
-        return true;
-    }
-
-    // One tournament of an import: a duplicate id or an unusable record is skipped.
-    private void AddImported(Tournament? tournament, string filename)
-    {
-        if (tournament is null || Find(tournament.Id!) is not null)
-        {
-            return;
-        }
-        if (tournament.MakeUsable() is { } problem)
-        {
-            Log.Warning($"The tournament \"{tournament.Name}\" of {Path.GetFileName(filename)} was skipped: {problem}.");
-            return;
-        }
-        if (string.IsNullOrEmpty(tournament.Id))
-        {
-            // Everything finds a tournament by its id: one without could be neither opened nor deleted.
-            tournament.Id = Guid.NewGuid().ToString();
-        }
-        _tournaments.Add(tournament);
-    }
-
     /// <summary>Reads a tournament sent by a peer and makes it usable; false, with a log line, when it must be refused.</summary>
     public static bool TryReadTournament(string text, out Tournament tournament)
     {
         tournament = null!;
         try
         {
-            var read = XmlSerializer.DeserializeXml<Tournament>(text);
+            var read = XmlSerializer.DeserializeXml<Tournament>(text, null, MaxReceivedBytes);
             if (read.MakeUsable() is { } problem)
             {
                 Log.Warning($"A received tournament was refused: {problem}.");

@@ -117,7 +117,7 @@ public sealed class ViewerHost : Component
         {
             return;
         }
-        Action action = command switch
+        Action? action = command switch
         {
             ViewerCommand.TogglePlay => screen.OnStartButtonClicked,
             ViewerCommand.LevelDown => screen.OnLevelMinusClicked,
@@ -128,8 +128,8 @@ public sealed class ViewerHost : Component
             ViewerCommand.EntriesUp => screen.OnEntriesPlusClicked,
             ViewerCommand.ReBuysUp => screen.OnReBuysPlusClicked,
             ViewerCommand.AddOnsUp => screen.OnAddOnsPlusClicked,
-            _ => () => { },
+            _ => null,
         };
-        action();
+        action?.Invoke();
     }
 }

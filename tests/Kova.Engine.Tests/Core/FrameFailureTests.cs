@@ -44,17 +44,41 @@ public sealed class FrameFailureTests : IDisposable
     }
 
     [Fact]
-    public void A_failing_frame_step_is_logged_and_the_later_steps_still_run()
+    public void A_failing_frame_step_is_logged_once_and_the_later_steps_still_run()
     {
         using var log = _t.App.Logger.Capture();
         var rendered = 0;
         _t.App.AddEarlyUpdate(() => throw new InvalidOperationException("broken receive"));
         _t.App.AddRender(() => rendered++);
 
-        _t.Step(frames: 2);
+        _t.Step(frames: 3);
 
-        Assert.Equal(2, rendered);
-        Assert.Equal(2, log.Lines.Count(l => l.Level == LogLevel.Error && l.Text.Contains("broken receive", StringComparison.Ordinal)));
+        Assert.Equal(3, rendered);
+        Assert.Equal(1, log.Lines.Count(l => l.Level == LogLevel.Error && l.Text.Contains("broken receive", StringComparison.Ordinal)));
+    }
+
+    private sealed class FailingWithText(string text) : Component
+    {
+        protected override void Update() => throw new InvalidOperationException(text);
+    }
+
+    [Fact]
+    public void A_failure_whose_text_holds_a_lone_surrogate_is_logged_to_the_file_and_the_frames_go_on()
+    {
+        new SceneObject("bad").AddComponent(new FailingWithText("name a\uD800b"));
+        var counter = new SceneObject("good").AddComponent<Counter>();
+        var rendered = 0;
+        _t.App.AddRender(() => rendered++);
+
+        _t.Step(frames: 3);
+        Log.Info("after \uDC00 the failure");
+
+        Assert.Equal(3, counter.Updates);
+        Assert.Equal(3, rendered);
+        using var file = new FileStream(_t.App.Logger.FilePath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        var text = new StreamReader(file).ReadToEnd();
+        Assert.Contains("name a\uFFFDb", text, StringComparison.Ordinal);
+        Assert.Contains("after \uFFFD the failure", text, StringComparison.Ordinal);
     }
 
     private sealed class FailingOnDestroy : Component

@@ -118,4 +118,154 @@ public sealed class PreferenceStoreTests : IDisposable
 
         Assert.Equal("/music/start.ogg", Open().GetString("kova_sound__start"));
     }
+
+    [Theory]
+    [InlineData(new byte[] { 0xC3, 0x28 })]
+    [InlineData(new byte[] { 0xFF, 0xFE, 0xFD })]
+    [InlineData(new byte[] { 0xED, 0xA0, 0x80 })]
+    public void Invalid_utf8_inside_a_string_sets_the_file_aside_and_the_store_starts_empty(byte[] bad)
+    {
+        var content = "{ \"kova_language\": 2, \"kova_settings\": \"a"u8.ToArray().Concat(bad).Concat("b\" }"u8.ToArray()).ToArray();
+        File.WriteAllBytes(FilePath, content);
+
+        var store = Open();
+
+        Assert.False(store.HasKey("kova_settings"));
+        Assert.Equal("d", store.GetString("kova_settings", "d"));
+        var aside = Assert.Single(Directory.GetFiles(_folder, "preferences.json.unreadable-*"));
+        Assert.Equal(content, File.ReadAllBytes(aside));
+        Assert.Single(_log.Texts(LogLevel.Error), t => t.Contains(Path.GetFileName(aside)));
+    }
+
+    [Fact]
+    public void A_lone_surrogate_escaped_in_the_file_is_an_unreadable_value()
+    {
+        File.WriteAllText(FilePath, "{ \"kova_settings\": \"a\\ud800b\" }");
+
+        var store = Open();
+
+        Assert.False(store.HasKey("kova_settings"));
+        Assert.Single(Directory.GetFiles(_folder, "preferences.json.unreadable-*"));
+    }
+
+    [Fact]
+    public void A_large_text_lives_in_its_own_file_written_only_when_it_changes()
+    {
+        var large = string.Concat(Enumerable.Repeat("<Tournament>é\"</Tournament>\n", 2000));
+        var store = Open();
+        store.SetString("kova_tournaments", large);
+        store.SetInt("kova_language", 1);
+        store.Flush();
+        var own = Path.Combine(_folder, "preferences.kova_tournaments.txt");
+        Assert.Equal(large, File.ReadAllText(own));
+        Assert.True(new FileInfo(FilePath).Length < 200);
+
+        var written = File.GetLastWriteTimeUtc(own);
+        File.SetLastWriteTimeUtc(own, written.AddHours(-1));
+        store.SetString("kova_tournaments", large);
+        store.SetInt("kova_language", 2);
+        store.Flush();
+
+        Assert.Equal(written.AddHours(-1), File.GetLastWriteTimeUtc(own));
+        var again = Open();
+        Assert.Equal(large, again.GetString("kova_tournaments"));
+        Assert.Equal(2, again.GetInt("kova_language"));
+        again.SetString("kova_tournaments", "short");
+        again.Flush();
+        Assert.False(File.Exists(own));
+        Assert.Equal("short", Open().GetString("kova_tournaments"));
+    }
+
+    [Theory]
+    [InlineData(new byte[] { 0x3C, 0xC3, 0x28, 0x3E })]
+    [InlineData(null)]
+    public void An_unreadable_own_file_is_set_aside_once_and_the_default_is_used(byte[]? content)
+    {
+        var store = Open();
+        store.SetString("kova_tournaments", new string('x', PreferenceStore.OwnFileChars));
+        store.SetInt("kova_language", 3);
+        store.Flush();
+        var own = Path.Combine(_folder, "preferences.kova_tournaments.txt");
+        if (content is null)
+        {
+            File.Delete(own);
+        }
+        else
+        {
+            File.WriteAllBytes(own, content);
+        }
+
+        var again = Open();
+
+        Assert.Equal("none", again.GetString("kova_tournaments", "none"));
+        Assert.False(again.HasKey("kova_tournaments"));
+        Assert.Equal(3, again.GetInt("kova_language"));
+        Assert.Single(_log.Texts(LogLevel.Error), t => t.Contains("kova_tournaments", StringComparison.Ordinal));
+        Assert.Equal(content is null ? 0 : 1, Directory.GetFiles(_folder, "preferences.kova_tournaments.txt.unreadable-*").Length);
+        again.Flush();
+        Assert.False(Open().HasKey("kova_tournaments"));
+    }
+
+    [Fact]
+    public void An_entry_that_names_another_file_is_an_unreadable_value()
+    {
+        File.WriteAllText(Path.Combine(_folder, "secret.txt"), "not a preference");
+        File.WriteAllText(FilePath, "{ \"kova_tournaments\": { \"file\": \"secret.txt\" } }");
+
+        var store = Open();
+
+        Assert.False(store.HasKey("kova_tournaments"));
+        Assert.Single(Directory.GetFiles(_folder, "preferences.json.unreadable-*"));
+    }
+
+    [Fact]
+    public void A_folder_of_an_older_version_moves_its_large_texts_to_their_own_files_at_first_start()
+    {
+        var large = new string('t', PreferenceStore.OwnFileChars + 5);
+        File.WriteAllText(FilePath, $"{{ \"kova_language\": 2, \"kova_tournaments\": \"{large}\" }}");
+
+        var store = Open();
+
+        Assert.Equal(large, File.ReadAllText(Path.Combine(_folder, "preferences.kova_tournaments.txt")));
+        Assert.DoesNotContain(large, File.ReadAllText(FilePath), StringComparison.Ordinal);
+        Assert.Equal(large, store.GetString("kova_tournaments"));
+        Assert.Equal(2, Open().GetInt("kova_language"));
+        Assert.Equal(large, Open().GetString("kova_tournaments"));
+    }
+
+    [Fact]
+    public void A_failing_save_is_told_once_retried_on_later_changes_and_told_again_when_it_works()
+    {
+        var store = Open();
+        var told = new List<string>();
+        store.SaveFailed += (folder, reason) => told.Add($"failed {folder}");
+        store.SaveRecovered += folder => told.Add($"works {folder}");
+        store.SetString("k", "saved");
+        store.Flush();
+        Directory.CreateDirectory(FilePath + ".tmp");
+
+        store.SetString("k", "one");
+        store.Flush();
+        store.SetString("k", "two");
+        store.Flush();
+        Assert.True(store.IsFailing);
+        Assert.Equal("saved", Open().GetString("k"));
+        Directory.Delete(FilePath + ".tmp");
+        store.SetString("k", "three");
+        store.Flush();
+
+        Assert.Equal([$"failed {_folder}", $"works {_folder}"], told);
+        Assert.False(store.IsFailing);
+        Assert.Equal("three", Open().GetString("k"));
+    }
+
+    [Fact]
+    public void A_lone_surrogate_set_by_the_program_is_stored_replaced()
+    {
+        var store = Open();
+        store.SetString("name", "a\uD800b");
+        store.Flush();
+
+        Assert.Equal("a\uFFFDb", Open().GetString("name"));
+    }
 }

@@ -26,6 +26,9 @@ public sealed class LanguageTableTests : IDisposable
         { "Join_UnknownCode", 1 }, { "Join_LanGone", 1 }, { "Level_RefusedSmallBlind", 0 }, { "Level_RefusedBigBlind", 0 },
         { "Level_RefusedAnte", 0 }, { "Level_RefusedDuration", 0 }, { "Level_RefusedBreak", 0 }, { "Payout_Refused", 0 },
         { "Settings_RefusedGroupSeparator", 0 }, { "Settings_RefusedDecimalSeparator", 0 },
+        { "Storage_SaveFailed", 2 }, { "Storage_SaveWorks", 1 }, { "Library_TooLarge", 2 }, { "Library_Full", 1 },
+        { "Levels_Max", 1 }, { "Import_Summary", 3 }, { "Import_AlreadyPresent", 1 }, { "Import_More", 1 },
+        { "Import_Unnamed", 0 }, { "Import_Failed", 2 }, { "Export_Done", 1 }, { "Export_Failed", 2 },
     };
 
     [Fact]

@@ -104,4 +104,18 @@ public sealed class SettingsTests : IDisposable
         Assert.StartsWith("The stored \"kova_settings\" could not be read", error);
         Assert.Equal(stored, Preferences.GetString("kova_settings"));
     }
+
+    [Fact]
+    public void The_same_unreadable_text_read_again_is_not_copied_again()
+    {
+        Preferences.SetString("kova_settings", "garbage é");
+
+        Settings.Load();
+        Settings.Load();
+        Preferences.SetString("kova_settings", "other garbage");
+        Settings.Load();
+
+        Assert.Equal(2, Directory.GetFiles(_app.DataFolder, "unreadable-kova_settings-*.xml").Length);
+        Assert.Contains(_app.Errors, e => e.Contains("it is already kept as unreadable-kova_settings-", StringComparison.Ordinal));
+    }
 }

@@ -139,12 +139,14 @@ public sealed class XmlSerializerTests : IDisposable
     }
 
     [Fact]
-    public void A_text_over_four_mebibytes_is_refused_before_parsing()
+    public void A_text_over_its_limit_in_utf8_bytes_is_refused_before_parsing()
     {
-        var text = "<Sample><Text>" + new string('é', (XmlSerializer.MaxDocumentBytes / 2) + 1) + "</Text></Sample>";
+        const int limit = 4 * 1024 * 1024;
+        var text = "<Sample><Text>" + new string('é', (limit / 2) + 1) + "</Text></Sample>";
 
-        var error = Assert.Throws<XmlException>(() => XmlSerializer.DeserializeXml<Sample>(text));
+        var error = Assert.Throws<XmlException>(() => XmlSerializer.DeserializeXml<Sample>(text, null, limit));
         Assert.Contains("larger than", error.Message);
+        Assert.Equal((limit / 2) + 1, XmlSerializer.DeserializeXml<Sample>(text, null, limit * 2).Text!.Length);
     }
 
     [Fact]

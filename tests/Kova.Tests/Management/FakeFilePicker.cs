@@ -25,16 +25,16 @@ public sealed class FakeFilePicker : IFilePicker
         onAnswer(AnswerWhenAsked);
     }
 
-    public void ExportFile(string sourcePath, Action<bool> onDone)
+    public void ExportFile(string sourcePath, Action<string, string?> onDone)
     {
         Asked.Add("export " + Path.GetFileName(sourcePath));
         if (ExportTarget is null)
         {
-            onDone(false);
+            onDone("", null);
             return;
         }
         File.Copy(sourcePath, ExportTarget, overwrite: true);
-        onDone(true);
+        onDone(ExportTarget, null);
     }
 
     public void PickFile(IReadOnlyList<string> extensions, Action<string> onPicked)

@@ -337,6 +337,34 @@ public sealed class TournamentEditPanelTests : IDisposable
     }
 
     [Fact]
+    public void A_typed_name_stops_at_the_longest_name_an_import_takes()
+    {
+        Open();
+        var title = Q<TextField>("title");
+        UIRoot.Current!.SetFocus(title);
+        _f.Step();
+        _f.Type(new string('n', TournamentLimits.MaxNameLength + 20));
+
+        _f.Panels.Press(Key.Tab);
+        _f.Panels.Release(Key.Tab);
+
+        Assert.Equal(new string('n', TournamentLimits.MaxNameLength), _t.Name);
+        Assert.Null(_t.FindValueNoEditorMakes());
+    }
+
+    [Fact]
+    public void A_level_past_the_most_a_tournament_holds_is_refused_with_a_message()
+    {
+        Open();
+        _t.Levels = Enumerable.Repeat(new TournamentLevel(10, 20, 0, 15, 0, false), TournamentLimits.MaxLevels).ToArray();
+
+        _f.Q<TournamentEditPanel, Button>("insertLevelButton").Click();
+
+        Assert.Equal(TournamentLimits.MaxLevels, _t.LevelCount);
+        Assert.Equal($"A tournament can have at most {TournamentLimits.MaxLevels} levels.", _f.Message);
+    }
+
+    [Fact]
     public void A_field_left_with_tab_commits_and_tab_moves_on_in_reading_order()
     {
         Open();

@@ -162,7 +162,7 @@ public sealed class TournamentSelectionPanelTests : IDisposable
 
         _f.Q<TournamentSelectionPanel, Button>("Export").Click();
         Assert.True(File.Exists(target));
-        Assert.Contains("File was saved: True", _f.Panels.Fresh.Log.Texts(LogLevel.Info));
+        Assert.Equal($"The library was exported to {target}.", _f.Message);
 
         using var other = new ScreensFixture();
         other.Picker.NextPick = target;
@@ -170,14 +170,15 @@ public sealed class TournamentSelectionPanelTests : IDisposable
         other.Q<TournamentSelectionPanel, Button>("Import").Click();
 
         Assert.Equal(["Friday"], panel.listData.Select(d => d.Name));
+        Assert.Equal("out.xml: 1 imported, 0 skipped.", other.Message);
         other.Library.LoadTournaments();
         Assert.Equal(1, other.Library.NbTournaments);
     }
 
     [Theory]
-    [InlineData("")]
-    [InlineData("missing.xml")]
-    public void A_cancelled_or_missing_import_changes_nothing(string picked)
+    [InlineData("", null)]
+    [InlineData("missing.xml", "The file missing.xml could not be imported: ")]
+    public void A_cancelled_or_missing_import_changes_nothing_and_a_missing_file_is_told(string picked, string? told)
     {
         AddTournament("Friday");
         _f.Library.SaveTournaments();
@@ -188,6 +189,14 @@ public sealed class TournamentSelectionPanelTests : IDisposable
 
         Assert.Equal(["Friday"], panel.listData.Select(d => d.Name));
         Assert.Equal(["pick xml"], _f.Picker.Asked);
+        if (told is null)
+        {
+            Assert.Null(_f.Message);
+        }
+        else
+        {
+            Assert.StartsWith(told, _f.Message);
+        }
     }
 
     [Fact]

@@ -77,15 +77,15 @@ public sealed class FileDialogTests : IDisposable
     public void Export_proposes_the_file_name_copies_it_where_the_user_chose_and_remembers_the_folder()
     {
         var target = Path.Combine(_folder, "sub");
-        bool? saved = null;
-        FilePicker.Current.ExportFile(Path.Combine(_folder, "source.xml"), ok => saved = ok);
+        (string Target, string? Error)? saved = null;
+        FilePicker.Current.ExportFile(Path.Combine(_folder, "source.xml"), (to, error) => saved = (to, error));
         Assert.Equal("source.xml", Dialog.PathText);
         Assert.Equal("Save", Dialog.Document!.Q<Button>("confirmButton")!.Text);
 
         Dialog.PathText = Path.Combine(target, "tournaments.xml");
         Dialog.Confirm();
 
-        Assert.True(saved);
+        Assert.Equal((Path.Combine(target, "tournaments.xml"), null), saved);
         Assert.Equal("<export/>", File.ReadAllText(Path.Combine(target, "tournaments.xml")));
         Assert.Equal(target, Preferences.GetString(FileBrowser.LastFolderKey));
     }

@@ -176,7 +176,7 @@ public sealed class TabNavigationTests : IDisposable
         public bool IsBusy => false;
         public FilePermission CheckPermission() => permission;
         public void RequestPermission(Action<FilePermission> onAnswer) => onAnswer(permission);
-        public void ExportFile(string sourcePath, Action<bool> onDone) => onDone(false);
+        public void ExportFile(string sourcePath, Action<string, string?> onDone) => onDone("", null);
         public void PickFile(IReadOnlyList<string> extensions, Action<string> onPicked) => onPicked("");
         public void PickImage(Action<string> onPicked) => onPicked("");
         public void PickAudio(Action<string> onPicked) => onPicked("");

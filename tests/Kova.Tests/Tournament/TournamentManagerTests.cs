@@ -180,7 +180,7 @@ public sealed class TournamentManagerTests : IDisposable
         Library.ExportTournaments(path);
         var text = File.ReadAllText(path);
         var other = new TournamentManager();
-        Assert.True(other.ImportTournaments(path));
+        Assert.True(other.ImportTournaments(path).FileRead);
 
         Assert.StartsWith("<?xml version=\"1.0\" encoding=\"us-ascii\"?>\n<TournamentExportData xmlns:xsi=", text);
         Assert.Contains("  <Version>1.7.9.0</Version>\n  <Tournaments>\n    <Tournament>", text);
@@ -199,19 +199,20 @@ public sealed class TournamentManagerTests : IDisposable
         XmlSerializer.Serialize(path, new TournamentExportData { Version = "1.7.9.0", Tournaments = [changed, Named("B"), a] });
         _events.Clear();
 
-        Assert.True(Library.ImportTournaments(path));
+        Assert.True(Library.ImportTournaments(path).FileRead);
 
         Assert.Equal(["A", "B"], Library.Tournaments.Select(t => t.Name));
         Assert.Same(a, Library.GetTournament(0));
         Assert.Equal([Messages.AvailableTournaments], _events);
-        Assert.True(Library.ImportTournaments(path));
+        Assert.True(Library.ImportTournaments(path).FileRead);
         Assert.Equal(2, Library.NbTournaments);
     }
 
     [Theory]
     [InlineData("<TournamentExportData><Version>1</Version><Tournaments /></TournamentExportData>", true)]
     [InlineData("<TournamentExportData><Version>1</Version></TournamentExportData>", false)]
-    [InlineData("<ArrayOfTournament />", false)]
+    [InlineData("<ArrayOfTournament />", true)]
+    [InlineData("<OtherRoot />", false)]
     [InlineData("this is not xml", false)]
     [InlineData("<!DOCTYPE x SYSTEM \"http://127.0.0.1:1/x.dtd\"><TournamentExportData><Tournaments /></TournamentExportData>", false)]
     public void An_import_returns_whether_the_file_could_be_read(string content, bool expected)
@@ -221,7 +222,7 @@ public sealed class TournamentManagerTests : IDisposable
         File.WriteAllText(path, content);
         _events.Clear();
 
-        Assert.Equal(expected, Library.ImportTournaments(path));
+        Assert.Equal(expected, Library.ImportTournaments(path).FileRead);
 
         Assert.Equal([existing], Library.Tournaments);
         Assert.Equal(expected ? 1 : 0, _events.Count);
@@ -231,9 +232,14 @@ public sealed class TournamentManagerTests : IDisposable
     public void Importing_a_missing_or_oversized_file_returns_false()
     {
         var big = PathOf("big.xml");
-        File.WriteAllText(big, "<TournamentExportData><Tournaments /></TournamentExportData>" + new string(' ', XmlSerializer.MaxDocumentBytes));
+        File.WriteAllText(big, "<TournamentExportData><Tournaments /></TournamentExportData>");
+        // A sparse file: as long as the limit and one byte more without taking the disk space.
+        using (var stream = new FileStream(big, FileMode.Open))
+        {
+            stream.SetLength(XmlSerializer.MaxDocumentBytes + 1);
+        }
 
-        Assert.False(Library.ImportTournaments(PathOf("missing.xml")));
-        Assert.False(Library.ImportTournaments(big));
+        Assert.False(Library.ImportTournaments(PathOf("missing.xml")).FileRead);
+        Assert.False(Library.ImportTournaments(big).FileRead);
     }
 }

@@ -63,7 +63,7 @@ public sealed class TournamentRepairTests : IDisposable
             Entry("good", Level + "<PayOutPercentages><float>100</float></PayOutPercentages>"),
             Entry("no-percentages", Level));
 
-        Assert.True(Library.ImportTournaments(path));
+        Assert.True(Library.ImportTournaments(path).FileRead);
 
         Assert.Equal(["good", "no-percentages"], Library.Tournaments.Select(t => t.Id));
         Assert.Empty(Library.GetTournament(1).PayOutPercentages);
@@ -80,7 +80,7 @@ public sealed class TournamentRepairTests : IDisposable
             "<Tournament><Name>first</Name>" + Level + "</Tournament>",
             "<Tournament><Id></Id><Name>second</Name>" + Level + "</Tournament>");
 
-        Assert.True(Library.ImportTournaments(path));
+        Assert.True(Library.ImportTournaments(path).FileRead);
 
         var ids = Library.Tournaments.Select(t => t.Id).ToList();
         Assert.Equal(2, ids.Count);

@@ -18,16 +18,16 @@ public sealed class FileDialogPicker(Application app) : IFilePicker
 
     public void RequestPermission(Action<FilePermission> onAnswer) => onAnswer(FilePermission.Granted);
 
-    public void ExportFile(string sourcePath, Action<bool> onDone)
+    public void ExportFile(string sourcePath, Action<string, string?> onDone)
     {
         Open(FileDialogMode.Save, [Path.GetExtension(sourcePath).TrimStart('.')], Path.GetFileName(sourcePath), target =>
         {
             if (target.Length == 0)
             {
-                onDone(false);
+                onDone("", null);
                 return;
             }
-            onDone(Copy(sourcePath, target));
+            onDone(target, Copy(sourcePath, target));
         });
     }
 
@@ -54,7 +54,8 @@ public sealed class FileDialogPicker(Application app) : IFilePicker
         }
     }
 
-    private bool Copy(string source, string target)
+    // Null when copied, else why not.
+    private string? Copy(string source, string target)
     {
         try
         {
@@ -62,12 +63,12 @@ public sealed class FileDialogPicker(Application app) : IFilePicker
             {
                 File.Copy(source, target, overwrite: true);
             }
-            return true;
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             app.Logger.Write(LogLevel.Warning, $"The file could not be saved to {target}: {e.Message}");
-            return false;
+            return e.Message;
         }
     }
 }

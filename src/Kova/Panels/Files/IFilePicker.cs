@@ -12,8 +12,8 @@ public interface IFilePicker
     /// <summary>Asks the user for the permission; the answer comes to the callback.</summary>
     void RequestPermission(Action<FilePermission> onAnswer);
 
-    /// <summary>Lets the user choose where a copy of the file goes; the callback gets whether it was saved.</summary>
-    void ExportFile(string sourcePath, Action<bool> onDone);
+    /// <summary>Lets the user choose where a copy of the file goes; the callback gets the chosen path ("" when cancelled) and why it could not be written (null when it was).</summary>
+    void ExportFile(string sourcePath, Action<string, string?> onDone);
 
     /// <summary>Lets the user pick one file with one of the extensions ("xml"); the callback gets its path, or "" when cancelled.</summary>
     void PickFile(IReadOnlyList<string> extensions, Action<string> onPicked);
