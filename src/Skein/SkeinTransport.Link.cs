@@ -113,6 +113,8 @@ public sealed partial class SkeinTransport
     {
         _connectedToRelay = false;
         _isAuthenticated = false;
+        // The rooms listed were that relay's; a relay taken up again starts from its own list.
+        relayServerList = new List<Room>();
         disconnectedFromRelay?.Invoke();
         serverStatus = "Disconnected from relay.";
         // Without the link the relay has ended the room and the membership; say so, or the
