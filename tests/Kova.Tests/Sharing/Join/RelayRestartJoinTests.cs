@@ -68,13 +68,14 @@ public sealed class RelayRestartJoinTests : IAsyncLifetime
         Assert.True(before > 0.5f, $"the member shows {before} s");
 
         await RestartRelay();
-        _network.StepUntil(() => member.Lines.Any(l => l.StartsWith("Trying to reconnect", StringComparison.Ordinal)), "the member's reconnection", StepBudget.Seconds(15));
-        Assert.True(member.Get(() => member.Clock!.Document!.Q("reconnecting")!.IsDisplayed), "no reconnecting mark");
+        // The log is written from the network threads too: the screen's state is what is watched.
+        bool Reconnecting() => member.Get(() => member.Clock!.Document!.Q("reconnecting")!.IsDisplayed);
+        _network.StepUntil(Reconnecting, "the member's reconnecting mark", StepBudget.Seconds(15));
         var during = member.Get(() => member.Clock!.GameTime);
         Assert.True(during >= before, $"the member's clock went back from {before} to {during}");
 
-        _network.StepUntil(() => member.Lines.Count(l => l.Contains($"Joined room {code}", StringComparison.Ordinal)) >= 2, "the member back in the same room", StepBudget.Seconds(40));
-        _network.StepUntil(() => member.Manager.IsClient && !member.Get(() => member.Clock!.Document!.Q("reconnecting")!.IsDisplayed), "the member reconnected", StepBudget.Seconds(15));
+        _network.StepUntil(() => member.Manager.IsClient && !Reconnecting() && member.Get(() => member.Manager.skein!.ClientPath) == "relay", "the member back in the room", StepBudget.Seconds(40));
+        Assert.Equal(code, member.Get(() => member.Manager.skein!.GetServerForID(code)?.serverId));
         Assert.Equal(code, server.Get(() => Kova.Sharing.TournamentClient.ServerId));
 
         // The rights come back with the connection: a change made on the member reaches the server.
