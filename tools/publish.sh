@@ -2,28 +2,31 @@
 # Makes Kova's self-contained desktop builds, one archive per system, into dist/ (or --out DIR).
 #   tools/publish.sh                    linux-x64, win-x64, osx-x64 and osx-arm64
 #   tools/publish.sh linux-x64 --out D  only the ones named
+#   tools/publish.sh relay              the relay service for Linux servers (skein-server-VERSION-linux-x64.tar.gz)
 # Each archive holds the program as one file, its Assets folder, the licences, a read-me, and per system
 # the desktop entry (Linux), the icon inside the executable (Windows) or the .app layout (macOS).
 set -euo pipefail
 root="$(cd "$(dirname "$0")/.." && pwd)"
 out="$root/dist"
 rids=()
+relay=false
 while [ $# -gt 0 ]; do
   case "$1" in
     --out) out="$(mkdir -p "$2" && cd "$2" && pwd)"; shift 2 ;;
     --out=*) out="$(mkdir -p "${1#--out=}" && cd "${1#--out=}" && pwd)"; shift ;;
     linux-x64|win-x64|osx-x64|osx-arm64) rids+=("$1"); shift ;;
-    *) echo "Unknown argument: $1 (systems: linux-x64 win-x64 osx-x64 osx-arm64; --out DIR)" >&2; exit 2 ;;
+    relay) relay=true; shift ;;
+    *) echo "Unknown argument: $1 (systems: linux-x64 win-x64 osx-x64 osx-arm64, relay; --out DIR)" >&2; exit 2 ;;
   esac
 done
-[ ${#rids[@]} -gt 0 ] || rids=(linux-x64 win-x64 osx-x64 osx-arm64)
+[ ${#rids[@]} -gt 0 ] || [ "$relay" = true ] || rids=(linux-x64 win-x64 osx-x64 osx-arm64)
 
 version="$(dotnet msbuild "$root/src/Kova/Kova.csproj" -getProperty:Version)"
 work="$(mktemp -d -t kova-publish.XXXXXX)"
 trap 'rm -rf "$work"' EXIT
 mkdir -p "$out"
 
-for rid in "${rids[@]}"; do
+for rid in "${rids[@]+"${rids[@]}"}"; do
   name="kova-$version-$rid"
   echo "Building $name"
   bin="$work/bin-$rid"
@@ -67,3 +70,22 @@ for rid in "${rids[@]}"; do
       echo "  $out/$name.tar.gz" ;;
   esac
 done
+
+if [ "$relay" = true ]; then
+  name="skein-server-$version-linux-x64"
+  echo "Building $name"
+  bin="$work/bin-relay"
+  dotnet publish "$root/src/Skein.Server/Skein.Server.csproj" -c Release -r linux-x64 --self-contained true \
+    --artifacts-path "$work/artifacts-relay" -o "$bin" -nologo -v quiet \
+    -p:PublishSingleFile=true -p:IncludeNativeLibrariesForSelfExtract=true \
+    -p:DebugType=none -p:PublishDocumentationFile=false -p:PublishReferencesDocumentationFiles=false
+  stage="$work/stage/$name"
+  mkdir -p "$stage/licences"
+  cp "$bin/Skein.Server" "$bin/appsettings.json" "$stage/"
+  chmod +x "$stage/Skein.Server"
+  cp "$root/src/Skein.Server/deploy/skein-relay.service" "$root/src/Skein.Server/deploy/skein-balancer.service" "$stage/"
+  cp "$root/src/Skein.Server/deploy/README.md" "$stage/README.md"
+  cp "$root/tools/publish/THIRD-PARTY-NOTICES.txt" "$stage/licences/"
+  tar -C "$work/stage" -czf "$out/$name.tar.gz" "$name"
+  echo "  $out/$name.tar.gz"
+fi

@@ -13,7 +13,7 @@ public sealed class NetworkServer
     private readonly Dictionary<int, double> _helloDeadlines = new();
     private readonly Dictionary<string, int> _perAddress = new(StringComparer.Ordinal);
     private readonly Dictionary<int, string> _addresses = new();
-    private readonly RefusalLog _refusals = new();
+    private readonly RefusalLog _refusals = new("Server", "connections refused or dropped");
     private Transport? _transport;
 
     internal NetworkServer(NetworkManager manager)

@@ -2,8 +2,8 @@ using Kova.Engine;
 
 namespace Kova.Networking;
 
-/// <summary>Logs refused connections as one line per interval instead of one per refusal, so a flood cannot fill the log.</summary>
-internal sealed class RefusalLog
+/// <summary>Logs refusals (connections, datagrams) as one line per interval instead of one each, so a flood cannot fill the log.</summary>
+internal sealed class RefusalLog(string prefix, string what)
 {
     /// <summary>Seconds one summary line covers.</summary>
     public const double IntervalSeconds = 10;
@@ -19,7 +19,7 @@ internal sealed class RefusalLog
         {
             Flush(now);
             _intervalStart = now;
-            Log.Warning("Server: " + reason);
+            Log.Warning($"{prefix}: {reason}");
             return;
         }
         _count++;
@@ -33,7 +33,7 @@ internal sealed class RefusalLog
         {
             return;
         }
-        Log.Warning($"Server: {_count} more connections refused or dropped in {IntervalSeconds:0} s; the last: {_lastReason}");
+        Log.Warning($"{prefix}: {_count} more {what} in {IntervalSeconds:0} s; the last: {_lastReason}");
         _count = 0;
     }
 }

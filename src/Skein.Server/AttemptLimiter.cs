@@ -6,24 +6,25 @@ namespace Skein.Server;
 /// </summary>
 public sealed class AttemptLimiter
 {
-    private const long QuietMsBeforeForgetting = 60 * 60 * 1000;
+    // Well past the longest lockout, so a source that waits one out is not given a fresh count.
+    private const long QuietMsBeforeForgetting = 24 * 60 * 60 * 1000;
 
     private readonly int _allowedFailures;
     private readonly long _firstLockoutMs;
     private readonly long _longestLockoutMs;
     private readonly int _maxSources;
-    private readonly Func<long> _nowMs;
+    private readonly TimeProvider _time;
     private readonly Dictionary<string, Source> _sources = new(StringComparer.Ordinal);
     private readonly object _gate = new();
 
     /// <summary>A limiter that refuses a source after this many failures, first for this long, doubling up to the longest.</summary>
-    public AttemptLimiter(int allowedFailures, TimeSpan firstLockout, TimeSpan longestLockout, int maxSources, Func<long> nowMs)
+    public AttemptLimiter(int allowedFailures, TimeSpan firstLockout, TimeSpan longestLockout, int maxSources, TimeProvider time)
     {
         _allowedFailures = allowedFailures;
         _firstLockoutMs = (long)firstLockout.TotalMilliseconds;
         _longestLockoutMs = (long)longestLockout.TotalMilliseconds;
         _maxSources = maxSources;
-        _nowMs = nowMs;
+        _time = time;
     }
 
     /// <summary>Milliseconds a source must still wait; 0 when it may try now.</summary>
@@ -31,7 +32,7 @@ public sealed class AttemptLimiter
     {
         lock (_gate)
         {
-            return _sources.TryGetValue(source, out var s) ? Math.Max(0, s.LockedUntil - _nowMs()) : 0;
+            return _sources.TryGetValue(source, out var s) ? Math.Max(0, s.LockedUntil - NowMs) : 0;
         }
     }
 
@@ -40,7 +41,7 @@ public sealed class AttemptLimiter
     {
         lock (_gate)
         {
-            var now = _nowMs();
+            var now = NowMs;
             if (!_sources.TryGetValue(source, out var s) || (now - s.LastFailure > QuietMsBeforeForgetting && s.LockedUntil <= now))
             {
                 if (_sources.Count >= _maxSources && !_sources.ContainsKey(source))
@@ -68,6 +69,8 @@ public sealed class AttemptLimiter
         var quiet = _sources.Where(s => s.Value.LockedUntil <= now).MinBy(s => s.Value.LastFailure);
         _sources.Remove(quiet.Key ?? _sources.MinBy(s => s.Value.LockedUntil).Key);
     }
+
+    private long NowMs => (long)_time.GetElapsedTime(0).TotalMilliseconds;
 
     /// <summary>The address part of an "address:port" endpoint text; the text itself when it has no port.</summary>
     public static string AddressOf(string endpoint) =>

@@ -23,8 +23,7 @@ public static class Program
             return 2;
         }
         await using var host = new RelayHost(options, logging => logging
-            .AddConfiguration(config.GetSection("Logging"))
-            .AddSimpleConsole(o => o.SingleLine = true));
+            .AddServiceLogging(config));
         await host.StartAsync().ConfigureAwait(false);
         await using var registration = Balancer.BalancerProgram.RegisterIfConfigured(config, host, options);
         await host.WaitForShutdownAsync().ConfigureAwait(false);

@@ -16,11 +16,11 @@ public sealed partial class RelayCore
         {
             var link = new RelayLink(linkId, endpoint, NowMs);
             var fromAddress = _linksPerAddress.GetValueOrDefault(link.Address);
-            if (_links.Count >= _options.MaxLinks || _unauthenticated >= _options.MaxUnauthenticatedLinks
-                || fromAddress >= _options.MaxLinksPerAddress || _wrongKeys.LockedForMs(link.Address) > 0)
+            if (Refusal(link.Address, fromAddress) is { } reason)
             {
                 _log.LogDebug("Link {Link} from {Endpoint} refused: a link limit is reached.", linkId, endpoint);
                 _refusedSinceSummary++;
+                Metrics.Refused(reason);
                 _sender.Close(linkId);
                 return;
             }
@@ -32,6 +32,14 @@ public sealed partial class RelayCore
             SendSignal(linkId, OpCodes.AuthenticationRequest);
         }
     }
+
+    private RefusalReason? Refusal(string address, int linksFromAddress) =>
+        _stopping ? RefusalReason.Stopping
+        : _links.Count >= _options.MaxLinks ? RefusalReason.LinkLimit
+        : _unauthenticated >= _options.MaxUnauthenticatedLinks ? RefusalReason.UnauthenticatedLimit
+        : linksFromAddress >= _options.MaxLinksPerAddress ? RefusalReason.AddressLimit
+        : _wrongKeys.LockedForMs(address) > 0 ? RefusalReason.AddressLockedOut
+        : null;
 
     /// <summary>A link is gone: its member place and its rooms end with it.</summary>
     public void LinkDisconnected(int linkId)
@@ -87,6 +95,7 @@ public sealed partial class RelayCore
                 {
                     link.DropRequested = true;
                     _droppedSinceSummary++;
+                    Metrics.Refused(RefusalReason.AuthenticationTimeout);
                     _log.LogDebug("Link {Link} did not authenticate in time; closing it.", link.Id);
                     _sender.Close(link.Id);
                 }

@@ -29,6 +29,18 @@ public sealed partial class RelayCore
         }
     }
 
+    /// <summary>The number of members in the open rooms, hosts not counted.</summary>
+    public int MemberCount
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _rooms.Values.Sum(r => r.Members.Count);
+            }
+        }
+    }
+
     /// <summary>The public rooms as the room list shows them, with the version they belong to.</summary>
     public Room[] PublicRooms() => PublicRooms(out _);
 
@@ -70,7 +82,7 @@ public sealed partial class RelayCore
 
     private void CreateRoom(RelayLink link, in CreateRoomRequest request)
     {
-        if (link.MemberOf is not null || link.HostedRooms.Count >= _options.MaxRoomsPerLink || _rooms.Count >= _options.MaxRooms)
+        if (_stopping || link.MemberOf is not null || link.HostedRooms.Count >= _options.MaxRoomsPerLink || _rooms.Count >= _options.MaxRooms)
         {
             _log.LogWarning("Link {Link} asked for a room it may not have (member of a room, or a room limit reached); refused.", link.Id);
             return;
@@ -136,7 +148,7 @@ public sealed partial class RelayCore
             return;
         }
         var address = link.Address;
-        if (_unknownCodes.LockedForMs(address) > 0)
+        if (_stopping || _unknownCodes.LockedForMs(address) > 0)
         {
             // While an address is refused its joins are not looked up, so walking codes tells it nothing.
             SendSignal(link.Id, OpCodes.ServerLeft);
@@ -177,11 +189,12 @@ public sealed partial class RelayCore
         if (link.UnknownCodes >= _options.MaxUnknownCodesPerLink)
         {
             _log.LogWarning("Link {Link} asked for {Count} unknown room codes; closing it.", link.Id, link.UnknownCodes);
+            Metrics.Refused(RefusalReason.UnknownCodes);
             _sender.Close(link.Id);
         }
     }
 
-    private void Forward(RelayLink link, ReadOnlySpan<byte> message, in DataFrame frame, LinkChannel channel)
+    private void Forward(RelayLink link, ReadOnlySpan<byte> message, in DataFrame frame, LinkChannel channel, long arrived)
     {
         var position = 0;
         if (link.MemberOf is { } room)
@@ -194,6 +207,11 @@ public sealed partial class RelayCore
             RelayMessages.WriteGetData(_out, ref position, frame.Payload(message), null);
             _sender.Send(target.Id, _out.AsSpan(0, position), channel);
         }
+        else
+        {
+            return;
+        }
+        Metrics.Forwarded(position, arrived);
     }
 
     private void Leave(RelayLink link)

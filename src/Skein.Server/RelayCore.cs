@@ -18,7 +18,7 @@ public sealed partial class RelayCore
     private readonly AttemptLimiter _unknownCodes;
     private readonly AttemptLimiter _wrongKeys;
 
-    public RelayCore(RelayOptions options, ILinkSender sender, ILogger log, TimeProvider? time = null)
+    public RelayCore(RelayOptions options, ILinkSender sender, ILogger log, TimeProvider? time = null, RelayMetrics? metrics = null)
     {
         if (string.IsNullOrEmpty(options.AuthenticationKey))
         {
@@ -28,6 +28,7 @@ public sealed partial class RelayCore
         _key = Encoding.UTF8.GetBytes(options.AuthenticationKey);
         _sender = sender;
         _log = log;
+        Metrics = metrics ?? new RelayMetrics();
         _time = time ?? TimeProvider.System;
         _out = new byte[options.MaxMessageBytes + 16];
         _unknownCodes = NewLimiter(options.MaxUnknownCodesPerAddress);
@@ -35,7 +36,10 @@ public sealed partial class RelayCore
     }
 
     private AttemptLimiter NewLimiter(int allowed) =>
-        new(allowed, TimeSpan.FromSeconds(_options.FirstLockoutSeconds), TimeSpan.FromHours(1), MaxRememberedAddresses, () => NowMs);
+        new(allowed, TimeSpan.FromSeconds(_options.FirstLockoutSeconds), TimeSpan.FromHours(1), MaxRememberedAddresses, _time);
+
+    /// <summary>The counts the /metrics endpoint serves.</summary>
+    public RelayMetrics Metrics { get; }
 
     /// <summary>Addresses whose misses are remembered at most.</summary>
     public const int MaxRememberedAddresses = 16_384;
@@ -58,6 +62,7 @@ public sealed partial class RelayCore
     /// <summary>Handles one relay message of a link; bad, oversized and excess messages are dropped.</summary>
     public void MessageReceived(int linkId, ReadOnlySpan<byte> message, LinkChannel channel)
     {
+        var arrived = System.Diagnostics.Stopwatch.GetTimestamp();
         lock (_gate)
         {
             if (!_links.TryGetValue(linkId, out var link) || !Admit(link, message))
@@ -67,7 +72,7 @@ public sealed partial class RelayCore
             var op = (OpCodes)message[0];
             try
             {
-                Dispatch(link, op, message, channel);
+                Dispatch(link, op, message, channel, arrived);
             }
             catch (ArgumentOutOfRangeException)
             {
@@ -94,7 +99,7 @@ public sealed partial class RelayCore
         return message.Length > 0;
     }
 
-    private void Dispatch(RelayLink link, OpCodes op, ReadOnlySpan<byte> message, LinkChannel channel)
+    private void Dispatch(RelayLink link, OpCodes op, ReadOnlySpan<byte> message, LinkChannel channel, long arrived)
     {
         if (message[0] == DeviceMessages.Heartbeat)
         {
@@ -118,7 +123,7 @@ public sealed partial class RelayCore
                 Join(link, DeviceMessages.ReadJoinServer(message, ref position));
                 break;
             case OpCodes.SendData:
-                Forward(link, message, DeviceMessages.ReadSendData(message, ref position), channel);
+                Forward(link, message, DeviceMessages.ReadSendData(message, ref position), channel, arrived);
                 break;
             case OpCodes.LeaveRoom:
                 Leave(link);
@@ -143,6 +148,7 @@ public sealed partial class RelayCore
             {
                 _log.LogWarning("{Address} sent too many wrong authentication keys; its links are refused for {Seconds} s.", address, _wrongKeys.LockedForMs(address) / 1000);
             }
+            Metrics.Refused(RefusalReason.WrongKey);
             _sender.Close(link.Id);
             return;
         }

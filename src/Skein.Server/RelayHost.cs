@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Prometheus;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 
@@ -12,6 +13,9 @@ public sealed class RelayHost : IAsyncDisposable
 
     /// <summary>The path of the health endpoint.</summary>
     public const string HealthPath = "/health";
+
+    /// <summary>The path of the Prometheus metrics.</summary>
+    public const string MetricsPath = "/metrics";
 
     private static readonly JsonSerializerOptions RoomJson = new() { IncludeFields = true };
 
@@ -62,6 +66,12 @@ public sealed class RelayHost : IAsyncDisposable
         var router = new LinkRouter();
         _links = new UdpLinkLayer(_options, router, log);
         Core = new RelayCore(_options, router, log);
+        Core.Metrics.Registry.AddBeforeCollectCallback(() =>
+        {
+            Core.Metrics.Links.Set(Core.LinkCount);
+            Core.Metrics.Rooms.Set(Core.RoomCount);
+            Core.Metrics.Members.Set(Core.MemberCount);
+        });
         _links.Start(Core);
         ServerPort = _links.LocalPort;
         if (_options.EnableTcp)
@@ -79,7 +89,10 @@ public sealed class RelayHost : IAsyncDisposable
 
         _sweep = new Timer(_ => Sweep(), null, TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(1));
         _app.MapGet(RoomListPath, () => Results.Text(CompressedRoomList()));
-        _app.MapGet(HealthPath, () => Results.Json(new { status = "ok", links = Core.LinkCount, rooms = Core.RoomCount }));
+        _app.MapGet(HealthPath, () => Core.IsStopping
+            ? Results.Json(new { status = "stopping" }, statusCode: StatusCodes.Status503ServiceUnavailable)
+            : Results.Json(new { status = "ok", links = Core.LinkCount, rooms = Core.RoomCount }));
+        _app.MapMetrics(MetricsPath, Core.Metrics.Registry);
         await _app.StartAsync(cancel).ConfigureAwait(false);
 
         var address = _app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
@@ -135,11 +148,30 @@ public sealed class RelayHost : IAsyncDisposable
     private sealed record CachedList(int Version, string Text);
 
     /// <summary>Waits until the program is asked to stop (Ctrl+C, SIGTERM).</summary>
-    public Task WaitForShutdownAsync() => _app?.WaitForShutdownAsync() ?? Task.CompletedTask;
+    /// <remarks>Returns before anything stops, so that <see cref="StopAsync"/> can still tell the links and answer on /health.</remarks>
+    public async Task WaitForShutdownAsync()
+    {
+        if (_app is null)
+        {
+            return;
+        }
+        var asked = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        await using var registration = _app.Lifetime.ApplicationStopping.Register(() => asked.TrySetResult());
+        await asked.Task.ConfigureAwait(false);
+    }
 
-    /// <summary>Closes every link and the HTTP endpoints.</summary>
+    /// <summary>Tells hosts and members the relay is going, gives the messages time to leave, then closes every link and the HTTP endpoints.</summary>
     public async Task StopAsync()
     {
+        if (_links is not null && !Core.IsStopping)
+        {
+            var told = Core.LinkCount > 0;
+            Core.BeginShutdown();
+            if (told)
+            {
+                await Task.Delay(_options.ShutdownDrainMilliseconds).ConfigureAwait(false);
+            }
+        }
         if (_sweep is not null)
         {
             await _sweep.DisposeAsync().ConfigureAwait(false);

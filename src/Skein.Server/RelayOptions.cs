@@ -97,4 +97,7 @@ public sealed class RelayOptions
 
     /// <summary>Seconds between two summary lines of the links at Information level.</summary>
     public int SummaryIntervalSeconds { get; set; } = 60;
+
+    /// <summary>Milliseconds the links get at shutdown to deliver the relay's last messages before they are closed.</summary>
+    public int ShutdownDrainMilliseconds { get; set; } = 1_000;
 }

@@ -115,12 +115,12 @@ public sealed class NetworkManagerTests : IDisposable
         var port = server.StartServer();
         var client = TestNode.Udp(_net, timeoutMs: timeoutMs);
         client.StartClient(port);
-        _net.StepUntil(() => server.Server.connections.Count == 1, "the client at the server", StepBudget.Seconds(10));
+        _net.StepUntil(() => server.Server.connections.Count == 1, "the client's connection", StepBudget.Seconds(10));
 
         ((Kova.Networking.Transports.ReliableUdpTransport)client.Transport).ClientVanish();
 
         // Waited for less than the default time-out of 5 s: only the configured one can end the connection in time.
-        _net.StepUntil(() => server.Manager.Disconnected.Count == 1, "the vanished client dropped", StepBudget.Seconds(3));
+        _net.StepUntil(() => server.Manager.Disconnected.Count == 1, "the vanished client's disconnection", StepBudget.Seconds(3));
         Assert.Empty(server.Server.connections);
     }
 

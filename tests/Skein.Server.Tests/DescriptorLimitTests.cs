@@ -1,47 +1,23 @@
 using System.Buffers.Binary;
-using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
-using System.Text.RegularExpressions;
 using Skein.Server.Tests.Support;
 
 namespace Skein.Server.Tests;
 
 /// <summary>The relay program under a small limit of open files, flooded with TCP links past it.</summary>
-public sealed partial class DescriptorLimitTests : IDisposable
+public sealed class DescriptorLimitTests : IDisposable
 {
-    private readonly Process _relay;
-    private readonly List<string> _output = new();
-
-    public DescriptorLimitTests()
-    {
-        var program = typeof(RelayHost).Assembly.Location;
-        var info = new ProcessStartInfo("bash") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        info.ArgumentList.Add("-c");
+    private readonly RelayProcess _relay = new(
         // The other link limits are lifted: only the cap below the descriptor limit and the accept loop stand.
-        info.ArgumentList.Add($"ulimit -n 400 && exec dotnet \"{program}\" --Relay:ServerPort=0 --Relay:TcpPort=0 --Relay:PunchPort=0 --Relay:EndpointServerPort=0 --Relay:MaxLinksPerAddress=100000 --Relay:MaxUnauthenticatedLinks=100000");
-        info.Environment["SKEIN_Relay__AuthenticationKey"] = FakeLinks.Key;
-        _relay = Process.Start(info)!;
-        _relay.OutputDataReceived += (_, e) => Add(e.Data);
-        _relay.ErrorDataReceived += (_, e) => Add(e.Data);
-        _relay.BeginOutputReadLine();
-        _relay.BeginErrorReadLine();
-    }
+        "--Relay:MaxLinksPerAddress=100000 --Relay:MaxUnauthenticatedLinks=100000", "ulimit -n 400 &&");
 
-    public void Dispose()
-    {
-        if (!_relay.HasExited)
-        {
-            _relay.Kill();
-            _relay.WaitForExit(5000);
-        }
-        _relay.Dispose();
-    }
+    public void Dispose() => _relay.Dispose();
 
     [Fact]
     public void A_flood_past_the_descriptor_limit_leaves_the_relay_accepting_a_device_afterwards()
     {
-        var port = TcpPort();
+        var port = _relay.TcpPort;
         var flood = new List<Socket>();
         for (var i = 0; i < 600; i++)
         {
@@ -73,7 +49,7 @@ public sealed partial class DescriptorLimitTests : IDisposable
         answer.CopyTo(frame, 4);
         device.Send(frame);
         Assert.Equal((byte)OpCodes.Authenticated, Receive(device)[0]);
-        Assert.Contains(Lines(), l => l.Contains("links are capped at 144", StringComparison.Ordinal));
+        Assert.Contains(_relay.Lines(), l => l.Contains("links are capped at 144", StringComparison.Ordinal));
     }
 
     private static byte[] Receive(Socket socket)
@@ -93,44 +69,4 @@ public sealed partial class DescriptorLimitTests : IDisposable
         }
         return buffer;
     }
-
-    private int TcpPort()
-    {
-        var watch = Stopwatch.StartNew();
-        while (watch.Elapsed < TimeSpan.FromSeconds(30))
-        {
-            foreach (var line in Lines())
-            {
-                if (ListeningLine().Match(line) is { Success: true } match)
-                {
-                    return int.Parse(match.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
-                }
-            }
-            Assert.False(_relay.HasExited, "The relay exited: " + string.Join('\n', Lines()));
-            Thread.Sleep(50);
-        }
-        throw new TimeoutException("The relay did not say where it listens: " + string.Join('\n', Lines()));
-    }
-
-    private void Add(string? line)
-    {
-        if (line is not null)
-        {
-            lock (_output)
-            {
-                _output.Add(line);
-            }
-        }
-    }
-
-    private List<string> Lines()
-    {
-        lock (_output)
-        {
-            return _output.ToList();
-        }
-    }
-
-    [GeneratedRegex(@"and TCP port (\d+)")]
-    private static partial Regex ListeningLine();
 }

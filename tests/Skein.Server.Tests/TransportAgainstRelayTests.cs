@@ -33,7 +33,7 @@ public class TransportAgainstRelayTests
 
         world.Join(first, code);
         world.Join(second, code);
-        world.RunUntil(() => host.Has("server connected 2"), "both members at the host");
+        world.StepUntil(() => host.Has("server connected 2"), "both members at the host", StepBudget.Seconds(10));
         Assert.Equal(new[] { "server connected 1", "server connected 2" }, host.Events);
         Assert.NotEqual(host.Skein.ServerGetClientAddress(1), host.Skein.ServerGetClientAddress(2));
         Assert.Equal("?", host.Skein.ServerGetClientAddress(3));
@@ -83,7 +83,7 @@ public class TransportAgainstRelayTests
         var host = world.AddAuthenticatedDevice();
         var member = world.AddAuthenticatedDevice();
         world.Join(member, world.HostRoom(host));
-        world.RunUntil(() => host.Has("server connected 1"), "the member at the host");
+        world.StepUntil(() => host.Has("server connected 1"), "host.Has(\"server connected 1\")", StepBudget.Seconds(10));
 
         host.Do(() => host.Skein.ServerDisconnect(1));
         world.StepUntil(() => member.Has("client disconnected") && host.Has("server disconnected 1"), "the kick", StepBudget.Seconds(10));
@@ -104,9 +104,9 @@ public class TransportAgainstRelayTests
         Assert.Empty(world.Relay.Host.Core.PublicRooms());
 
         host.Do(host.Skein.ServerStart);
-        world.RunUntil(() => host.Skein.serverId != code && host.Skein.serverId.Length == 5, "a new room");
+        world.StepUntil(() => host.Skein.serverId != code && host.Skein.serverId.Length == 5, "a new room", StepBudget.Seconds(10));
         world.Join(member, host.Skein.serverId);
-        world.RunUntil(() => host.Events.Count(e => e == "server connected 1") == 2, "the member at the new room as 1");
+        world.StepUntil(() => host.Events.Count(e => e == "server connected 1") == 2, "the member at the new room as 1: " + string.Join(", ", host.Events) + " / " + string.Join(", ", member.Events), StepBudget.Seconds(10));
     }
 
     [Fact]
@@ -118,7 +118,7 @@ public class TransportAgainstRelayTests
             var host = world.AddAuthenticatedDevice();
             var member = world.AddAuthenticatedDevice();
             world.Join(member, world.HostRoom(host));
-            world.RunUntil(() => host.Has("server connected 1"), "the member at the host");
+            world.StepUntil(() => host.Has("server connected 1"), "host.Has(\"server connected 1\")", StepBudget.Seconds(10));
 
             await world.Relay.Host.StopAsync();
             world.StepUntil(() => member.Has("client disconnected") && host.Has("server disconnected 1"), "the link drop", StepBudget.Seconds(10));

@@ -14,6 +14,8 @@ public abstract partial class NetworkDiscoveryBase<TRequest, TResponse>
     private Socket? _client;
     private List<IPEndPoint> _targets = new();
     private double _nextRequestTime;
+    private readonly HashSet<IPEndPoint> _unreachable = new();
+    private readonly RefusalLog _drops = new("LAN discovery", "datagrams dropped");
 
     /// <summary>Starts answering requests; a port already taken is logged and advertising stays off.</summary>
     public void AdvertiseServer()
@@ -62,6 +64,8 @@ public abstract partial class NetworkDiscoveryBase<TRequest, TResponse>
         _client?.Close();
         _client = null;
     }
+
+    private void FlushDrops() => _drops.Flush(App.Clock.RealtimeSinceStartupAsDouble);
 
     /// <summary>Sends an answer to an asking device.</summary>
     protected void SendResponse(in TResponse response, IPEndPoint endpoint)
@@ -148,20 +152,30 @@ public abstract partial class NetworkDiscoveryBase<TRequest, TResponse>
         }
     }
 
-    private static void SendTo(Socket socket, ArraySegment<byte> bytes, IPEndPoint target)
+    // A target that cannot be reached (no network, a bad address) is logged once, not at every interval.
+    private void SendTo(Socket socket, ArraySegment<byte> bytes, IPEndPoint target)
     {
         try
         {
             socket.SendTo(bytes, SocketFlags.None, target);
+            if (_unreachable.Remove(target))
+            {
+                Log.Info($"LAN discovery: sending to {target} works again.");
+            }
         }
         catch (SocketException e)
         {
-            Log.Warning($"LAN discovery: cannot send to {target}: {e.SocketErrorCode}.");
+            if (_unreachable.Add(target))
+            {
+                Log.Warning($"LAN discovery: cannot send to {target}: {e.SocketErrorCode}.");
+            }
         }
     }
 
-    private static void Drop(int count, EndPoint from, string reason) =>
-        Log.Warning($"LAN discovery: dropped a datagram of {count} bytes from {from}: {reason}.");
+    private void Drop(int count, EndPoint from, string reason)
+    {
+        _drops.Refused(App.Clock.RealtimeSinceStartupAsDouble, $"dropped a datagram of {count} bytes from {from}: {reason}.");
+    }
 
     private static Socket NewSocket() => new(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp) { Blocking = false };
 }

@@ -92,6 +92,7 @@ public abstract partial class NetworkDiscoveryBase<TRequest, TResponse> : Compon
     {
         PollServer();
         PollClient();
+        FlushDrops();
     }
 
     /// <inheritdoc />

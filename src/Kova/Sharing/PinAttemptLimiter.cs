@@ -25,8 +25,9 @@ public sealed class PinAttemptLimiter
     /// <summary>The longest lockout.</summary>
     public static readonly TimeSpan LongestLockout = TimeSpan.FromHours(1);
 
-    // A source's count is forgotten this long after its last wrong try when it is not locked.
-    private static readonly TimeSpan Memory = TimeSpan.FromHours(1);
+    // A source's count is forgotten this long after its last wrong try when it is not locked: well past the
+    // longest lockout, so a guesser who waits one out is not given a fresh count.
+    private static readonly TimeSpan Memory = TimeSpan.FromDays(1);
 
     private readonly TimeProvider _time;
     private readonly Dictionary<string, SourceState> _sources = new(StringComparer.Ordinal);

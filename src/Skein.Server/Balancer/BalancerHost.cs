@@ -46,7 +46,7 @@ public sealed class BalancerHost : IAsyncDisposable
         _key = Encoding.UTF8.GetBytes(options.RegistrationKey);
         _logging = logging ?? (b => b.AddSimpleConsole(o => o.SingleLine = true));
         _wrongKeys = new AttemptLimiter(options.MaxWrongKeysPerAddress, TimeSpan.FromSeconds(options.FirstLockoutSeconds),
-            TimeSpan.FromHours(1), RelayCore.MaxRememberedAddresses, () => Environment.TickCount64);
+            TimeSpan.FromHours(1), RelayCore.MaxRememberedAddresses, TimeProvider.System);
         Registry = new RelayRegistry(TimeSpan.FromSeconds(options.RelayTimeoutSeconds));
     }
 
@@ -73,6 +73,7 @@ public sealed class BalancerHost : IAsyncDisposable
         _app.MapGet(MasterListPath, (HttpRequest request) =>
             Results.Text(JsonSerializer.Serialize(Registry.Rooms(Region(request)), Json), "application/json"));
         _app.MapPost(ReportPath, (HttpRequest request) => TakeReport(request, log));
+        _app.MapGet(RelayHost.HealthPath, () => Results.Json(new { status = "ok", relays = Registry.Count }));
         await _app.StartAsync(cancel).ConfigureAwait(false);
 
         var address = _app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();

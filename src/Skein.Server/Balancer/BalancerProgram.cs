@@ -17,8 +17,7 @@ public static class BalancerProgram
             return 2;
         }
         await using var host = new BalancerHost(options, logging => logging
-            .AddConfiguration(config.GetSection("Logging"))
-            .AddSimpleConsole(o => o.SingleLine = true));
+            .AddServiceLogging(config));
         await host.StartAsync().ConfigureAwait(false);
         await host.WaitForShutdownAsync().ConfigureAwait(false);
         return 0;
@@ -32,7 +31,7 @@ public static class BalancerProgram
         {
             return null;
         }
-        var log = LoggerFactory.Create(b => b.AddConfiguration(config.GetSection("Logging")).AddSimpleConsole(o => o.SingleLine = true))
+        var log = LoggerFactory.Create(b => b.AddServiceLogging(config))
             .CreateLogger("Skein.Registration");
         var registration = new BalancerRegistration(options, () => BalancerRegistration.ReportOf(host, relay), log);
         registration.Start();

@@ -43,7 +43,7 @@ public sealed class NetworkDiscoveryBaseTests : IDisposable
     }
 
     [Fact]
-    public void Foreign_and_broken_datagrams_are_dropped_with_a_log_line_and_answers_go_on()
+    public void Foreign_and_broken_datagrams_are_dropped_with_one_line_and_a_summary_per_interval_and_answers_go_on()
     {
         var server = Advertiser("alpha");
         var serverApp = server.App;
@@ -62,12 +62,16 @@ public sealed class NetworkDiscoveryBaseTests : IDisposable
         {
             raw.Send(datagram, datagram.Length, target);
         }
-        _net.StepUntil(() => log.Texts(LogLevel.Warning).Count(t => t.StartsWith("LAN discovery: dropped")) == junk.Length, "log.Texts(LogLevel.Warning).Count(t => t.StartsWith(\"LAN discovery: dropped\")) == junk.Length", StepBudget.Seconds(10));
+        _net.StepUntil(() => log.Texts(LogLevel.Warning).Any(t => t.StartsWith("LAN discovery: dropped")), "the first drop's line", StepBudget.Seconds(10));
+        _net.StepFor(StepBudget.Seconds(0.2));
+        // A flood must not fill the log: the rest of the interval is counted, then summed up in one line.
+        ((Microsoft.Extensions.Time.Testing.FakeTimeProvider)((Kova.Engine.Backends.Headless.HeadlessPlatform)serverApp.Platform).RealClock).Advance(TimeSpan.FromSeconds(10));
+        _net.StepUntil(() => log.Texts(LogLevel.Warning).Any(t => t.StartsWith("LAN discovery: 4 more datagrams dropped in 10 s")), "the summary line", StepBudget.Seconds(10));
 
         var asker = Asker($"127.0.0.1:{server.ListenPort}");
-        _net.StepUntil(() => asker.Responses.Count >= 1, "asker.Responses.Count >= 1", StepBudget.Seconds(10));
-        Assert.Contains(log.Texts(LogLevel.Warning), t => t.EndsWith("wrong handshake."));
-        Assert.Contains(log.Texts(LogLevel.Warning), t => t.EndsWith("too large."));
+        _net.StepUntil(() => asker.Responses.Count >= 1, "an answer", StepBudget.Seconds(10));
+        Assert.Equal(2, log.Texts(LogLevel.Warning).Count(t => t.StartsWith("LAN discovery", StringComparison.Ordinal)));
+        Assert.Contains(log.Texts(LogLevel.Warning), t => t.StartsWith("LAN discovery: 4 more") && t.EndsWith("too large."));
     }
 
     [Fact]
@@ -108,6 +112,19 @@ public sealed class NetworkDiscoveryBaseTests : IDisposable
         In(server, server.AdvertiseServer);
 
         Assert.Equal(IPAddress.Any, server.ListenEndPoint!.Address);
+    }
+
+    [Fact]
+    public void A_target_that_cannot_be_sent_to_is_logged_once_not_at_every_interval()
+    {
+        // Port 0 cannot be sent to: the system refuses each request at once.
+        var asker = Discovery("asker", "127.0.0.1:0");
+        using var log = asker.App.Logger.Capture();
+        In(asker, asker.StartDiscovery);
+
+        _net.StepFor(StepBudget.Frames(90));
+
+        Assert.Single(log.Texts(LogLevel.Warning), t => t.StartsWith("LAN discovery: cannot send to 127.0.0.1:0", StringComparison.Ordinal));
     }
 
     [Theory]

@@ -1,7 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
 using Kova.Sharing;
-using LiteNetLib;
 
 namespace Kova.Tests.Sharing;
 
@@ -25,7 +24,7 @@ public sealed class LanFloodTests : IDisposable
     public void Replayed_connect_requests_are_capped_per_address_never_served_dropped_at_the_deadline_and_logged_in_summary()
     {
         var server = _net.StartServer();
-        var request = CapturedConnectRequest();
+        var request = ConnectRequest.Captured(Flooder);
         var target = new IPEndPoint(IPAddress.Loopback, server.LanPort);
         var answered = new List<Socket>();
 
@@ -67,26 +66,6 @@ public sealed class LanFloodTests : IDisposable
         Assert.False(stranger.Manager.IsClient);
         Assert.NotEqual(server.Current!.Id, stranger.Current?.Id);
         Assert.Empty(server.Manager.Server.connections);
-    }
-
-    private static byte[] CapturedConnectRequest()
-    {
-        using var fake = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
-        fake.Bind(new IPEndPoint(IPAddress.Loopback, 0));
-        fake.ReceiveTimeout = 5000;
-        var client = new NetManager(new EventBasedNetListener());
-        try
-        {
-            client.Start(Flooder, IPAddress.IPv6Loopback, 0);
-            client.Connect((IPEndPoint)fake.LocalEndPoint!, "Kova");
-            var buffer = new byte[2048];
-            var length = fake.Receive(buffer);
-            return buffer[..length];
-        }
-        finally
-        {
-            client.Stop();
-        }
     }
 
     private Socket Replay(byte[] request, IPEndPoint target)

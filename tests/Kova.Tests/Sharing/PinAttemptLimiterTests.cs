@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Time.Testing;
 using Kova.Management;
 using Kova.Sharing;
 
@@ -6,7 +7,7 @@ namespace Kova.Tests.Sharing;
 public sealed class PinAttemptLimiterTests
 {
     private const string Pin = "482913";
-    private readonly ManualTime _time = new();
+    private readonly FakeTimeProvider _time = new();
     private readonly PinAttemptLimiter _limiter;
 
     public PinAttemptLimiterTests() => _limiter = new PinAttemptLimiter(_time);
@@ -60,6 +61,24 @@ public sealed class PinAttemptLimiterTests
         Assert.Equal(
             [1, 2, 4, 8, 16, 32, 60, 60, 60, 60, 60],
             lockouts.Select(l => l.TotalMinutes));
+    }
+
+    [Fact]
+    public void Waiting_out_the_longest_lockout_gives_no_fresh_count_and_a_quiet_day_does()
+    {
+        var last = default(PinVerdict);
+        for (var i = 0; last.RetryAfter < PinAttemptLimiter.LongestLockout; i++)
+        {
+            _time.Advance(last.RetryAfter);
+            last = _limiter.Check("10.0.0.7", i, Pin, "000000");
+        }
+        Assert.Equal(PinAttemptLimiter.LongestLockout, _limiter.LockedFor("10.0.0.7"));
+
+        _time.Advance(PinAttemptLimiter.LongestLockout);
+        Assert.True(_limiter.Check("10.0.0.7", 20, Pin, "000000").NewLockout);
+
+        _time.Advance(TimeSpan.FromDays(1) + PinAttemptLimiter.LongestLockout);
+        Assert.False(_limiter.Check("10.0.0.7", 21, Pin, "000000").NewLockout);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Time.Testing;
 using Kova.Clock;
 using Kova.Panels;
 using Kova.Sharing;
@@ -9,7 +10,7 @@ namespace Kova.Tests.Sharing;
 public sealed class PinGuessingTests : IDisposable
 {
     private readonly SharingNetwork _net = new();
-    private readonly ManualTime _time = new();
+    private readonly FakeTimeProvider _time = new();
 
     public void Dispose() => _net.Dispose();
 

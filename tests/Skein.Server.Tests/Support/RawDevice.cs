@@ -10,10 +10,11 @@ internal sealed class RawDevice : INetEventListener, IStepped, IDisposable
     private readonly NetManager _net;
     private NetPeer? _peer;
 
-    public RawDevice(int port, string connectionKey = "Kova")
+    /// <summary>Links from a loopback address of its own when given one, so the relay's per-address limits see another device.</summary>
+    public RawDevice(int port, string connectionKey = "Kova", IPAddress? from = null)
     {
         _net = new NetManager(this) { ChannelsCount = 4, IPv6Enabled = false };
-        _net.Start(IPAddress.Loopback, IPAddress.IPv6Loopback, 0);
+        _net.Start(from ?? IPAddress.Loopback, IPAddress.IPv6Loopback, 0);
         _net.Connect("127.0.0.1", port, connectionKey);
     }
 

@@ -44,7 +44,7 @@ internal sealed class RelayWorld : IStepped, IAsyncDisposable
     public string HostRoom(RelayDevice host)
     {
         host.Do(host.Skein.ServerStart);
-        RunUntil(() => host.Skein.serverId.Length == 5, "the room code");
+        this.StepUntil(() => host.Skein.serverId.Length == 5, "the room code", StepBudget.Seconds(10));
         return host.Skein.serverId;
     }
 
@@ -54,19 +54,13 @@ internal sealed class RelayWorld : IStepped, IAsyncDisposable
         var listed = false;
         member.Skein.serverListUpdated += () => listed = true;
         member.Do(() => member.Skein.RequestServerList(SkeinRegions.Any));
-        RunUntil(() => listed, "a fresh room list");
+        this.StepUntil(() => listed, "a fresh room list", StepBudget.Seconds(10));
         Assert.NotNull(member.Skein.GetServerForID(code));
         // This join's own event: a member that joined before has one already.
         var joinsBefore = member.Events.Count(e => e == "client connected");
         member.Do(() => member.Skein.ClientConnect(code));
-        RunUntil(() => member.Events.Count(e => e == "client connected") > joinsBefore, "the join");
+        this.StepUntil(() => member.Events.Count(e => e == "client connected") > joinsBefore, "the join", StepBudget.Seconds(10));
     }
-
-    /// <summary>Steps every device until the condition holds; fails after ten seconds.</summary>
-    public void RunUntil(Func<bool> condition, string what) => this.StepUntil(condition, what, StepBudget.Seconds(10));
-
-    /// <summary>Steps every device for a while of real time.</summary>
-    public void RunFor(double seconds) => this.StepFor(StepBudget.Seconds(seconds));
 
     void IStepped.StepFrame() => _devices.StepFrame();
 
