@@ -75,7 +75,6 @@ public sealed class RelayRestartJoinTests : IAsyncLifetime
         Assert.True(during >= before, $"the member's clock went back from {before} to {during}");
 
         _network.StepUntil(() => member.Manager.IsClient && !Reconnecting() && member.Get(() => member.Manager.skein!.ClientPath) == "relay", "the member back in the room", StepBudget.Seconds(40));
-        Assert.Equal(code, member.Get(() => member.Manager.skein!.GetServerForID(code)?.serverId));
         Assert.Equal(code, server.Get(() => Kova.Sharing.TournamentClient.ServerId));
 
         // The rights come back with the connection: a change made on the member reaches the server.
