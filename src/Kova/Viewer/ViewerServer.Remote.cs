@@ -6,7 +6,8 @@ namespace Kova.Viewer;
 // The live stream and the remote: PIN in, a session cookie out, then commands with that cookie.
 public sealed partial class ViewerServer
 {
-    private static readonly Dictionary<string, ViewerCommand> s_commands = new(StringComparer.Ordinal)
+    /// <summary>The remote's commands by the name the page posts them under.</summary>
+    public static readonly IReadOnlyDictionary<string, ViewerCommand> CommandsByName = new Dictionary<string, ViewerCommand>(StringComparer.Ordinal)
     {
         ["play"] = ViewerCommand.TogglePlay,
         ["level-down"] = ViewerCommand.LevelDown,
@@ -118,7 +119,7 @@ public sealed partial class ViewerServer
 
     private Task CommandAsync(HttpContext context, string name)
     {
-        if (!s_commands.TryGetValue(name, out var command))
+        if (!CommandsByName.TryGetValue(name, out var command))
         {
             return Status(context, StatusCodes.Status404NotFound);
         }
