@@ -53,9 +53,18 @@ public sealed partial class RelayCore
     private void PublishViewerState(RelayLink host, ReadOnlySpan<byte> message, ref int position)
     {
         var (state, labels) = ViewerMessages.ReadState(message, ref position);
-        if (state is null || 2 * (state.Length + (labels?.Length ?? 0)) > _options.MaxViewerStateBytes)
+        if (state is null)
         {
-            _log.LogWarning("Link {Link} sent a viewer state that is empty or over {Limit} bytes; dropped.", host.Id, _options.MaxViewerStateBytes);
+            // The host stopped its viewer: the page is gone until it shows one again.
+            foreach (var room in host.HostedRooms)
+            {
+                room.Viewer.Close();
+            }
+            return;
+        }
+        if (2 * (state.Length + (labels?.Length ?? 0)) > _options.MaxViewerStateBytes)
+        {
+            _log.LogWarning("Link {Link} sent a viewer state over {Limit} bytes; dropped.", host.Id, _options.MaxViewerStateBytes);
             return;
         }
         foreach (var room in host.HostedRooms)

@@ -18,6 +18,15 @@ public sealed partial class SkeinTransport
         }
     }
 
+    /// <summary>Tells the relay this device shows no viewer for its room any more.</summary>
+    public void EndViewer()
+    {
+        if (HostsRelayRoom)
+        {
+            SendToRelay((byte[] b, ref int p) => ViewerMessages.WriteState(b, ref p, "", null));
+        }
+    }
+
     /// <summary>Answers a browser's request the relay passed on.</summary>
     public void SendViewerAnswer(ViewerAnswer answer)
     {

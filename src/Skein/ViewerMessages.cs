@@ -4,7 +4,7 @@ namespace Skein;
 /// <remarks>Each writer starts with the opcode; each reader starts just after it.</remarks>
 public static class ViewerMessages
 {
-    /// <summary>Writes a host's latest clock state, with the page's texts when they are new to the room.</summary>
+    /// <summary>Writes a host's latest clock state, with the page's texts when they are new to the room; an empty state ends the room's viewer.</summary>
     public static void WriteState(Span<byte> buffer, ref int position, string state, string? labels)
     {
         SkeinTools.WriteByte(buffer, ref position, (byte)OpCodes.ViewerState);
@@ -12,7 +12,7 @@ public static class ViewerMessages
         SkeinTools.WriteString(buffer, ref position, labels);
     }
 
-    /// <summary>Reads a host's state and the page's texts (null when unchanged).</summary>
+    /// <summary>Reads a host's state (null when the viewer ended) and the page's texts (null when unchanged).</summary>
     public static (string? State, string? Labels) ReadState(ReadOnlySpan<byte> buffer, ref int position) =>
         (SkeinTools.ReadString(buffer, ref position), SkeinTools.ReadString(buffer, ref position));
 

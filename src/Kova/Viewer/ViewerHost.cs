@@ -111,7 +111,7 @@ public sealed class ViewerHost : Component
         }
         _server = null;
         _starting = null;
-        _relay?.Detach();
+        _relay?.Stop();
         _relay = null;
         _shown = default;
         _ = Task.Run(async () => await server.DisposeAsync().ConfigureAwait(false));

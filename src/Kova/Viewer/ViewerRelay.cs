@@ -38,8 +38,14 @@ public sealed class ViewerRelay
         _labelsSentTo = code;
     }
 
-    /// <summary>Stops answering the relay's browsers (the viewer stops).</summary>
-    public void Detach()
+    /// <summary>Ends the relay's copy of the page and stops answering its browsers (the viewer stops).</summary>
+    public void Stop()
+    {
+        _skein?.EndViewer();
+        Detach();
+    }
+
+    private void Detach()
     {
         if (_skein is not null)
         {

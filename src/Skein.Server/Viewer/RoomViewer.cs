@@ -91,9 +91,11 @@ public sealed class RoomViewer
     /// <summary>Forgets a request the browser no longer waits for.</summary>
     public void Forget(int id) => _pending.TryRemove(id, out _);
 
-    /// <summary>The room closed: every stream ends and every waiting request is told the clock is gone.</summary>
+    /// <summary>The room closed or its host stopped the viewer: every stream ends and every waiting request is told the clock is gone.</summary>
     public void Close()
     {
+        _latest = null;
+        _labels = null;
         foreach (var queue in _browsers.Keys)
         {
             Leave(queue);

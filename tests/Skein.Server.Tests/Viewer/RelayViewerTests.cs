@@ -150,6 +150,20 @@ public sealed class RelayViewerTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_host_that_stops_its_viewer_ends_the_streams_and_its_code_address_is_404()
+    {
+        _host.Publish(State);
+        using var browser = Browser();
+        using var stream = new StreamReader(await browser.GetStreamAsync("events"));
+        Assert.Equal("data: " + State, await NextData(stream));
+        _host.Device.Send((byte[] b, ref int p) => ViewerMessages.WriteState(b, ref p, "", null));
+        await Assert.ThrowsAsync<EndOfStreamException>(() => NextData(stream));
+        Assert.Equal(HttpStatusCode.NotFound, (await browser.GetAsync("")).StatusCode);
+        _host.Publish(State);
+        Assert.Equal(HttpStatusCode.OK, (await browser.GetAsync("")).StatusCode);
+    }
+
+    [Fact]
     public void A_request_waiting_when_the_room_closes_is_answered_and_the_code_is_gone()
     {
         _host.Publish(State);
