@@ -46,6 +46,26 @@ public static class Program
         {
             Environment.Exit(Speech.SpeechLatency.Run(speechArgs));
         }
+        if (args is ["quiet-audio", .. var audioArgs])
+        {
+            Audio.QuietAudioHarness.Run(audioArgs);
+            return;
+        }
+        if (args is ["clock-redraws", .. var redrawArgs])
+        {
+            Clock.ClockRedraws.Run(redrawArgs);
+            return;
+        }
+        if (args is ["clock-cpu", .. var cpuArgs])
+        {
+            Clock.ClockWindowCpu.Run(cpuArgs);
+            return;
+        }
+        if (args is ["bare-window", .. var bareArgs])
+        {
+            Clock.ClockWindowCpu.BareWindow(bareArgs);
+            return;
+        }
         if (args is ["clock-drift"])
         {
             Environment.Exit(Clock.ClockDrift.Run());

@@ -76,7 +76,10 @@ public partial class Element
     }
 
     /// <summary>Asks for the element to be drawn again.</summary>
-    public void MarkDirtyRepaint() => Panel?.RequestRepaint();
+    public void MarkDirtyRepaint() => Panel?.RequestRepaint(this);
+
+    /// <summary>The box in window pixels where the element was last drawn (empty when it was not).</summary>
+    internal Rect DrawnBounds { get; set; }
 
     /// <summary>The size of the element's own content (text, picture) for the given width (NaN when free) and maximum width.</summary>
     protected internal virtual Vector2 MeasureContent(float width, float maxWidth) => Vector2.Zero;

@@ -76,6 +76,7 @@ public sealed partial class UIRoot
     /// <summary>Runs when an element leaves the tree: it loses focus, hover, press and capture.</summary>
     internal void OnDetaching(Element e)
     {
+        _dirty.AddVacated(e);
         if (FocusedElement is not null && e.Contains(FocusedElement))
         {
             SetFocus(null);

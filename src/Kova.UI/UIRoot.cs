@@ -17,6 +17,7 @@ public sealed partial class UIRoot
     private bool _layoutRequested = true;
     private bool _transformsRequested = true;
     private bool _repaintRequested = true;
+    private readonly DirtyRegion _dirty = new();
     private float _lastWidth = -1;
     private float _lastHeight = -1;
 
@@ -83,6 +84,9 @@ public sealed partial class UIRoot
     /// <summary>Frames drawn so far (idle frames draw nothing).</summary>
     public int DrawnFrames { get; private set; }
 
+    /// <summary>The part of the window the last drawn frame redrew, in window pixels; null when it redrew everything.</summary>
+    public Rect? LastDrawnRegion { get; private set; }
+
     /// <summary>Elements laid out again in the last layout pass.</summary>
     public int LastLayoutCount { get; private set; }
 
@@ -106,8 +110,18 @@ public sealed partial class UIRoot
         if (_repaintRequested || Graphics.ScreenshotPending)
         {
             _repaintRequested = false;
-            Renderer.Draw();
-            DrawnFrames++;
+            var region = _dirty.Take([Root, Overlay], Scale);
+            // A screenshot needs a drawn frame; the window keeps the rest of the picture.
+            if (region is { IsEmpty: true } && Graphics.ScreenshotPending)
+            {
+                region = null;
+            }
+            if (region is not { IsEmpty: true })
+            {
+                LastDrawnRegion = region;
+                Renderer.Draw(region);
+                DrawnFrames++;
+            }
         }
     }
 
@@ -121,6 +135,7 @@ public sealed partial class UIRoot
             _lastWidth = w;
             _lastHeight = h;
             Root.MarkLayoutDirty();
+            _dirty.AddEverything();
             _repaintRequested = true;
         }
         var laidOut = 0;
@@ -167,8 +182,19 @@ public sealed partial class UIRoot
         _repaintRequested = true;
     }
 
-    /// <summary>Asks for the next frame to be drawn.</summary>
-    public void RequestRepaint() => _repaintRequested = true;
+    /// <summary>Asks for the whole of the next frame to be drawn.</summary>
+    public void RequestRepaint()
+    {
+        _dirty.AddEverything();
+        _repaintRequested = true;
+    }
+
+    /// <summary>Asks for the next frame to redraw where <paramref name="e"/> was and is.</summary>
+    internal void RequestRepaint(Element e)
+    {
+        _dirty.Add(e);
+        _repaintRequested = true;
+    }
 
     private void ResolveStyles()
     {

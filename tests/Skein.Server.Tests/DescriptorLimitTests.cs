@@ -39,10 +39,7 @@ public sealed class DescriptorLimitTests : IDisposable
             socket.Dispose();
         }
 
-        using var device = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
-        device.ReceiveTimeout = 10_000;
-        device.Connect(IPAddress.Loopback, port);
-        Assert.Equal((byte)OpCodes.AuthenticationRequest, Receive(device)[0]);
+        using var device = LinkOnceTheFloodIsGone(port);
         var answer = FakeLinks.Write((byte[] b, ref int p) => DeviceMessages.WriteAuthenticationResponse(b, ref p, FakeLinks.Key));
         var frame = new byte[4 + answer.Length];
         BinaryPrimitives.WriteInt32LittleEndian(frame, answer.Length);
@@ -50,6 +47,28 @@ public sealed class DescriptorLimitTests : IDisposable
         device.Send(frame);
         Assert.Equal((byte)OpCodes.Authenticated, Receive(device)[0]);
         Assert.Contains(_relay.Lines(), l => l.Contains("links are capped at 144", StringComparison.Ordinal));
+    }
+
+    // Until the relay has seen the flood's links close they still fill its cap, and it closes a newcomer at
+    // once; a device tries again, so the test does too, for a while.
+    private static Socket LinkOnceTheFloodIsGone(int port)
+    {
+        var until = DateTime.UtcNow.AddSeconds(15);
+        while (true)
+        {
+            var device = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { ReceiveTimeout = 10_000 };
+            device.Connect(IPAddress.Loopback, port);
+            var header = new byte[4];
+            if (device.Receive(header, 0, 4, SocketFlags.None) == 4)
+            {
+                var body = ReceiveExactly(device, BinaryPrimitives.ReadInt32LittleEndian(header));
+                Assert.Equal((byte)OpCodes.AuthenticationRequest, body[0]);
+                return device;
+            }
+            device.Dispose();
+            Assert.True(DateTime.UtcNow < until, "The relay kept closing a device's link long after the flood.");
+            Thread.Sleep(200);
+        }
     }
 
     private static byte[] Receive(Socket socket)

@@ -106,7 +106,8 @@ public class TransportAgainstRelayTests
         host.Do(host.Skein.ServerStart);
         world.StepUntil(() => host.Skein.serverId != code && host.Skein.serverId.Length == 5, "a new room", StepBudget.Seconds(10));
         world.Join(member, host.Skein.serverId);
-        world.StepUntil(() => host.Events.Count(e => e == "server connected 1") == 2, "the member at the new room as 1: " + string.Join(", ", host.Events) + " / " + string.Join(", ", member.Events), StepBudget.Seconds(10));
+        // The relay may number the member afresh in the new room: any connection counts.
+        world.StepUntil(() => host.Events.Count(e => e.StartsWith("server connected ", StringComparison.Ordinal)) == 2, "the member at the new room", StepBudget.Seconds(10));
     }
 
     [Fact]

@@ -17,4 +17,26 @@ public readonly record struct Rect(float X, float Y, float Width, float Height)
         var b = Math.Min(Bottom, o.Bottom);
         return new Rect(x, y, Math.Max(0, r - x), Math.Max(0, b - y));
     }
+
+    /// <summary>True when the rectangle covers no area.</summary>
+    public bool IsEmpty => Width <= 0 || Height <= 0;
+
+    /// <summary>The smallest rectangle holding both (an empty one adds nothing).</summary>
+    public Rect Union(Rect o)
+    {
+        if (o.IsEmpty)
+        {
+            return this;
+        }
+        if (IsEmpty)
+        {
+            return o;
+        }
+        var x = Math.Min(X, o.X);
+        var y = Math.Min(Y, o.Y);
+        return new Rect(x, y, Math.Max(Right, o.Right) - x, Math.Max(Bottom, o.Bottom) - y);
+    }
+
+    /// <summary>The rectangle grown by <paramref name="by"/> on every side.</summary>
+    public Rect Inflate(float by) => IsEmpty ? this : new Rect(X - by, Y - by, Width + (2 * by), Height + (2 * by));
 }

@@ -64,9 +64,15 @@ public abstract class BaseField<T> : Element
     public virtual void SetValueWithoutNotify(T newValue)
     {
         _value = Coerce(newValue);
-        UpdateDisplay();
-        MarkDirtyRepaint();
+        if (DisplayIsStale())
+        {
+            UpdateDisplay();
+            MarkDirtyRepaint();
+        }
     }
+
+    /// <summary>False when the display already shows the value to the pixel: then nothing is redrawn.</summary>
+    protected virtual bool DisplayIsStale() => true;
 
     /// <summary>Calls <paramref name="callback"/> with the old and new value whenever the value changes.</summary>
     public void RegisterValueChangedCallback(EventCallback<ChangeEvent<T>> callback) => RegisterCallback(callback);

@@ -10,6 +10,7 @@ public class Slider : BaseField<float>
     private float _low;
     private float _high = 10;
     private bool _dragging;
+    private float _shownFraction = float.NaN;
 
     public Slider()
         : base(0)
@@ -61,9 +62,20 @@ public class Slider : BaseField<float>
 
     protected override float Coerce(float v) => float.IsNaN(v) ? _low : Math.Clamp(v, Math.Min(_low, _high), Math.Max(_low, _high));
 
+    // A clock moves its slider many times a second; only a move by a whole pixel is worth a redraw.
+    protected override bool DisplayIsStale()
+    {
+        var width = TrackPixels;
+        // The fill is a share of the track, so a new track width needs no new share.
+        return width <= 0 || MathF.Round(Math.Clamp(Fraction, 0, 1) * width) != MathF.Round(_shownFraction * width);
+    }
+
+    private float TrackPixels => Input.LayoutRect.Width * (Panel?.Scale ?? 1);
+
     protected override void UpdateDisplay()
     {
-        var percent = Math.Clamp(Fraction, 0, 1) * 100f;
+        _shownFraction = Math.Clamp(Fraction, 0, 1);
+        var percent = _shownFraction * 100f;
         Fill.Style.Width = Length.Percent(percent);
         Dragger.Style.Left = Length.Percent(percent);
     }

@@ -20,16 +20,16 @@ public sealed partial class UIRenderer
     /// <summary>Time the last frame took to hand its drawing to the backend, before it was shown.</summary>
     public TimeSpan LastSubmitTime { get; private set; }
 
-    /// <summary>Draws one frame of the whole tree (the top layer last).</summary>
-    public void Draw()
+    /// <summary>Draws one frame of the tree (the top layer last); with <paramref name="region"/> (window pixels) only what lies there.</summary>
+    public void Draw(Rect? region = null)
     {
         var start = System.Diagnostics.Stopwatch.GetTimestamp();
         _scale = _root.Scale;
         LastDrawnElements = 0;
         var g = Graphics;
-        g.BeginFrame(_root.ClearColor);
-        DrawElement(_root.Root, 1, null);
-        DrawElement(_root.Overlay, 1, null);
+        g.BeginFrame(_root.ClearColor, region);
+        DrawElement(_root.Root, 1, region);
+        DrawElement(_root.Overlay, 1, region);
         g.SetClip(null);
         g.SetTransform(Matrix3x2.Identity);
         LastSubmitTime = System.Diagnostics.Stopwatch.GetElapsedTime(start);
@@ -46,11 +46,12 @@ public sealed partial class UIRenderer
         }
         var g = Graphics;
         var world = e.WorldTransform * Matrix3x2.CreateScale(_scale);
-        if (clip is { } c && !Overlaps(c, PixelBounds(world, e.LayoutRect.Width, e.LayoutRect.Height)) && s.Overflow == Overflow.Hidden)
+        var outside = clip is { } c && !Overlaps(c, e.DrawnBounds.IsEmpty ? PixelBounds(world, e.LayoutRect.Width, e.LayoutRect.Height) : e.DrawnBounds);
+        if (outside && s.Overflow == Overflow.Hidden)
         {
             return;
         }
-        if (s.Visibility == Visibility.Visible)
+        if (s.Visibility == Visibility.Visible && !outside)
         {
             LastDrawnElements++;
             g.SetClip(clip);

@@ -32,8 +32,13 @@ public class RadialProgress : Element
         get => m_Progress;
         set
         {
+            // Only a change of the steps drawn changes a pixel.
+            var redraw = Steps(value) != Steps(m_Progress);
             m_Progress = value;
-            MarkDirtyRepaint();
+            if (redraw)
+            {
+                MarkDirtyRepaint();
+            }
         }
     }
 
@@ -87,7 +92,7 @@ public class RadialProgress : Element
         m_ProgressMesh.height = h;
         m_ProgressMesh.borderSize = w;
         m_ProgressMesh.UpdateMesh();
-        var steps = (int)MathF.Floor(Math.Clamp(m_Progress, 0, 100) * k_NumSteps / 100f);
+        var steps = Steps(m_Progress);
         if (steps == 0)
         {
             return;
@@ -96,4 +101,6 @@ public class RadialProgress : Element
         mesh.SetAllVertices(m_ProgressMesh.vertices);
         mesh.SetAllIndices(m_ProgressMesh.indices.AsSpan(0, steps * 6));
     }
+
+    private static int Steps(float progress) => (int)MathF.Floor(Math.Clamp(progress, 0, 100) * k_NumSteps / 100f);
 }

@@ -7,17 +7,25 @@ namespace Kova;
 /// <summary>Runs the program with its options: picks the backend, builds the scene and steps the frame loop.</summary>
 public static class Startup
 {
+    private static void NoWindow(string reason) => Console.Error.WriteLine($"{reason} Run with --headless --frames N to go without a window.");
+
     /// <summary>Runs until the window closes or the frames are done; returns the exit code.</summary>
     public static int Run(StartOptions options)
     {
         IPlatform platform;
         try
         {
-            platform = options.Headless ? new HeadlessPlatform() : new RaylibPlatform(options.WindowWidth, options.WindowHeight, AppIcon.Path);
+            platform = options.Headless ? new HeadlessPlatform()
+                : new RaylibPlatform(options.WindowWidth, options.WindowHeight, AppIcon.Path, reason =>
+                {
+                    // raylib cannot go on from here: the program ends at once.
+                    NoWindow(reason);
+                    Environment.Exit(1);
+                });
         }
         catch (InvalidOperationException e)
         {
-            Console.Error.WriteLine($"{e.Message} Run with --headless --frames N to go without a window.");
+            NoWindow(e.Message);
             return 1;
         }
         try

@@ -161,4 +161,21 @@ public sealed class RadialProgressTests : IDisposable
         mesh.height = 6;
         Assert.True(mesh.isDirty);
     }
+
+    [Theory]
+    [InlineData(50.2f, false)] // still a hundred wedges
+    [InlineData(50.5f, true)]
+    [InlineData(49.9f, true)]
+    public void A_new_progress_redraws_only_when_the_wedges_drawn_change(float next, bool redrawn)
+    {
+        var pie = Make("progress=\"50\"");
+        _app.Step();
+        var drawn = _ui.DrawnFrames;
+
+        pie.progress = next;
+        _app.Step();
+
+        Assert.Equal(next, pie.progress);
+        Assert.Equal(redrawn, _ui.DrawnFrames > drawn);
+    }
 }

@@ -32,6 +32,21 @@ public sealed class ProgramRunTests
         Assert.Contains("Run with --headless --frames N to go without a window.", output);
     }
 
+    [Fact]
+    public void A_display_that_accepts_the_check_and_refuses_the_window_ends_the_program_with_its_message()
+    {
+        if (KovaProcess.SharedDisplay is not { } real)
+        {
+            return; // needs the test run's own display to pass the first connection to
+        }
+        using var display = new OneConnectionDisplay(real);
+
+        var (code, output) = KovaProcess.Run(false, new Dictionary<string, string?> { ["DISPLAY"] = display.Display }, "--frames", "1", "--screenshot", Path.Combine(Path.GetTempPath(), $"kova-none-{Guid.NewGuid():N}.png"));
+
+        Assert.True(code == 1, $"exit {code}: {output}");
+        Assert.Contains($"The display \"{display.Display}\" refused the window. Run with --headless --frames N to go without a window.", output);
+    }
+
     [WindowFact]
     public void The_window_opens_draws_the_first_screen_and_saves_a_screenshot()
     {

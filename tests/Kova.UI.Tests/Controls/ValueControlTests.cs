@@ -95,4 +95,40 @@ public class ValueControlTests
         Assert.Equal("Red", drop.value);
         Assert.Equal(0, drop.Index);
     }
+
+    [Theory]
+    [InlineData(0.5005f, false)] // a fifth of a pixel on a 400 pixel track
+    [InlineData(0.5f, false)]
+    [InlineData(0.5030f, true)] // more than a pixel
+    [InlineData(0.25f, true)]
+    public void A_slider_redraws_only_when_its_fill_moves_by_a_pixel(float next, bool redrawn)
+    {
+        using var t = new UITestApp();
+        var slider = t.Load(Doc).Q<Slider>("slider")!;
+        t.Step(2);
+        var drawn = t.UI.DrawnFrames;
+
+        slider.SetValueWithoutNotify(next);
+        t.Step();
+
+        Assert.Equal(next, slider.value);
+        Assert.Equal(redrawn, t.UI.DrawnFrames > drawn);
+    }
+
+    [Fact]
+    public void Small_steps_that_add_up_to_a_pixel_move_the_fill()
+    {
+        using var t = new UITestApp();
+        var slider = t.Load(Doc).Q<Slider>("slider")!;
+        t.Step(2);
+        var width = slider.Fill.LayoutRect.Width;
+
+        for (var i = 1; i <= 10; i++)
+        {
+            slider.SetValueWithoutNotify(0.5f + (i * 0.0005f));
+            t.Step();
+        }
+
+        Assert.True(slider.Fill.LayoutRect.Width > width + 1.5f, $"fill {slider.Fill.LayoutRect.Width} after {width}");
+    }
 }

@@ -1,30 +1,65 @@
+using System.Diagnostics;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
 namespace Kova.Engine.Backends.Raylib;
 
-/// <summary>Raylib's audio device, opened on first use; without a device the program runs silent.</summary>
+/// <summary>Raylib's audio device, opened on first use and closed again after a quiet spell; without a device the program runs silent.</summary>
+/// <remarks>
+/// An open device costs a core's worth of mixing even in silence, so it is closed once nothing has
+/// played for <see cref="IdleAfter"/> and opened again by the next sound. It closes only while
+/// every voice is over, so nothing is cut off; a sound started on a reopened device plays from its start.
+/// </remarks>
 public sealed class RaylibAudio : IAudioDevice, IDisposable
 {
-    private readonly List<Voice> _voices = new();
-    private bool _opened;
-    private bool _ready;
+    /// <summary>How long the device stays open after the last sound ended.</summary>
+    public static readonly TimeSpan DefaultIdleAfter = TimeSpan.FromSeconds(4);
 
-    internal RaylibAudio() { }
+    private readonly List<Voice> _voices = new();
+    private readonly Func<TimeSpan> _now;
+    private bool _tried;
+    private bool _missing;
+    private TimeSpan _quietSince;
+
+    internal RaylibAudio() : this(DefaultIdleAfter, Stopwatch.StartNew()) { }
+
+    private RaylibAudio(TimeSpan idleAfter, Stopwatch watch) : this(idleAfter, () => watch.Elapsed) { }
+
+    internal RaylibAudio(TimeSpan idleAfter, Func<TimeSpan> now)
+    {
+        IdleAfter = idleAfter;
+        _now = now;
+    }
+
+    /// <summary>How long the device stays open after the last sound ended.</summary>
+    public TimeSpan IdleAfter { get; }
+
+    /// <summary>True while the device is open (between a sound and the quiet spell after it).</summary>
+    public bool IsOpen { get; private set; }
+
+    /// <summary>Times the device was opened, first time included.</summary>
+    public int Openings { get; private set; }
 
     public bool IsReady
     {
         get
         {
-            Open();
-            return _ready;
+            if (!_tried)
+            {
+                Open();
+            }
+            return !_missing;
         }
     }
 
     public IAudioVoice Play(AudioClip clip, float volume)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        if (!IsReady)
+        if (!IsOpen && !_missing)
+        {
+            Open();
+        }
+        if (_missing)
         {
             return new SilentVoice(clip);
         }
@@ -39,23 +74,61 @@ public sealed class RaylibAudio : IAudioDevice, IDisposable
         RL.SetSoundVolume(voice.Sound, volume);
         RL.PlaySound(voice.Sound);
         _voices.Add(voice);
+        _quietSince = _now();
         return voice;
+    }
+
+    /// <summary>Closes the device when every voice has been over for <see cref="IdleAfter"/>; called once a frame.</summary>
+    public void CloseWhenIdle()
+    {
+        if (!IsOpen)
+        {
+            return;
+        }
+        var now = _now();
+        _voices.RemoveAll(v => !v.IsPlaying);
+        if (_voices.Count > 0)
+        {
+            _quietSince = now;
+            return;
+        }
+        if (now - _quietSince >= IdleAfter)
+        {
+            Close();
+        }
     }
 
     private void Open()
     {
-        if (_opened)
-        {
-            return;
-        }
-        _opened = true;
+        _tried = true;
         RaylibNative.QuietLog();
         RL.InitAudioDevice();
-        _ready = RL.IsAudioDeviceReady();
-        if (!_ready)
+        IsOpen = RL.IsAudioDeviceReady();
+        _quietSince = _now();
+        if (IsOpen)
         {
+            Openings++;
+            _missing = false;
+        }
+        else if (!_missing)
+        {
+            _missing = true;
             Log.Warning("No audio device could be opened; the program runs without sound.");
         }
+    }
+
+    private void Close()
+    {
+        foreach (var voice in _voices)
+        {
+            voice.Stop();
+        }
+        _voices.Clear();
+        if (IsOpen)
+        {
+            RL.CloseAudioDevice();
+        }
+        IsOpen = false;
     }
 
     private static unsafe Sound LoadSound(AudioClip clip)
@@ -75,19 +148,7 @@ public sealed class RaylibAudio : IAudioDevice, IDisposable
         }
     }
 
-    public void Dispose()
-    {
-        foreach (var voice in _voices)
-        {
-            voice.Stop();
-        }
-        _voices.Clear();
-        if (_ready)
-        {
-            RL.CloseAudioDevice();
-        }
-        _ready = false;
-    }
+    public void Dispose() => Close();
 
     private sealed class Voice(AudioClip clip, Sound sound) : IAudioVoice
     {

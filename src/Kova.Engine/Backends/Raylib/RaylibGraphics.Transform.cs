@@ -9,6 +9,7 @@ public sealed partial class RaylibGraphics
     private Matrix3x2 _transform = Matrix3x2.Identity;
     private bool _matrixPushed;
     private Rect? _clip;
+    private bool _scissor;
 
     /// <summary>True when the transform only moves and scales evenly: coordinates are then mapped here, to whole pixels for text.</summary>
     private bool IsSimple => _transform.M12 == 0 && _transform.M21 == 0 && _transform.M11 == _transform.M22 && _transform.M11 > 0;
@@ -43,16 +44,25 @@ public sealed partial class RaylibGraphics
         {
             return;
         }
-        if (_clip is not null)
+        _clip = windowPixels;
+        ApplyClip(windowPixels);
+    }
+
+    /// <summary>Sets the scissor to a clip within the region this frame redraws.</summary>
+    private void ApplyClip(Rect? windowPixels)
+    {
+        var limit = windowPixels is { } w ? (_region is { } r0 ? w.Intersect(r0) : w) : _region;
+        if (_scissor)
         {
             RL.EndScissorMode();
+            _scissor = false;
         }
-        _clip = windowPixels;
-        if (windowPixels is { } r)
+        if (limit is { } r)
         {
             var x = (int)MathF.Floor(r.X);
             var y = (int)MathF.Floor(r.Y);
             RL.BeginScissorMode(x, y, Math.Max(0, (int)MathF.Ceiling(r.Right) - x), Math.Max(0, (int)MathF.Ceiling(r.Bottom) - y));
+            _scissor = true;
         }
     }
 

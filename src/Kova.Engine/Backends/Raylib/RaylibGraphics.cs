@@ -19,15 +19,14 @@ public sealed partial class RaylibGraphics : IGraphics
     /// <summary>Path of the last screenshot saved, or null.</summary>
     public string? LastScreenshot { get; private set; }
 
-    public void BeginFrame(Color clear)
+    public void BeginFrame(Color clear, Rect? region = null)
     {
         if (_inFrame)
         {
             throw new InvalidOperationException("A frame is already being drawn.");
         }
         _inFrame = true;
-        RL.BeginDrawing();
-        RL.ClearBackground(RaylibConvert.ToRaylib(clear));
+        BeginCanvas(clear, region);
         ResetTransformAndClip();
     }
 
@@ -39,6 +38,7 @@ public sealed partial class RaylibGraphics : IGraphics
         }
         _inFrame = false;
         ResetTransformAndClip();
+        PresentCanvas();
         if (_screenshotPath is { } path)
         {
             _screenshotPath = null;

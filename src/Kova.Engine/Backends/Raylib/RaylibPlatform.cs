@@ -15,8 +15,9 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
     private bool _disposed;
 
     /// <summary>Opens the window, with the picture at <paramref name="iconPath"/> as its icon when there is one; it stays open until <see cref="Dispose"/>.</summary>
+    /// <param name="noWindow">Called with the reason when the display refuses the window after accepting the check; it must end the program (by default: the reason on the error output and exit code 1).</param>
     /// <exception cref="InvalidOperationException">There is no display to open it on.</exception>
-    public RaylibPlatform(int width = 1280, int height = 720, string? iconPath = null)
+    public RaylibPlatform(int width = 1280, int height = 720, string? iconPath = null, Action<string>? noWindow = null)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
@@ -25,8 +26,9 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
             throw new InvalidOperationException(reason);
         }
         RaylibNative.QuietLog();
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        RL.InitWindow(width, height, Title);
+        // No multisampling: frames are drawn into a texture that keeps them, and the window only shows it.
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow);
+        WindowOpening.Open(width, height, Title, noWindow ?? ExitWithoutWindow);
         if (!RL.IsWindowReady())
         {
             throw new InvalidOperationException("The window could not be opened (is there a display?).");
@@ -36,6 +38,12 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         RL.SetWindowMinSize(320, 240);
         SetIcon(iconPath);
         _graphics = new RaylibGraphics(this);
+    }
+
+    private static void ExitWithoutWindow(string reason)
+    {
+        Console.Error.WriteLine(reason);
+        Environment.Exit(1);
     }
 
     private static void SetIcon(string? path)
@@ -77,6 +85,7 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
             RL.PollInputEvents();
         }
         _presentedSincePoll = false;
+        _audio.CloseWhenIdle();
         input.BeginFrame();
         ReadKeys(input);
         ReadText(input);
@@ -132,6 +141,7 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         }
         _disposed = true;
         _audio.Dispose();
+        _graphics.ReleaseCanvas();
         RL.CloseWindow();
     }
 }

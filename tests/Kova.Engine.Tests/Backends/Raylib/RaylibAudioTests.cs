@@ -33,4 +33,32 @@ public sealed class RaylibAudioTests : IDisposable
             Assert.Equal(["No audio device could be opened; the program runs without sound."], log.Texts(LogLevel.Warning));
         }
     }
+
+    [Fact]
+    public void The_device_closes_after_a_quiet_spell_and_reopens_for_the_next_sound()
+    {
+        var now = TimeSpan.Zero;
+        using var audio = new RaylibAudio(TimeSpan.FromSeconds(4), () => now);
+        if (!audio.IsReady)
+        {
+            return; // no device here: nothing to open or close
+        }
+        // The null device mixes as fast as it can and may finish any clip at once, so the quiet
+        // spell is counted from a stop rather than from a sound's natural end.
+        var clip = new AudioClip("quiet", new float[48000], 1, 48000);
+        audio.Play(clip, 1).Stop();
+
+        now += TimeSpan.FromSeconds(3.9);
+        audio.CloseWhenIdle();
+        Assert.True(audio.IsOpen, "still within the quiet spell after the last sound");
+        now += TimeSpan.FromSeconds(0.2);
+        audio.CloseWhenIdle();
+        Assert.False(audio.IsOpen);
+        Assert.True(audio.IsReady, "a closed idle device still counts as ready");
+
+        var next = audio.Play(clip, 1);
+        Assert.True(audio.IsOpen);
+        Assert.Equal(2, audio.Openings);
+        Assert.IsNotType<SilentVoice>(next);
+    }
 }

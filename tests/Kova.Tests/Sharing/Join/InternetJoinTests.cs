@@ -70,6 +70,8 @@ public sealed class InternetJoinTests : IAsyncLifetime
         var tournament = server.Serve();
         _network.StepUntil(() => server.Get(() => Kova.Sharing.TournamentClient.ServerId).Length == 5, "the room code", StepBudget.Seconds(10));
         var code = server.Get(() => Kova.Sharing.TournamentClient.ServerId);
+        // The balancer sends the member to the less busy relay only once the server's relay has reported its room.
+        _network.StepUntil(() => _balancer.Registry.Rooms(Skein.SkeinRegions.Any).Any(r => r.serverId == code), "the balancer knows the room", StepBudget.Seconds(10));
 
         var member = Program("member");
         _network.StepUntil(() => member.Manager.IsConnectedToRelay, "the member links to a relay", StepBudget.Seconds(10));

@@ -1,0 +1,79 @@
+using System.Diagnostics;
+using System.Globalization;
+using RL = Raylib_cs.Raylib;
+
+namespace Kova.Bench.Clock;
+
+/// <summary>
+/// Goal: a running clock window 1920x1080 costs under 2 % of a core and within 1.5 times a bare raylib
+/// window that draws once a second. Both run as child processes under the same display; processor
+/// time is read from the child between two instants after start-up.
+/// </summary>
+/// <remarks>Usage: clock-cpu [seconds] [path to Kova.dll]. Run with DISPLAY set to an Xvfb of at least 1920x1080.</remarks>
+public static class ClockWindowCpu
+{
+    private const int Warmup = 8;
+
+    public static void Run(string[] args)
+    {
+        var seconds = args.Length > 0 ? double.Parse(args[0], CultureInfo.InvariantCulture) : 20;
+        var kova = args.Length > 1 ? args[1] : Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "../../../../../src/Kova/bin/Release/net10.0/Kova.dll"));
+        var self = typeof(ClockWindowCpu).Assembly.Location;
+        var frames = (int)((Warmup + seconds + 5) * 30);
+        var bare = Measure($"\"{self}\" bare-window {frames}", seconds);
+        var clock = Measure($"\"{kova}\" --clock-demo --window 1920x1080 --frames {frames}", seconds);
+        Console.WriteLine($"Clock window CPU over {seconds:0} s after {Warmup} s (goal < 2 % and < 1.5x the bare window):");
+        Console.WriteLine($"  bare raylib window 1920x1080, drawn once a second: {bare,6:0.00} % of one core");
+        Console.WriteLine($"  running clock window 1920x1080:                    {clock,6:0.00} % of one core ({clock / bare:0.00}x)");
+    }
+
+    /// <summary>The baseline: a bare raylib window without multisampling that clears and draws once a second, polling 30 times a second.</summary>
+    public static void BareWindow(string[] args)
+    {
+        var frames = int.Parse(args[0], CultureInfo.InvariantCulture);
+        RL.InitWindow(1920, 1080, "bare");
+        var watch = Stopwatch.StartNew();
+        var lastSecond = -1L;
+        for (var i = 0; i < frames && !RL.WindowShouldClose(); i++)
+        {
+            var second = (long)watch.Elapsed.TotalSeconds;
+            if (second != lastSecond)
+            {
+                lastSecond = second;
+                RL.BeginDrawing();
+                RL.ClearBackground(new Raylib_cs.Color(5, 22, 28, 255));
+                RL.DrawRectangle(100, 100, 400, 200, Raylib_cs.Color.White);
+                RL.EndDrawing();
+            }
+            else
+            {
+                RL.PollInputEvents();
+            }
+            Thread.Sleep(33);
+        }
+        RL.CloseWindow();
+    }
+
+    private static double Measure(string arguments, double seconds)
+    {
+        var info = new ProcessStartInfo("dotnet", arguments) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        // No audio device: the figure is the drawing's.
+        info.Environment["ALSA_CONFIG_PATH"] = "/nonexistent";
+        using var process = Process.Start(info)!;
+        process.OutputDataReceived += (_, _) => { };
+        process.ErrorDataReceived += (_, _) => { };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        Thread.Sleep(TimeSpan.FromSeconds(Warmup));
+        process.Refresh();
+        var start = process.TotalProcessorTime;
+        var watch = Stopwatch.StartNew();
+        Thread.Sleep(TimeSpan.FromSeconds(seconds));
+        process.Refresh();
+        var used = process.TotalProcessorTime - start;
+        var elapsed = watch.Elapsed;
+        process.Kill();
+        process.WaitForExit();
+        return used.TotalSeconds / elapsed.TotalSeconds * 100;
+    }
+}
