@@ -12,7 +12,11 @@ public sealed class RelayViewerTests : IAsyncLifetime
 
     public async Task InitializeAsync()
     {
-        _relay = await RelayFixture.StartAsync(o => o.MaxUnknownCodesPerAddress = 3);
+        _relay = await RelayFixture.StartAsync(o =>
+        {
+            o.MaxUnknownCodesPerAddress = 3;
+            o.MaxViewersPerRoom = 1;
+        });
         _host = new ViewerRoomHost(_relay);
     }
 
@@ -147,6 +151,20 @@ public sealed class RelayViewerTests : IAsyncLifetime
         Assert.Equal(expected, answer.StatusCode);
         _host.StepFor(StepBudget.Frames(20));
         Assert.False(_host.HasRequest);
+    }
+
+    [Fact]
+    public async Task A_full_room_shows_the_full_page_in_the_hosts_language_and_takes_no_further_stream()
+    {
+        _host.Publish(State, "{\"Viewer_Full\":\"Voll <b>\"}");
+        using var browser = Browser();
+        using var stream = new StreamReader(await browser.GetStreamAsync("events"));
+        Assert.Equal("data: " + State, await NextData(stream));
+        using var page = await browser.GetAsync("");
+        Assert.Equal(HttpStatusCode.ServiceUnavailable, page.StatusCode);
+        Assert.Contains("Voll &lt;b&gt;", await page.Content.ReadAsStringAsync(), StringComparison.Ordinal);
+        using var second = await browser.GetAsync("events", HttpCompletionOption.ResponseHeadersRead);
+        Assert.Equal(HttpStatusCode.ServiceUnavailable, second.StatusCode);
     }
 
     [Fact]
