@@ -42,6 +42,10 @@ public sealed partial class ViewerGateway
     public Task InvokeAsync(HttpContext context, Func<Task> next)
     {
         var path = context.Request.Path.Value ?? "";
+        if (path.Length < 2)
+        {
+            return next();
+        }
         var end = path.IndexOf('/', 1);
         var code = end < 0 ? path[1..] : path[1..end];
         if (!IsCode(code))
