@@ -1,4 +1,4 @@
-using System.Text;
+using Kova.Viewer;
 using Microsoft.AspNetCore.Http.Features;
 
 namespace Skein.Server;
@@ -15,9 +15,6 @@ public sealed partial class ViewerGateway
 
     /// <summary>The largest request body taken (a PIN).</summary>
     public const int MaxBodyBytes = 256;
-
-    /// <summary>Seconds between keep-alive lines on a quiet stream.</summary>
-    public const int HeartbeatSeconds = 5;
 
     /// <summary>Seconds a browser's request waits for the host's answer.</summary>
     public const int AnswerSeconds = 10;
@@ -107,35 +104,7 @@ public sealed partial class ViewerGateway
         var queue = viewer.Join();
         try
         {
-            var response = context.Response;
-            response.ContentType = "text/event-stream";
-            response.Headers.CacheControl = "no-store";
-            response.Headers["X-Accel-Buffering"] = "no";
-            var aborted = context.RequestAborted;
-            await Write(response, "retry: 1000\n\n", aborted).ConfigureAwait(false);
-            if (viewer.Latest is { } latest)
-            {
-                await Write(response, "data: " + latest + "\n\n", aborted).ConfigureAwait(false);
-            }
-            while (!aborted.IsCancellationRequested)
-            {
-                using var quiet = CancellationTokenSource.CreateLinkedTokenSource(aborted);
-                quiet.CancelAfter(TimeSpan.FromSeconds(HeartbeatSeconds));
-                string line;
-                try
-                {
-                    line = await queue.Reader.ReadAsync(quiet.Token).ConfigureAwait(false);
-                }
-                catch (OperationCanceledException) when (!aborted.IsCancellationRequested)
-                {
-                    line = "";
-                }
-                await Write(response, line.Length == 0 ? "event: ping\ndata: {}\n\n" : "data: " + line + "\n\n", aborted).ConfigureAwait(false);
-            }
-        }
-        catch (Exception e) when (e is OperationCanceledException or IOException or System.Threading.Channels.ChannelClosedException)
-        {
-            // The browser went away, or the room closed.
+            await ViewerHttp.StreamAsync(context, queue.Reader, viewer.Latest).ConfigureAwait(false);
         }
         finally
         {
@@ -144,35 +113,9 @@ public sealed partial class ViewerGateway
         }
     }
 
-    private static async Task Write(HttpResponse response, string text, CancellationToken aborted)
-    {
-        await response.Body.WriteAsync(Encoding.UTF8.GetBytes(text), aborted).ConfigureAwait(false);
-        await response.Body.FlushAsync(aborted).ConfigureAwait(false);
-    }
+    private static Task Send(HttpContext context, byte[] body, string type, bool cache = false) => ViewerHttp.Send(context, body, type, cache);
 
-    private static Task Send(HttpContext context, byte[] body, string type, bool cache = false)
-    {
-        Secure(context.Response);
-        context.Response.ContentType = type;
-        context.Response.ContentLength = body.Length;
-        context.Response.Headers.CacheControl = cache ? "max-age=86400" : "no-store";
-        return context.Response.Body.WriteAsync(body, context.RequestAborted).AsTask();
-    }
-
-    private static Task Status(HttpContext context, int code)
-    {
-        context.Response.StatusCode = code;
-        Secure(context.Response);
-        return Task.CompletedTask;
-    }
-
-    // The page names no address outside itself; the policy says so to the browser too.
-    private static void Secure(HttpResponse response)
-    {
-        response.Headers.ContentSecurityPolicy = "default-src 'self'; style-src 'unsafe-inline'; script-src 'unsafe-inline'; img-src 'self' data:; frame-ancestors 'none'";
-        response.Headers.XContentTypeOptions = "nosniff";
-        response.Headers["Referrer-Policy"] = "no-referrer";
-    }
+    private static Task Status(HttpContext context, int code) => ViewerHttp.Status(context, code);
 
     private static void LimitBody(HttpContext context)
     {
