@@ -7,8 +7,6 @@ namespace Kova.Viewer;
 /// <param name="Labels">The page's texts in the device's language, as JSON, for the relay's copy of the page.</param>
 public sealed record ViewerFiles(byte[] Page, IReadOnlyDictionary<string, byte[]> Fonts, byte[] FullPage, string Labels)
 {
-    private static readonly string[] s_fontNames = ["Inter-Regular.otf", "Inter-SemiBold.otf", "Inter-Bold.otf"];
-
     // The page's texts, put into it in the device's language when the viewer starts.
     private static readonly string[] s_labelKeys =
     [
@@ -24,17 +22,12 @@ public sealed record ViewerFiles(byte[] Page, IReadOnlyDictionary<string, byte[]
         var labels = LabelsJson();
         return new(
             System.Text.Encoding.UTF8.GetBytes(File.ReadAllText(resources.FullPath("Viewer/index.html")).Replace("{/*labels*/}", labels, StringComparison.Ordinal)),
-            s_fontNames.ToDictionary(n => n, n => File.ReadAllBytes(resources.FullPath("Fonts/" + n)), StringComparer.Ordinal),
-            System.Text.Encoding.UTF8.GetBytes(Full(TextLocalization.Get("Viewer_Full"))),
+            ViewerHttp.FontNames.ToDictionary(n => n, n => File.ReadAllBytes(resources.FullPath("Fonts/" + n)), StringComparer.Ordinal),
+            ViewerHttp.FullPage(TextLocalization.Get("Viewer_Full")),
             labels);
     }
 
     // JSON of the texts; '<' is escaped by the serializer, so no text can close the script.
     private static string LabelsJson() =>
         System.Text.Json.JsonSerializer.Serialize(s_labelKeys.ToDictionary(k => k, TextLocalization.Get, StringComparer.Ordinal));
-
-    private static string Full(string text) =>
-        "<!doctype html><html><head><meta charset=\"utf-8\"><meta name=\"viewport\" content=\"width=device-width\"><title>Kova</title></head>"
-        + "<body style=\"background:#06161C;color:#F5F7FA;font-family:sans-serif;display:grid;place-items:center;height:100vh;margin:0\">"
-        + $"<p id=\"full\" style=\"font-size:1.5rem;max-width:30em;text-align:center\">{System.Net.WebUtility.HtmlEncode(text)}</p></body></html>";
 }

@@ -4,6 +4,9 @@ namespace Kova.Viewer;
 /// <remarks>Compiled into the relay service too, which serves the same page without the program.</remarks>
 internal static class ViewerHttp
 {
+    /// <summary>The fonts the page names, served under these names beside it.</summary>
+    public static readonly string[] FontNames = ["Inter-Regular.otf", "Inter-SemiBold.otf", "Inter-Bold.otf"];
+
     /// <summary>Seconds between keep-alive lines on a quiet stream, so a dead link is noticed on both ends.</summary>
     public const int HeartbeatSeconds = 5;
 
@@ -43,6 +46,12 @@ internal static class ViewerHttp
             // The browser went away, or the viewer stopped.
         }
     }
+
+    /// <summary>The page shown when the viewer takes no more browsers, with this text.</summary>
+    public static byte[] FullPage(string text) => System.Text.Encoding.UTF8.GetBytes(
+        "<!doctype html><html><head><meta charset=\"utf-8\"><meta name=\"viewport\" content=\"width=device-width\"><title>Kova</title></head>"
+        + "<body style=\"background:#06161C;color:#F5F7FA;font-family:sans-serif;display:grid;place-items:center;height:100vh;margin:0\">"
+        + $"<p id=\"full\" style=\"font-size:1.5rem;max-width:30em;text-align:center\">{System.Net.WebUtility.HtmlEncode(text)}</p></body></html>");
 
     /// <summary>Answers with these bytes; fonts may be cached, the page never.</summary>
     public static Task Send(Microsoft.AspNetCore.Http.HttpContext context, byte[] body, string type, bool cache = false)

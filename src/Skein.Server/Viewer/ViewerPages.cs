@@ -1,6 +1,6 @@
-using System.Net;
 using System.Text;
 using System.Text.Json;
+using Kova.Viewer;
 
 namespace Skein.Server;
 
@@ -10,8 +10,6 @@ public sealed class ViewerPages
 {
     /// <summary>The mark in the page that the texts replace.</summary>
     public const string LabelsMark = "{/*labels*/}";
-
-    private static readonly string[] s_fontNames = ["Inter-Regular.otf", "Inter-SemiBold.otf", "Inter-Bold.otf"];
 
     private readonly string _page;
 
@@ -30,7 +28,7 @@ public sealed class ViewerPages
         var folder = Path.Combine(AppContext.BaseDirectory, "Viewer");
         return new ViewerPages(
             File.ReadAllText(Path.Combine(folder, "index.html")),
-            s_fontNames.ToDictionary(n => n, n => File.ReadAllBytes(Path.Combine(folder, "fonts", n)), StringComparer.Ordinal));
+            ViewerHttp.FontNames.ToDictionary(n => n, n => File.ReadAllBytes(Path.Combine(folder, "fonts", n)), StringComparer.Ordinal));
     }
 
     /// <summary>The page with a room's texts (a JSON object the relay checked).</summary>
@@ -44,10 +42,7 @@ public sealed class ViewerPages
         {
             text = own;
         }
-        return Encoding.UTF8.GetBytes(
-            "<!doctype html><html><head><meta charset=\"utf-8\"><meta name=\"viewport\" content=\"width=device-width\"><title>Kova</title></head>"
-            + "<body style=\"background:#06161C;color:#F5F7FA;font-family:sans-serif;display:grid;place-items:center;height:100vh;margin:0\">"
-            + $"<p id=\"full\" style=\"font-size:1.5rem;max-width:30em;text-align:center\">{WebUtility.HtmlEncode(text)}</p></body></html>");
+        return ViewerHttp.FullPage(text);
     }
 
     // The host's texts go into a script: they are read as strings and written again by the serializer,
