@@ -54,6 +54,10 @@ public sealed class RelayHost : IAsyncDisposable
     /// <summary>Opens the links and the HTTP endpoints; ports of 0 are chosen by the system.</summary>
     public async Task StartAsync(CancellationToken cancel = default)
     {
+        if (RelayPortCheck.Problem(_options) is { } portProblem)
+        {
+            throw new ArgumentOutOfRangeException(nameof(_options), portProblem);
+        }
         var builder = WebApplication.CreateSlimBuilder();
         builder.Logging.ClearProviders();
         _logging(builder.Logging);
@@ -100,8 +104,8 @@ public sealed class RelayHost : IAsyncDisposable
         EndpointServerPort = new Uri(address).Port;
         Core.AdvertisedServerPort = ServerPort;
         Core.AdvertisedEndpointPort = EndpointServerPort;
-        log.LogInformation("Relay listening: links on UDP {Address}:{Port} and TCP port {TcpPort}, HTTP on port {HttpPort}.",
-            _options.ListenAddress, ServerPort, TcpPort, EndpointServerPort);
+        log.LogInformation("Relay listening: links on UDP {Address}:{Port} and TCP port {TcpPort}, punch on UDP port {PunchPort}, HTTP on port {HttpPort}.",
+            _options.ListenAddress, ServerPort, TcpPort, Core.PunchPort, EndpointServerPort);
     }
 
     private void Sweep()
