@@ -261,6 +261,7 @@ public sealed partial class RelayCore
                 SendSignal(member.Id, OpCodes.ServerLeft);
             }
             room.Members.Clear();
+            room.Viewer.Close();
             _log.LogDebug("Room {Code} closed.", room.Code);
         }
         host.HostedRooms.Clear();

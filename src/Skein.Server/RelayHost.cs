@@ -39,6 +39,9 @@ public sealed class RelayHost : IAsyncDisposable
     /// <summary>The rooms and links, once started.</summary>
     public RelayCore Core { get; private set; } = null!;
 
+    /// <summary>The browser viewer by room code, once started.</summary>
+    public ViewerGateway Viewer { get; private set; } = null!;
+
     /// <summary>The bound UDP port of the message links.</summary>
     public int ServerPort { get; private set; }
 
@@ -88,6 +91,8 @@ public sealed class RelayHost : IAsyncDisposable
         }
 
         _sweep = new Timer(_ => Sweep(), null, TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(1));
+        Viewer = new ViewerGateway(Core, _options, ViewerPages.Load());
+        _app.Use(Viewer.InvokeAsync);
         _app.MapGet(RoomListPath, () => Results.Text(CompressedRoomList()));
         _app.MapGet(HealthPath, () => Core.IsStopping
             ? Results.Json(new { status = "stopping" }, statusCode: StatusCodes.Status503ServiceUnavailable)
