@@ -8,15 +8,17 @@ cd "$(dirname "$0")"
 
 window_packages=(xvfb xauth libgl1 libglx-mesa0 libgl1-mesa-dri libx11-6 libxext6 libxrandr2 libxinerama1 libxcursor1 libxi6)
 speech_packages=(espeak-ng libespeak-ng1)
+# The NAT tests build routers out of network namespaces.
+nat_packages=(nftables iproute2)
 missing=()
 if command -v dpkg >/dev/null 2>&1; then
-  for p in "${window_packages[@]}" "${speech_packages[@]}"; do
+  for p in "${window_packages[@]}" "${speech_packages[@]}" "${nat_packages[@]}"; do
     dpkg -s "$p" >/dev/null 2>&1 || missing+=("$p")
   done
 fi
 if [ "${#missing[@]}" -gt 0 ]; then
   if command -v apt-get >/dev/null 2>&1 && [ "$(id -u)" = 0 ]; then
-    echo "Installing for the window and speech tests: ${missing[*]}"
+    echo "Installing for the window, speech and NAT tests: ${missing[*]}"
     (apt-get update -qq && DEBIAN_FRONTEND=noninteractive apt-get install -y -qq "${missing[@]}" >/dev/null) \
       || echo "They could not be installed; window and speech tests may be skipped or fail."
   else
@@ -65,6 +67,12 @@ set +e
 dotnet test Kova.slnx -c Release "$@" 2>&1 | tee "$log"
 code=${PIPESTATUS[0]}
 set -e
+
+# The NAT tests skip themselves where namespaces cannot be made; say so beside the totals.
+probe="kova-probe-$$"
+if ! { ip netns add "$probe" && ip netns del "$probe"; } >/dev/null 2>&1; then
+  echo "NAT tests skipped: network namespaces cannot be made here (they need root, iproute2 and nftables)."
+fi
 
 # Add up the per-project summaries ("Passed!  - Failed: 0, Passed: 12, Skipped: 1, ...").
 awk '/(Passed|Failed)! +- +Failed: /{

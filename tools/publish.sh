@@ -83,9 +83,12 @@ if [ "$relay" = true ]; then
   stage="$work/stage/$name"
   mkdir -p "$stage/licences"
   cp "$bin/Skein.Server" "$bin/appsettings.json" "$stage/"
+  # The browser viewer's page and fonts, served by room code.
+  cp -r "$bin/Viewer" "$stage/"
   chmod +x "$stage/Skein.Server"
   cp "$root/src/Skein.Server/deploy/skein-relay.service" "$root/src/Skein.Server/deploy/skein-balancer.service" "$stage/"
   cp "$root/src/Skein.Server/deploy/README.md" "$stage/README.md"
+  cp "$root/src/Kova/Assets/Fonts/OFL.txt" "$stage/licences/Inter-OFL.txt"
   cp "$root/tools/publish/THIRD-PARTY-NOTICES.txt" "$stage/licences/"
   tar -C "$work/stage" -czf "$out/$name.tar.gz" "$name"
   echo "  $out/$name.tar.gz"

@@ -37,6 +37,11 @@ public static class Program
             UI.UIIdleHarness.Run(idleArgs);
             return;
         }
+        if (args is ["relay-viewer-fanout", .. var relayViewerArgs])
+        {
+            Viewer.RelayViewerFanOut.Run(relayViewerArgs);
+            return;
+        }
         if (args is ["viewer-fanout", .. var viewerArgs])
         {
             Viewer.ViewerFanOut.Run(viewerArgs);

@@ -17,6 +17,11 @@ public static class Program
                 "No authentication key is configured: set Relay:AuthenticationKey or SKEIN_Relay__AuthenticationKey.").ConfigureAwait(false);
             return 2;
         }
+        if (RelayPortCheck.Problem(options) is { } portProblem)
+        {
+            await Console.Error.WriteLineAsync(portProblem).ConfigureAwait(false);
+            return 2;
+        }
         await using var host = new RelayHost(options, logging => logging
             .AddServiceLogging(config));
         await host.StartAsync().ConfigureAwait(false);

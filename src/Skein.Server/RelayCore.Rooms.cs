@@ -93,7 +93,7 @@ public sealed partial class RelayCore
                 link.Id, _options.MaxRoomNameLength, _options.MaxRoomDataLength);
             return;
         }
-        var code = RoomCodes.Next(_rooms.ContainsKey);
+        var code = KeptCode(link, request.RequestedCode) ?? RoomCodes.Next(_rooms.ContainsKey);
         var room = new RelayRoom(code, link, request);
         _rooms.Add(code, room);
         _roomsVersion++;
@@ -102,6 +102,25 @@ public sealed partial class RelayCore
         var position = 0;
         RelayMessages.WriteRoomCreated(_out, ref position, code);
         _sender.Send(link.Id, _out.AsSpan(0, position), LinkChannel.Control);
+    }
+
+    // A host whose room was lost with a relay restart keeps the code its players were given, when it is
+    // free. A taken code counts like an unknown one at a join, so asking for codes cannot find rooms faster.
+    private string? KeptCode(RelayLink link, string? requested)
+    {
+        if (!RoomCodes.IsWellFormed(requested) || _unknownCodes.LockedForMs(link.Address) > 0)
+        {
+            return null;
+        }
+        if (_rooms.ContainsKey(requested!))
+        {
+            if (_unknownCodes.Fail(link.Address))
+            {
+                _log.LogWarning("{Address} asked for too many taken room codes; its joins are refused for {Seconds} s.", link.Address, _unknownCodes.LockedForMs(link.Address) / 1000);
+            }
+            return null;
+        }
+        return requested;
     }
 
     private bool FitsRoomLimits(string? name, string? data) =>
@@ -242,6 +261,7 @@ public sealed partial class RelayCore
                 SendSignal(member.Id, OpCodes.ServerLeft);
             }
             room.Members.Clear();
+            room.Viewer.Close();
             _log.LogDebug("Room {Code} closed.", room.Code);
         }
         host.HostedRooms.Clear();

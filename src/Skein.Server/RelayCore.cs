@@ -134,6 +134,12 @@ public sealed partial class RelayCore
             case OpCodes.UpdateRoomData:
                 UpdateRooms(link, DeviceMessages.ReadUpdateRoomData(message, ref position));
                 break;
+            case OpCodes.ViewerState:
+                PublishViewerState(link, message, ref position);
+                break;
+            case OpCodes.ViewerAnswer:
+                AnswerViewer(link, ViewerMessages.ReadAnswer(message, ref position));
+                break;
         }
     }
 

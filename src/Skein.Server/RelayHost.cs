@@ -39,6 +39,9 @@ public sealed class RelayHost : IAsyncDisposable
     /// <summary>The rooms and links, once started.</summary>
     public RelayCore Core { get; private set; } = null!;
 
+    /// <summary>The browser viewer by room code, once started.</summary>
+    public ViewerGateway Viewer { get; private set; } = null!;
+
     /// <summary>The bound UDP port of the message links.</summary>
     public int ServerPort { get; private set; }
 
@@ -51,6 +54,10 @@ public sealed class RelayHost : IAsyncDisposable
     /// <summary>Opens the links and the HTTP endpoints; ports of 0 are chosen by the system.</summary>
     public async Task StartAsync(CancellationToken cancel = default)
     {
+        if (RelayPortCheck.Problem(_options) is { } portProblem)
+        {
+            throw new ArgumentOutOfRangeException(nameof(_options), portProblem);
+        }
         var builder = WebApplication.CreateSlimBuilder();
         builder.Logging.ClearProviders();
         _logging(builder.Logging);
@@ -84,6 +91,8 @@ public sealed class RelayHost : IAsyncDisposable
         }
 
         _sweep = new Timer(_ => Sweep(), null, TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(1));
+        Viewer = new ViewerGateway(Core, _options, ViewerPages.Load());
+        _app.Use(Viewer.InvokeAsync);
         _app.MapGet(RoomListPath, () => Results.Text(CompressedRoomList()));
         _app.MapGet(HealthPath, () => Core.IsStopping
             ? Results.Json(new { status = "stopping" }, statusCode: StatusCodes.Status503ServiceUnavailable)
@@ -95,8 +104,8 @@ public sealed class RelayHost : IAsyncDisposable
         EndpointServerPort = new Uri(address).Port;
         Core.AdvertisedServerPort = ServerPort;
         Core.AdvertisedEndpointPort = EndpointServerPort;
-        log.LogInformation("Relay listening: links on UDP {Address}:{Port} and TCP port {TcpPort}, HTTP on port {HttpPort}.",
-            _options.ListenAddress, ServerPort, TcpPort, EndpointServerPort);
+        log.LogInformation("Relay listening: links on UDP {Address}:{Port} and TCP port {TcpPort}, punch on UDP port {PunchPort}, HTTP on port {HttpPort}.",
+            _options.ListenAddress, ServerPort, TcpPort, Core.PunchPort, EndpointServerPort);
     }
 
     private void Sweep()

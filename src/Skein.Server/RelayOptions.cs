@@ -95,6 +95,15 @@ public sealed class RelayOptions
     /// <summary>Rooms the room list answers at most.</summary>
     public int MaxListedRooms { get; set; } = 2_000;
 
+    /// <summary>Largest clock state (with the page's texts) a host may give its room's viewer, in bytes.</summary>
+    public int MaxViewerStateBytes { get; set; } = 16 * 1024;
+
+    /// <summary>Browsers that follow one room's clock at once.</summary>
+    public int MaxViewersPerRoom { get; set; } = 500;
+
+    /// <summary>Browsers that follow clocks through this relay at once.</summary>
+    public int MaxViewers { get; set; } = 5_000;
+
     /// <summary>Seconds between two summary lines of the links at Information level.</summary>
     public int SummaryIntervalSeconds { get; set; } = 60;
 

@@ -23,6 +23,9 @@ public sealed class RelayRoom
     /// <summary>The link of the host.</summary>
     public RelayLink Host { get; }
 
+    /// <summary>The room's browser viewer, fed by the host.</summary>
+    public RoomViewer Viewer { get; } = new();
+
     /// <summary>The member links in order of joining.</summary>
     public List<RelayLink> Members { get; } = new();
 

@@ -11,6 +11,9 @@ public static class RoomCodes
     /// <summary>The length of every code.</summary>
     public const int Length = 5;
 
+    /// <summary>Whether the text is a code this relay could have given: the right length, only the alphabet's characters.</summary>
+    public static bool IsWellFormed(string? code) => code is { Length: Length } && code.All(Alphabet.Contains);
+
     /// <summary>A random code that the predicate does not reject.</summary>
     public static string Next(Func<string, bool> isTaken)
     {

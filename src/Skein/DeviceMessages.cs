@@ -34,18 +34,26 @@ public static class DeviceMessages
         SkeinTools.WriteString(buffer, ref position, room.LocalAddress);
         SkeinTools.WriteBool(buffer, ref position, room.UseNatPunch);
         SkeinTools.WriteInt(buffer, ref position, room.DirectPort);
+        if (room.RequestedCode is not null)
+        {
+            SkeinTools.WriteString(buffer, ref position, room.RequestedCode);
+        }
     }
 
-    /// <summary>Reads a host's request for a room.</summary>
-    public static CreateRoomRequest ReadCreateRoom(ReadOnlySpan<byte> buffer, ref int position) => new(
-        SkeinTools.ReadInt(buffer, ref position),
-        SkeinTools.ReadString(buffer, ref position),
-        SkeinTools.ReadBool(buffer, ref position),
-        SkeinTools.ReadString(buffer, ref position),
-        SkeinTools.ReadBool(buffer, ref position),
-        SkeinTools.ReadString(buffer, ref position),
-        SkeinTools.ReadBool(buffer, ref position),
-        SkeinTools.ReadInt(buffer, ref position));
+    /// <summary>Reads a host's request for a room, with or without the code it asks to keep.</summary>
+    public static CreateRoomRequest ReadCreateRoom(ReadOnlySpan<byte> buffer, ref int position)
+    {
+        var room = new CreateRoomRequest(
+            SkeinTools.ReadInt(buffer, ref position),
+            SkeinTools.ReadString(buffer, ref position),
+            SkeinTools.ReadBool(buffer, ref position),
+            SkeinTools.ReadString(buffer, ref position),
+            SkeinTools.ReadBool(buffer, ref position),
+            SkeinTools.ReadString(buffer, ref position),
+            SkeinTools.ReadBool(buffer, ref position),
+            SkeinTools.ReadInt(buffer, ref position));
+        return position < buffer.Length ? room with { RequestedCode = SkeinTools.ReadString(buffer, ref position) } : room;
+    }
 
     /// <summary>Writes a join request; a null local address writes the short form without the address field.</summary>
     public static void WriteJoinServer(Span<byte> buffer, ref int position, in JoinRequest join)

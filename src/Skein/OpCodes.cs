@@ -23,4 +23,7 @@ public enum OpCodes : byte
     ServerConnectionData = 19,
     RequestNATConnection = 20,
     DirectConnectIP = 21,
+    ViewerState = 22,
+    ViewerRequest = 23,
+    ViewerAnswer = 24,
 }

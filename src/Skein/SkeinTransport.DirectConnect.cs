@@ -6,6 +6,9 @@ namespace Skein;
 public sealed partial class SkeinTransport
 {
     private SkeinDirectConnectModule? _directConnectModule;
+    private IPEndPoint? _directTarget;
+    private string? _directBroken;
+    private bool _relayJoined;
 
     /// <summary>The direct-connection module in use: present and with a usable direct transport.</summary>
     private SkeinDirectConnectModule? DirectModule => _directConnectModule is { IsReady: true } module ? module : null;
@@ -35,7 +38,7 @@ public sealed partial class SkeinTransport
         {
             try
             {
-                module.StartServer(useNATPunch && _NATIP is not null ? _NATIP.Port + 1 : 0);
+                module.StartServer(useNATPunch && NATEndpoint is { } punch ? punch.Port + 1 : 0);
                 direct = true;
                 port = module.GetTransportPort();
             }
@@ -48,8 +51,18 @@ public sealed partial class SkeinTransport
             direct, direct ? localIp : "0.0.0.0", useNATPunch, useNATPunch ? 0 : port);
     }
 
-    private JoinRequest JoinRequestFor(string address) =>
-        new(address, DirectModule is not null, DirectModule is null ? "0.0.0.0" : GetLocalIp() is { Length: > 0 } ip ? ip : "0.0.0.0");
+    private JoinRequest JoinRequestFor(string address)
+    {
+        if (_directBroken == address)
+        {
+            return new JoinRequest(address, false, null);
+        }
+        _directBroken = null;
+        return new(address, DirectModule is not null, DirectModule is null ? "0.0.0.0" : GetLocalIp() is { Length: > 0 } ip ? ip : "0.0.0.0");
+    }
+
+    /// <summary>How the member's connection runs: "direct", "relay", or empty when it is not connected.</summary>
+    public string ClientPath => !_isClient ? "" : _directConnected ? "direct" : _relayJoined ? "relay" : "";
 
     private void DirectConnectIP(ReadOnlySpan<byte> message, ref int position)
     {
@@ -60,11 +73,9 @@ public sealed partial class SkeinTransport
             return;
         }
         var endpoint = new IPEndPoint(ip, target.Port);
-        lock (_serverProxies)
-        {
-            _directConnectEndpoint = endpoint;
-        }
-        var punch = useNATPunch && target.AttemptPunch && _NATPuncher is not null;
+        _directTarget = endpoint;
+        _punch.SetDirectEndpoint(endpoint);
+        var punch = useNATPunch && target.AttemptPunch && _punch.IsBound;
         if (punch)
         {
             StartTask(NATPunch(endpoint));
@@ -75,21 +86,14 @@ public sealed partial class SkeinTransport
         }
         if (punch)
         {
-            lock (_serverProxies)
-            {
-                _punchMember = true;
-                if (_clientProxy is null)
-                {
-                    CreateClientProxy();
-                }
-            }
+            _punch.BecomeMember();
             if (target.Address == LOCALHOST)
             {
                 module.JoinServer(LOCALHOST, target.Port + 1);
             }
             else
             {
-                module.JoinServer(LOCALHOST, _NATIP!.Port - 1);
+                module.JoinServer(LOCALHOST, NATEndpoint!.Port - 1);
             }
         }
         else
@@ -106,6 +110,7 @@ public sealed partial class SkeinTransport
             return;
         }
         _connectedDirectClients.Add(clientID, _currentMemberId);
+        SkeinLog.Info($"Member {_currentMemberId} joined room {serverId} directly.");
         OnServerConnected(_currentMemberId);
         _currentMemberId++;
     }
@@ -141,6 +146,7 @@ public sealed partial class SkeinTransport
     public void DirectClientConnected()
     {
         _directConnected = true;
+        SkeinLog.Info($"Joined room {_cachedHostID} directly; the host is at {_directTarget}.");
         OnClientConnected();
     }
 
@@ -149,6 +155,9 @@ public sealed partial class SkeinTransport
     {
         if (_directConnected)
         {
+            // The path was punched and is now cut: the next join to this room goes through the relay.
+            SkeinLog.Warning($"The direct path to room {_cachedHostID} broke; joining it again goes through the relay.");
+            _directBroken = _cachedHostID;
             _isClient = false;
             _directConnected = false;
             OnClientDisconnected();
@@ -160,11 +169,7 @@ public sealed partial class SkeinTransport
             SendToRelay((byte[] b, ref int p) => DeviceMessages.WriteJoinServer(b, ref p, join));
             _isClient = true;
         }
-        lock (_serverProxies)
-        {
-            _clientProxy?.Dispose();
-            _clientProxy = null;
-        }
+        _punch.CloseClientProxy();
     }
 
     private bool TrySendDirect(int connectionId, ArraySegment<byte> segment, int channelId)

@@ -1,3 +1,6 @@
+using System.Collections;
+using System.Globalization;
+using Kova.Engine;
 using Kova.Networking;
 
 namespace Skein;
@@ -5,6 +8,11 @@ namespace Skein;
 public sealed partial class SkeinTransport
 {
     private delegate void MessageWriter(byte[] buffer, ref int position);
+
+    private readonly RelayBackoff _backoff = new();
+    private EngineTask? _relayRetry;
+    private bool _relayWanted;
+    private ushort _linkPort;
 
     /// <summary>Connects to the relay unless the link is already up.</summary>
     public void ConnectToRelay()
@@ -30,6 +38,7 @@ public sealed partial class SkeinTransport
         }
         SetTransportPort(port);
         this.serverIP = serverIP;
+        _linkPort = port;
         if (clientToServerTransport is null)
         {
             return;
@@ -42,16 +51,18 @@ public sealed partial class SkeinTransport
             SkeinLog.Warning("No relay address is configured.");
             return;
         }
+        _relayWanted = true;
         clientToServerTransport.ClientConnect(serverIP);
     }
 
-    /// <summary>Closes the relay link, only when authenticated.</summary>
+    /// <summary>Closes the relay link, only when authenticated; it is not taken up again by itself.</summary>
     public void DisconnectFromRelay()
     {
         if (!_isAuthenticated || clientToServerTransport is null)
         {
             return;
         }
+        _relayWanted = false;
         clientToServerTransport.ClientDisconnect();
         // An inner transport may not report a close it was asked for; the link is down all the same.
         if (_connectedToRelay && !clientToServerTransport.ClientConnected())
@@ -85,7 +96,7 @@ public sealed partial class SkeinTransport
         if (_connectedToRelay)
         {
             SendToRelay((byte[] b, ref int p) => DeviceMessages.WriteHeartbeat(b, ref p));
-            PunchHeartbeat();
+            _punch.Heartbeat();
         }
     }
 
@@ -102,6 +113,8 @@ public sealed partial class SkeinTransport
     {
         _connectedToRelay = false;
         _isAuthenticated = false;
+        // The rooms listed were that relay's; a relay taken up again starts from its own list.
+        relayServerList = new List<Room>();
         disconnectedFromRelay?.Invoke();
         serverStatus = "Disconnected from relay.";
         // Without the link the relay has ended the room and the membership; say so, or the
@@ -119,6 +132,27 @@ public sealed partial class SkeinTransport
                 _connectedRelayClients.Remove(relayId);
                 OnServerDisconnected(connectionId);
             }
+            _roomLost = true;
+        }
+        RetryRelayLater();
+    }
+
+    // A link that went down by itself (relay restarted, network gone) is taken up again, more slowly each time.
+    private void RetryRelayLater()
+    {
+        if (_relayWanted && IsActiveAndEnabled && _relayRetry is not { IsDone: false })
+        {
+            _relayRetry = StartTask(RetryRelay(_backoff.NextSeconds()));
+        }
+    }
+
+    private IEnumerator RetryRelay(double seconds)
+    {
+        SkeinLog.Info(string.Format(CultureInfo.InvariantCulture, "The relay link is down; trying again in {0:0.0} s.", seconds));
+        yield return Wait.Seconds((float)seconds);
+        if (_relayWanted && !_connectedToRelay)
+        {
+            Connect(serverIP, _linkPort);
         }
     }
 

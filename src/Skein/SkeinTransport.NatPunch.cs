@@ -8,27 +8,15 @@ namespace Skein;
 public sealed partial class SkeinTransport
 {
     /// <summary>Binds of the punch socket tried before punch-through is given up for the run.</summary>
-    public const int PUNCH_BIND_ATTEMPTS = 20;
+    public const int PUNCH_BIND_ATTEMPTS = PunchChannel.BindAttempts;
 
     /// <summary>Host proxies kept at most; the longest idle is closed to make room.</summary>
-    public const int MAX_SERVER_PROXIES = 64;
+    public const int MAX_SERVER_PROXIES = PunchChannel.MaxServerProxies;
 
     /// <summary>Seconds of silence after which a host proxy is closed.</summary>
-    public const double PROXY_IDLE_SECONDS = 10;
+    public const double PROXY_IDLE_SECONDS = PunchChannel.ProxyIdleSeconds;
 
-    private readonly byte[] _punchData = [PunchDatagrams.PeerPunch];
-    // The one lock shared with the sockets' background threads; it guards everything those threads touch.
-    private readonly BiDictionary<IPEndPoint, SocketProxy> _serverProxies = new();
-    private readonly List<string> _pendingPunchLogs = new();
-    private Socket? _NATPuncher;
-    private IPEndPoint? _NATIP;
-    private IPEndPoint? _relayPuncherIP;
-    private IPEndPoint? _directConnectEndpoint;
-    private SocketProxy? _clientProxy;
-    private bool _punchHosting;
-    private bool _punchMember;
-    private bool _punchReceiveErrorLogged;
-    private bool _punchBindGivenUp;
+    private readonly PunchChannel _punch = new();
 
     /// <summary>The lowest port the punch socket picks from at random.</summary>
     public int punchPortMin = 16000;
@@ -37,34 +25,23 @@ public sealed partial class SkeinTransport
     public int punchPortMax = 17000;
 
     /// <summary>The clock host proxies read their idle time from; tests set their own.</summary>
-    public TimeProvider proxyClock = TimeProvider.System;
+    public TimeProvider proxyClock
+    {
+        get => _punch.Clock;
+        set => _punch.Clock = value;
+    }
 
     /// <summary>Whether NAT punch-through is wanted and the punch socket exists.</summary>
-    public bool IsNATPunchReady => useNATPunch && _NATIP is not null;
+    public bool IsNATPunchReady => useNATPunch && _punch.LocalEndpoint is not null;
 
     /// <summary>The punch socket's local endpoint (any address, the chosen port), once it exists.</summary>
-    public IPEndPoint? NATEndpoint => _NATIP;
+    public IPEndPoint? NATEndpoint => _punch.LocalEndpoint;
 
     /// <summary>The number of host proxies now open.</summary>
-    public int ServerProxyCount
-    {
-        get
-        {
-            lock (_serverProxies)
-            {
-                return _serverProxies.Count;
-            }
-        }
-    }
+    public int ServerProxyCount => _punch.ServerProxyCount;
 
     /// <summary>Whether a host proxy is open for this peer's end point.</summary>
-    public bool HasServerProxyFor(IPEndPoint peer)
-    {
-        lock (_serverProxies)
-        {
-            return _serverProxies.TryGetByFirst(peer, out _);
-        }
-    }
+    public bool HasServerProxyFor(IPEndPoint peer) => _punch.HasServerProxyFor(peer);
 
     private void RequestNATConnection(ReadOnlySpan<byte> message, ref int position)
     {
@@ -75,7 +52,7 @@ public sealed partial class SkeinTransport
         var request = RelayMessages.ReadRequestNatConnection(message, ref position);
         var announcement = PunchDatagrams.Announcement(request.Token);
         NATPunchtroughPort = request.PunchPort;
-        if (_NATPuncher is null && !BindPunchSocket())
+        if (!_punch.TryBind(punchPortMin, punchPortMax))
         {
             return;
         }
@@ -83,51 +60,7 @@ public sealed partial class SkeinTransport
         {
             return;
         }
-        var relayPunch = new IPEndPoint(relayAddress, NATPunchtroughPort);
-        lock (_serverProxies)
-        {
-            _relayPuncherIP = relayPunch;
-        }
-        for (var i = 0; i < NAT_PUNCH_ATTEMPTS; i++)
-        {
-            try
-            {
-                _NATPuncher!.SendTo(announcement, relayPunch);
-            }
-            catch (Exception e) when (e is SocketException or ObjectDisposedException)
-            {
-                SkeinLog.Warning("Failed to send intial data to nat puncher. " + e.Message);
-            }
-        }
-    }
-
-    // A few tries, then the run goes on without punch-through rather than spinning on the main thread.
-    private bool BindPunchSocket()
-    {
-        if (_punchBindGivenUp)
-        {
-            return false;
-        }
-        for (var attempt = 0; attempt < PUNCH_BIND_ATTEMPTS; attempt++)
-        {
-            var socket = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
-            var endpoint = new IPEndPoint(IPAddress.Any, Random.Shared.Next(punchPortMin, punchPortMax));
-            try
-            {
-                socket.Bind(endpoint);
-                _NATPuncher = socket;
-                _NATIP = endpoint;
-                _ = Task.Run(() => PunchReceiveLoop(socket));
-                return true;
-            }
-            catch (SocketException)
-            {
-                socket.Dispose();
-            }
-        }
-        _punchBindGivenUp = true;
-        SkeinLog.Error($"The punch socket could not be bound in {PUNCH_BIND_ATTEMPTS} tries; punch-through is off for this run.");
-        return false;
+        _punch.AnnounceToRelay(new IPEndPoint(relayAddress, NATPunchtroughPort), announcement, NAT_PUNCH_ATTEMPTS);
     }
 
     private IPAddress? RelayPunchAddress()
@@ -147,101 +80,22 @@ public sealed partial class SkeinTransport
         }
     }
 
-    /// <summary>Sends the one-byte punch to a peer ten times, a quarter second apart.</summary>
+    /// <summary>Punches sent to a peer, a quarter second apart: five seconds for both NATs to open.</summary>
+    public const int PEER_PUNCHES = 20;
+
+    /// <summary>Sends the one-byte punch to a peer, at the port it is heard from once it is.</summary>
     private IEnumerator NATPunch(IPEndPoint remoteAddress)
     {
-        for (var i = 0; i < 10; i++)
+        for (var i = 0; i < PEER_PUNCHES; i++)
         {
-            try
-            {
-                _NATPuncher?.SendTo(_punchData, remoteAddress);
-            }
-            catch (Exception e) when (e is SocketException or ObjectDisposedException)
-            {
-                // A lost punch is made up for by the next one.
-            }
+            _punch.Punch(remoteAddress);
             yield return Wait.Seconds(0.25f);
         }
-    }
-
-    // Runs with the heartbeat: keeps the device's own hole open and closes host proxies gone quiet.
-    private void PunchHeartbeat()
-    {
-        if (_NATPuncher is not null && _relayPuncherIP is { } relay)
-        {
-            try
-            {
-                _NATPuncher.SendTo([PunchDatagrams.KeepAlive], relay);
-            }
-            catch (Exception e) when (e is SocketException or ObjectDisposedException)
-            {
-                SkeinLog.Warning("The punch keep-alive could not be sent: " + e.Message);
-            }
-        }
-        var oldest = proxyClock.GetUtcNow().UtcDateTime - TimeSpan.FromSeconds(PROXY_IDLE_SECONDS);
-        lock (_serverProxies)
-        {
-            foreach (var peer in _serverProxies.GetAllKeys().ToList())
-            {
-                var proxy = _serverProxies.GetByFirst(peer);
-                if (proxy.lastInteractionTime < oldest)
-                {
-                    proxy.Dispose();
-                    _serverProxies.Remove(peer);
-                }
-            }
-        }
-    }
-
-    private void ClearServerProxies()
-    {
-        lock (_serverProxies)
-        {
-            foreach (var peer in _serverProxies.GetAllKeys().ToList())
-            {
-                _serverProxies.GetByFirst(peer).Dispose();
-                _serverProxies.Remove(peer);
-            }
-        }
-    }
-
-    // Once a frame on the main thread: tells the socket threads the role and writes what they had to report.
-    private void SyncPunchState()
-    {
-        if (_NATPuncher is null)
-        {
-            return;
-        }
-        string[] lines;
-        lock (_serverProxies)
-        {
-            _punchHosting = _isServer;
-            _punchMember = _isClient;
-            lines = _pendingPunchLogs.ToArray();
-            _pendingPunchLogs.Clear();
-        }
-        foreach (var line in lines)
-        {
-            SkeinLog.Warning(line);
-        }
-    }
-
-    private void ClosePunch()
-    {
-        ClearServerProxies();
-        lock (_serverProxies)
-        {
-            _clientProxy?.Dispose();
-            _clientProxy = null;
-        }
-        var socket = _NATPuncher;
-        _NATPuncher = null;
-        socket?.Dispose();
     }
 
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        ClosePunch();
+        _punch.Dispose();
     }
 }

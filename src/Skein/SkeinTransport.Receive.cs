@@ -37,7 +37,7 @@ public sealed partial class SkeinTransport
                 MemberLeft(message, ref position);
                 break;
             case OpCodes.RoomCreated:
-                serverId = SkeinTools.ReadString(message, ref position) ?? "";
+                RoomCreated(SkeinTools.ReadString(message, ref position) ?? "");
                 break;
             case OpCodes.AuthenticationRequest:
                 serverStatus = "Sent authentication to relay...";
@@ -46,6 +46,8 @@ public sealed partial class SkeinTransport
             case OpCodes.Authenticated:
                 _isAuthenticated = true;
                 serverStatus = "Authenticated! Good to go!";
+                _backoff.Reset();
+                RecreateLostRoom();
                 RequestServerList(SkeinRegions.Any);
                 break;
             case OpCodes.RequestNATConnection:
@@ -54,6 +56,9 @@ public sealed partial class SkeinTransport
             case OpCodes.DirectConnectIP:
                 DirectConnectIP(message, ref position);
                 break;
+            case OpCodes.ViewerRequest when _isServer:
+                viewerRequested?.Invoke(ViewerMessages.ReadRequest(message, ref position));
+                break;
         }
     }
 
@@ -61,10 +66,13 @@ public sealed partial class SkeinTransport
     {
         if (_isClient)
         {
+            _relayJoined = true;
+            SkeinLog.Info($"Joined room {_cachedHostID} through the relay.");
             OnClientConnected();
         }
         if (_isServer)
         {
+            SkeinLog.Info($"Member {_currentMemberId} joined room {serverId} through the relay.");
             _connectedRelayClients.Add(relayId, _currentMemberId);
             OnServerConnected(_currentMemberId);
             _currentMemberId++;

@@ -32,8 +32,10 @@ public sealed partial class SkeinTransport
         _connectedRelayClients = new BiDictionary<int, int>();
         _connectedDirectClients = new BiDictionary<int, int>();
         _currentMemberId = 1;
-        ClearServerProxies();
-        var room = RoomRequest();
+        _punch.ClearServerProxies();
+        _roomLost = false;
+        _room = RoomRequest();
+        var room = _room.Value;
         SendToRelay((byte[] b, ref int p) => DeviceMessages.WriteCreateRoom(b, ref p, room));
     }
 
@@ -79,12 +81,13 @@ public sealed partial class SkeinTransport
             return;
         }
         _isServer = false;
+        _roomLost = false;
         if (Available())
         {
             SendToRelay((byte[] b, ref int p) => DeviceMessages.WriteLeaveRoom(b, ref p));
         }
         DirectModule?.StopServer();
-        ClearServerProxies();
+        _punch.ClearServerProxies();
     }
 
     public override void ClientConnect(string address)
@@ -100,6 +103,7 @@ public sealed partial class SkeinTransport
             throw new InvalidOperationException("Cannot connect while hosting/already connected!");
         }
         _cachedHostID = address;
+        _relayJoined = false;
         if (useLoadBalancer)
         {
             StartTask(JoinOtherRelayAndMatch(GetServerForID(address), address));
@@ -136,7 +140,7 @@ public sealed partial class SkeinTransport
     {
         clientToServerTransport?.ClientEarlyUpdate();
         DirectModule?.directConnectTransport?.ClientEarlyUpdate();
-        SyncPunchState();
+        _punch.Sync(_isServer, _isClient);
     }
 
     public override void ClientLateUpdate()
@@ -151,6 +155,8 @@ public sealed partial class SkeinTransport
 
     public override void Shutdown()
     {
+        _relayWanted = false;
+        _roomLost = false;
         _isAuthenticated = false;
         _isServer = false;
         _connectedToRelay = false;

@@ -62,6 +62,43 @@ public class RelayCoreTests
         Assert.DoesNotContain('0', RoomCodes.Alphabet);
     }
 
+    [Theory]
+    [InlineData("KQ7MZ", true)]
+    [InlineData("kq7mz", false)]
+    [InlineData("KQ0MZ", false)]
+    [InlineData("KQ7M", false)]
+    [InlineData("", false)]
+    public void A_host_keeps_the_code_it_asks_for_when_it_is_well_formed_and_free(string requested, bool kept)
+    {
+        var code = _relay.Host(1, requestedCode: requested);
+        Assert.Equal(kept, code == requested);
+        Assert.True(RoomCodes.IsWellFormed(code));
+
+        // The same code a second time is taken: the second host gets another one.
+        var second = _relay.Host(2, requestedCode: code);
+        Assert.NotEqual(code, second);
+        Assert.True(RoomCodes.IsWellFormed(second));
+    }
+
+    [Fact]
+    public void Asking_for_taken_codes_counts_like_joining_unknown_ones_so_it_cannot_find_rooms_faster()
+    {
+        var taken = _relay.Host(1);
+        var refusedBefore = 0;
+        for (var link = 2; link < 2 + 30 && refusedBefore == 0; link++)
+        {
+            Assert.NotEqual(taken, _relay.Host(link, requestedCode: taken));
+            refusedBefore = link;
+            if (_relay.Core.JoinsRefusedForMs("127.0.0.1") == 0)
+            {
+                refusedBefore = 0;
+            }
+        }
+        Assert.True(refusedBefore > 0, "the address was never refused");
+        // While refused, a free code asked for is not given either: the answer says nothing about the codes.
+        Assert.NotEqual("ZZZZZ", _relay.Host(100, requestedCode: "ZZZZZ"));
+    }
+
     [Fact]
     public void Joining_is_answered_to_the_member_and_announced_to_the_host()
     {

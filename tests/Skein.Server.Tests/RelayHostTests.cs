@@ -33,6 +33,32 @@ public class RelayHostTests
     }
 
     [Fact]
+    public async Task The_start_up_line_names_every_bound_port_with_the_punch_port()
+    {
+        await using var relay = await RelayFixture.StartAsync();
+        var line = Assert.Single(relay.Log.Lines, l => l.Contains("Relay listening", StringComparison.Ordinal));
+        Assert.Contains($"punch on UDP port {relay.Host.Core.PunchPort}", line, StringComparison.Ordinal);
+        Assert.Contains($"UDP 127.0.0.1:{relay.Host.ServerPort}", line, StringComparison.Ordinal);
+        Assert.True(relay.Host.Core.PunchPort > 0);
+    }
+
+    [Theory]
+    [InlineData("ServerPort", 65536)]
+    [InlineData("TcpPort", -1)]
+    [InlineData("PunchPort", 70000)]
+    [InlineData("EndpointServerPort", 99999)]
+    public async Task An_out_of_range_port_is_refused_at_start_with_a_sentence_that_names_it(string setting, int value)
+    {
+        var expected = $"Relay:{setting} is {value}; a port must be between 0 and 65535 (0 lets the system choose).";
+        var error = await Assert.ThrowsAsync<ArgumentOutOfRangeException>(() => RelayFixture.StartAsync(o =>
+            typeof(RelayOptions).GetProperty(setting)!.SetValue(o, value)));
+        Assert.StartsWith(expected, error.Message, StringComparison.Ordinal);
+
+        var exit = await Program.Main([$"--Relay:{setting}={value}", "--Relay:AuthenticationKey=k", "--Relay:ServerPort=0", "--Relay:TcpPort=0", "--Relay:PunchPort=0", "--Relay:EndpointServerPort=0", $"--Relay:{setting}={value}"]);
+        Assert.Equal(2, exit);
+    }
+
+    [Fact]
     public async Task The_punch_port_learns_a_device_endpoint_from_its_announcement()
     {
         await using var relay = await RelayFixture.StartAsync();

@@ -49,6 +49,17 @@ public class DeviceMessagesTests
     }
 
     [Fact]
+    public void Create_room_may_end_with_the_code_the_host_asks_to_keep()
+    {
+        var request = new CreateRoomRequest(10, "AB", true, "M", false, "0.0.0.0", false, 1, "KQ7MZ");
+        var plain = Write((byte[] b, ref int p) => DeviceMessages.WriteCreateRoom(b, ref p, request with { RequestedCode = null }));
+        var bytes = Write((byte[] b, ref int p) => DeviceMessages.WriteCreateRoom(b, ref p, request));
+        Assert.Equal([.. plain, .. Hex.Bytes("05000000 4B0051003700 4D005A00")], bytes);
+        var position = 1;
+        Assert.Equal(request, DeviceMessages.ReadCreateRoom(bytes, ref position));
+    }
+
+    [Fact]
     public void Join_has_a_long_form_with_the_address_and_a_short_fallback_form_without()
     {
         var full = Write((byte[] b, ref int p) => DeviceMessages.WriteJoinServer(b, ref p, new JoinRequest("AB", false, "0.0.0.0")));

@@ -36,6 +36,31 @@ public class RelayMessagesTests
     }
 
     [Fact]
+    public void Viewer_messages_have_their_exact_bytes_and_read_back()
+    {
+        var buffer = new byte[64];
+        var position = 0;
+        ViewerMessages.WriteState(buffer, ref position, "{}", null);
+        Assert.Equal(Hex.Bytes("16 02000000 7B007D00 00000000"), buffer[..position]);
+        position = 1;
+        Assert.Equal(("{}", (string?)null), ViewerMessages.ReadState(buffer, ref position));
+
+        var request = new ViewerRequest(7, ViewerRequestKind.Command, "1.2", "up", null);
+        position = 0;
+        ViewerMessages.WriteRequest(buffer, ref position, request);
+        Assert.Equal(Hex.Bytes("17 07000000 01 03000000 31002E003200 02000000 75007000 00000000"), buffer[..position]);
+        position = 1;
+        Assert.Equal(request, ViewerMessages.ReadRequest(buffer, ref position));
+
+        var answer = new ViewerAnswer(7, 204, "AB", 0);
+        position = 0;
+        ViewerMessages.WriteAnswer(buffer, ref position, answer);
+        Assert.Equal(Hex.Bytes("18 07000000 CC000000 02000000 41004200 00000000"), buffer[..position]);
+        position = 1;
+        Assert.Equal(answer, ViewerMessages.ReadAnswer(buffer, ref position));
+    }
+
+    [Fact]
     public void Punch_requests_and_direct_addresses_round_trip()
     {
         var buffer = new byte[64];
@@ -71,7 +96,7 @@ public class RelayMessagesTests
     public void The_opcode_table_has_its_assigned_values()
     {
         Assert.Equal(
-            new byte[] { 0, 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 17, 18, 19, 20, 21 },
+            new byte[] { 0, 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 17, 18, 19, 20, 21, 22, 23, 24 },
             Enum.GetValues<OpCodes>().Select(o => (byte)o).ToArray());
     }
 }

@@ -88,6 +88,7 @@ public static class ViewerFanOut
         public bool IsClient => false;
         public bool IsNetworkActive => true;
         public bool IsServingLan => true;
+        public string ConnectionPath => "";
         public string? ServerId => "BENCH";
         public bool IsConnectedToRelay => false;
         public void ClientTogglePlay() { }

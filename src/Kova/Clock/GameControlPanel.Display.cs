@@ -50,6 +50,8 @@ public partial class GameControlPanel
     private Element _controlsSpace = null!;
     private Label _codeCaption = null!;
     private Element _lanBadge = null!;
+    private Element _directBadge = null!;
+    private Element _relayBadge = null!;
     private bool _controlsAreUp = true;
     private readonly TimeString _gameTimeString = new();
     private readonly TimeString _breakTimeString = new();
@@ -200,6 +202,8 @@ public partial class GameControlPanel
         codeLabel.Text = "";
         _codeCaption = _root.Q<Label>("codeCaption")!;
         _lanBadge = _root.Q("lanBadge")!;
+        _directBadge = _root.Q("directBadge")!;
+        _relayBadge = _root.Q("relayBadge")!;
         _controlsSpace = _root.Q("controlsSpace")!;
         pauseLabel = _root.Q<Label>("timerPaused")!;
         reconnectingLabel = _root.Q("reconnecting")!;

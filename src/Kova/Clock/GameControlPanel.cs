@@ -196,6 +196,8 @@ public partial class GameControlPanel : UIDialog
         SetText(codeLabel, Sharing?.ServerId ?? "");
         SetDisplayed(_codeCaption, codeLabel.Text.Length > 0);
         SetDisplayed(_lanBadge, Sharing?.IsServingLan == true);
+        SetDisplayed(_directBadge, Sharing?.ConnectionPath == "direct");
+        SetDisplayed(_relayBadge, Sharing?.ConnectionPath == "relay");
         SetDisplayed(pauseLabel, !IsPlaying && _shownTime > 0);
         if (RunAsServer)
         {

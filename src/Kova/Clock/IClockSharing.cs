@@ -18,6 +18,9 @@ public interface IClockSharing
     /// <summary>This device serves its clock on the local network.</summary>
     bool IsServingLan { get; }
 
+    /// <summary>How this follower reaches the server: "direct", "relay", or empty (serving, on the LAN, or not connected).</summary>
+    string ConnectionPath { get; }
+
     /// <summary>The server code of the shared clock, or empty.</summary>
     string? ServerId { get; }
 

@@ -103,6 +103,12 @@ public sealed partial class TournamentClock
     /// <remarks>The first call after a start only takes the time reference; a suspended clock waits for <see cref="Resume"/>.</remarks>
     public void Advance(double realTime)
     {
+        // A connected follower shows the serving device's time; it takes up counting only when cut off.
+        if (!RunsTime)
+        {
+            _lastMeasuredTime = 0;
+            return;
+        }
         if (IsPlaying && _realTimeOnSuspend == 0)
         {
             if (_lastMeasuredTime > 0)
@@ -165,7 +171,10 @@ public sealed partial class TournamentClock
     }
 
     /// <summary>Applies a published record: its level and play state, then the level-end checks; false when it was dropped.</summary>
-    /// <remarks>The time stays this clock's own: a device that follows shows the record's time but never counts.</remarks>
+    /// <remarks>
+    /// A device that follows never counts while connected, but keeps the record's time as its own: when the
+    /// connection drops it counts on from the last record (showing "reconnecting") instead of jumping back.
+    /// </remarks>
     public bool Apply(RunningTournamentData record)
     {
         // A peer's tournament may have levels this copy lacks; such a record cannot be shown.
@@ -175,6 +184,11 @@ public sealed partial class TournamentClock
             return false;
         }
         CurrentLevel = record.currentLevel;
+        if (!RunsTime)
+        {
+            PreciseGameTime = record.gameTime;
+            LastBroadcastedTime = (int)Math.Floor(record.gameTime);
+        }
         RecordApplied?.Invoke(Describe(record));
         if (record.isPlaying != IsPlaying)
         {

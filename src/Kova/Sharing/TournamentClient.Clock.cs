@@ -3,6 +3,7 @@ using Kova.Clock;
 using Kova.Engine;
 using Kova.Networking;
 using Kova.Sharing.Protocol;
+using Skein;
 
 namespace Kova.Sharing;
 
@@ -32,6 +33,9 @@ public sealed partial class TournamentClient : IClockSharing
     string? IClockSharing.ServerId => ServerId;
 
     /// <summary>This device serves its clock on the local network.</summary>
+    public string ConnectionPath => IsClient && (transport as TournamentTransport)?.available is SkeinTransport relay ? relay.ClientPath : "";
+
+    /// <inheritdoc />
     public bool IsServingLan => IsServer && (transport as TournamentTransport)?.lanTransport?.ServerActive() == true;
 
     IEnumerator IClockSharing.CheckInternetConnection(Action<bool> onChecked) => CheckInternetConnection(onChecked);

@@ -14,6 +14,7 @@ public sealed class ViewerHost : Component
     private readonly MainThreadQueue _mainThread = new();
     private readonly PinAttemptLimiter _ownLimiter = new(TimeProvider.System);
     private ViewerServer? _server;
+    private ViewerRelay? _relay;
     private Task? _starting;
     private RunningTournamentData? _record;
     private (int, int, int, int, object?, string?) _shown;
@@ -85,14 +86,18 @@ public sealed class ViewerHost : Component
         _shown = shown;
         var record = _record ?? clock.Record;
         _record = null;
-        _server!.Hub.Publish(ViewerClockState.Of(clock, record, code).ToJson());
+        var state = ViewerClockState.Of(clock, record, code).ToJson();
+        _server!.Hub.Publish(state);
+        _relay?.Publish(TournamentClient.Instance?.skein, state);
     }
 
     private void StartServer()
     {
         var settings = ViewerSettings.From(App.Deployment);
         var remote = new ViewerRemote(_mainThread, () => TournamentClient.Instance?.PinLimiter ?? _ownLimiter, () => TournamentManager.Current?.AdminPasscode, Apply);
-        _server = new ViewerServer(settings, ViewerFiles.Load(App.Resources), new ViewerHub(settings.MaxViewers), remote);
+        var files = ViewerFiles.Load(App.Resources);
+        _server = new ViewerServer(settings, files, new ViewerHub(settings.MaxViewers), remote);
+        _relay = new ViewerRelay(remote, files.Labels);
         var server = _server;
         _starting = Task.Run(server.StartAsync);
         _starting.ContinueWith(t => Log.Error($"The browser viewer could not start: {t.Exception?.GetBaseException().Message}"), TaskContinuationOptions.OnlyOnFaulted);
@@ -106,6 +111,8 @@ public sealed class ViewerHost : Component
         }
         _server = null;
         _starting = null;
+        _relay?.Stop();
+        _relay = null;
         _shown = default;
         _ = Task.Run(async () => await server.DisposeAsync().ConfigureAwait(false));
     }

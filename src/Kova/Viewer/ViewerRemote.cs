@@ -24,9 +24,23 @@ public sealed class ViewerRemote
 
     /// <summary>Checks a PIN from a browser's address with the device PIN's limits; null when the clock is too busy to ask.</summary>
     public Task<PinVerdict>? CheckPin(string source, int connectionId, string pin) =>
-        _mainThread.Ask(() => _limiter().Check(source, connectionId, _pin(), pin));
+        _mainThread.Ask(() => CheckPinNow(source, connectionId, pin));
+
+    /// <summary>Checks a PIN now, on the main thread.</summary>
+    public PinVerdict CheckPinNow(string source, int connectionId, string? pin) => _limiter().Check(source, connectionId, _pin(), pin);
 
     /// <summary>Queues a command of a session; false when the session is not one handed out or the queue is full.</summary>
     public bool Command(string? token, ViewerCommand command) =>
         Sessions.IsValid(token) && _mainThread.Post(() => _apply(command));
+
+    /// <summary>Applies a command of a session now, on the main thread; false when the session is not one handed out.</summary>
+    public bool CommandNow(string? token, ViewerCommand command)
+    {
+        if (!Sessions.IsValid(token))
+        {
+            return false;
+        }
+        _apply(command);
+        return true;
+    }
 }

@@ -1,4 +1,3 @@
-using System.Text;
 using Microsoft.AspNetCore.Http;
 
 namespace Kova.Viewer;
@@ -6,7 +5,8 @@ namespace Kova.Viewer;
 // The live stream and the remote: PIN in, a session cookie out, then commands with that cookie.
 public sealed partial class ViewerServer
 {
-    private static readonly Dictionary<string, ViewerCommand> s_commands = new(StringComparer.Ordinal)
+    /// <summary>The remote's commands by the name the page posts them under.</summary>
+    public static readonly IReadOnlyDictionary<string, ViewerCommand> CommandsByName = new Dictionary<string, ViewerCommand>(StringComparer.Ordinal)
     {
         ["play"] = ViewerCommand.TogglePlay,
         ["level-down"] = ViewerCommand.LevelDown,
@@ -29,46 +29,12 @@ public sealed partial class ViewerServer
         }
         try
         {
-            var response = context.Response;
-            response.ContentType = "text/event-stream";
-            response.Headers.CacheControl = "no-store";
-            response.Headers["X-Accel-Buffering"] = "no";
-            var aborted = context.RequestAborted;
-            await Write(response, "retry: 1000\n\n", aborted).ConfigureAwait(false);
-            if (Hub.Latest is { } latest)
-            {
-                await Write(response, "data: " + latest + "\n\n", aborted).ConfigureAwait(false);
-            }
-            while (!aborted.IsCancellationRequested)
-            {
-                using var quiet = CancellationTokenSource.CreateLinkedTokenSource(aborted);
-                quiet.CancelAfter(TimeSpan.FromSeconds(HeartbeatSeconds));
-                string line;
-                try
-                {
-                    line = await queue.Reader.ReadAsync(quiet.Token).ConfigureAwait(false);
-                }
-                catch (OperationCanceledException) when (!aborted.IsCancellationRequested)
-                {
-                    line = "";
-                }
-                await Write(response, line.Length == 0 ? "event: ping\ndata: {}\n\n" : "data: " + line + "\n\n", aborted).ConfigureAwait(false);
-            }
-        }
-        catch (Exception e) when (e is OperationCanceledException or IOException or System.Threading.Channels.ChannelClosedException)
-        {
-            // The browser went away, or the viewer stopped.
+            await ViewerHttp.StreamAsync(context, queue.Reader, Hub.Latest).ConfigureAwait(false);
         }
         finally
         {
             Hub.Leave(queue);
         }
-    }
-
-    private static async Task Write(HttpResponse response, string text, CancellationToken aborted)
-    {
-        await response.Body.WriteAsync(Encoding.UTF8.GetBytes(text), aborted).ConfigureAwait(false);
-        await response.Body.FlushAsync(aborted).ConfigureAwait(false);
     }
 
     private async Task OperateAsync(HttpContext context)
@@ -118,7 +84,7 @@ public sealed partial class ViewerServer
 
     private Task CommandAsync(HttpContext context, string name)
     {
-        if (!s_commands.TryGetValue(name, out var command))
+        if (!CommandsByName.TryGetValue(name, out var command))
         {
             return Status(context, StatusCodes.Status404NotFound);
         }

@@ -21,7 +21,7 @@ public sealed partial class ViewerServer : IAsyncDisposable
     public const int MaxBodyBytes = 256;
 
     /// <summary>Seconds between keep-alive lines on a quiet stream, so a dead link is noticed on both ends.</summary>
-    public const int HeartbeatSeconds = 5;
+    public const int HeartbeatSeconds = ViewerHttp.HeartbeatSeconds;
 
     private readonly ViewerFiles _files;
     private readonly ViewerRemote _remote;
@@ -117,29 +117,9 @@ public sealed partial class ViewerServer : IAsyncDisposable
             ? Send(context, bytes, "font/otf", cache: true)
             : Status(context, StatusCodes.Status404NotFound);
 
-    private static Task Send(HttpContext context, byte[] body, string type, bool cache = false)
-    {
-        Secure(context.Response);
-        context.Response.ContentType = type;
-        context.Response.ContentLength = body.Length;
-        context.Response.Headers.CacheControl = cache ? "max-age=86400" : "no-store";
-        return context.Response.Body.WriteAsync(body, context.RequestAborted).AsTask();
-    }
+    private static Task Send(HttpContext context, byte[] body, string type, bool cache = false) => ViewerHttp.Send(context, body, type, cache);
 
-    private static Task Status(HttpContext context, int code)
-    {
-        context.Response.StatusCode = code;
-        Secure(context.Response);
-        return Task.CompletedTask;
-    }
-
-    // The page names no address outside itself; the policy says so to the browser too.
-    private static void Secure(HttpResponse response)
-    {
-        response.Headers.ContentSecurityPolicy = "default-src 'self'; style-src 'unsafe-inline'; script-src 'unsafe-inline'; img-src 'self' data:; frame-ancestors 'none'";
-        response.Headers.XContentTypeOptions = "nosniff";
-        response.Headers["Referrer-Policy"] = "no-referrer";
-    }
+    private static Task Status(HttpContext context, int code) => ViewerHttp.Status(context, code);
 
     private static int FreePort(IPAddress address)
     {

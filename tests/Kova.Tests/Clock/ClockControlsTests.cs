@@ -176,7 +176,9 @@ public sealed class ClockControlsTests
         Messenger.Broadcast(Messages.TournamentRuntimeUpdated, new RunningTournamentData { currentLevel = 0, gameTime = 1141.2f, isPlaying = true });
         Assert.Equal("00:19:01", f.Text("runningTime"));
         Assert.Single(f.Host.Sounds(Sounds.NextLevelWarning));
-        Assert.Equal(0f, panel.GameTime);
+        f.RunFor(5, 0.1f);
+        Assert.Equal(1141.2f, panel.GameTime);
+        Assert.Equal("00:19:01", f.Text("runningTime"));
     }
 
     [Fact]

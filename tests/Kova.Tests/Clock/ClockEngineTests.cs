@@ -165,13 +165,37 @@ public sealed class ClockEngineTests
         Assert.Equal(new[] { "toggle", "level+", "level-", "slide 0.5" }, sharing.Requests);
         Assert.Empty(f.Records);
 
-        // The serving device's record drives the level, the play state and the checks, not the time.
+        // The serving device's record drives the level, the play state and the checks; its time is kept, never counted on.
         Assert.True(f.Clock.Apply(new RunningTournamentData { currentLevel = 0, gameTime = 1141.2f, isPlaying = true }));
         Assert.True(f.Clock.IsPlaying);
         Assert.Single(f.Host.Sounds(Sounds.NextLevelWarning));
-        Assert.Equal(0f, f.Clock.GameTime);
+        f.RunFor(5, 0.1f);
+        Assert.Equal(1141.2f, f.Clock.GameTime);
+        Assert.Empty(f.Records);
         Assert.False(f.Clock.Apply(new RunningTournamentData { currentLevel = f.Tournament.LevelCount, gameTime = 20, isPlaying = true }));
         Assert.Equal(0, f.Clock.CurrentLevel);
+    }
+
+    [Theory]
+    [InlineData(true, 1151.2f)]
+    [InlineData(false, 1141.2f)]
+    public void A_follower_whose_connection_drops_counts_on_from_its_last_record_and_takes_the_servers_when_back(bool playing, float after10s)
+    {
+        using var f = new ClockModelFixture();
+        var sharing = new FakeClockSharing { IsClient = true, IsNetworkActive = true };
+        f.Sharing = sharing;
+        f.Clock.ResumeFrom(300);
+        f.Clock.Apply(new RunningTournamentData { currentLevel = 0, gameTime = 1141.2f, isPlaying = playing });
+
+        sharing.IsNetworkActive = false;
+        f.RunFor(10, 0.1f);
+        Assert.Equal(after10s, f.Clock.GameTime, 0.15f);
+        Assert.Equal(playing, f.Clock.IsPlaying);
+
+        sharing.IsNetworkActive = true;
+        f.Clock.Apply(new RunningTournamentData { currentLevel = 0, gameTime = 1149f, isPlaying = true });
+        f.RunFor(2, 0.1f);
+        Assert.Equal(1149f, f.Clock.GameTime);
     }
 
     [Fact]

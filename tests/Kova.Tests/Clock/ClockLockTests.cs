@@ -124,6 +124,27 @@ public sealed class ClockLockTests
         }
     }
 
+    [Theory]
+    [InlineData("direct", "directBadge", "direct")]
+    [InlineData("relay", "relayBadge", "via relay")]
+    public void A_joined_device_shows_which_path_its_connection_takes(string path, string badge, string text)
+    {
+        using var f = Client(out _);
+        var sharing = (FakeClockSharing)f.App.GetService<IClockSharing>()!;
+        Assert.False(f.IsDisplayed("directBadge"));
+        Assert.False(f.IsDisplayed("relayBadge"));
+
+        sharing.ConnectionPath = path;
+        f.Step();
+        Assert.True(f.IsDisplayed(badge));
+        Assert.Equal(text, f.Text(badge));
+        Assert.Single(new[] { "directBadge", "relayBadge", "lanBadge" }, f.IsDisplayed);
+
+        sharing.ConnectionPath = "";
+        f.Step();
+        Assert.False(f.IsDisplayed(badge));
+    }
+
     private static ClockFixture Client(out Kova.Tournament tournament)
     {
         var f = new ClockFixture(t => t.Name = "Club night");

@@ -11,6 +11,7 @@ internal sealed class FakeClockSharing : IClockSharing
     public bool IsClient { get; set; }
     public bool IsNetworkActive { get; set; }
     public bool IsServingLan { get; set; }
+    public string ConnectionPath { get; set; } = "";
     public string? ServerId { get; set; } = "";
     public bool IsConnectedToRelay { get; set; }
     public bool InternetReachable { get; set; }

@@ -2,40 +2,52 @@ using Microsoft.Playwright;
 
 namespace Kova.Tests.Viewer;
 
-/// <summary>The system's Chromium, driven by Playwright, with one page open on the viewer.</summary>
+/// <summary>The system's Chromium, driven by Playwright, with one page open on a viewer's address.</summary>
 /// <remarks>
 /// Playwright's calls run on the thread pool while the test's thread steps the application, which
 /// answers the page's requests on its main thread: every call goes through <see cref="Do{T}"/>.
 /// </remarks>
 internal sealed class ViewerBrowser : IDisposable
 {
-    private readonly ViewerFixture _viewer;
+    private readonly IStepped _app;
     private readonly IPlaywright _playwright;
     private readonly IBrowser _browser;
 
     public ViewerBrowser(ViewerFixture viewer, int width, int height)
+        : this(viewer, viewer.Address, width, height)
     {
-        _viewer = viewer;
+    }
+
+    /// <summary>A page on this address, while the application that serves it steps.</summary>
+    public ViewerBrowser(IStepped app, Uri address, int width, int height)
+    {
+        _app = app;
         Environment.SetEnvironmentVariable("PLAYWRIGHT_SKIP_BROWSER_DOWNLOAD", "1");
-        _playwright = viewer.Await(Task.Run(Playwright.CreateAsync));
-        _browser = viewer.Await(Task.Run(() => _playwright.Chromium.LaunchAsync(new()
+        _playwright = Await(Task.Run(Playwright.CreateAsync));
+        _browser = Await(Task.Run(() => _playwright.Chromium.LaunchAsync(new()
         {
             ExecutablePath = SystemChromium(),
             Headless = true,
             Args = ["--no-sandbox", "--disable-gpu"],
         })));
-        Page = viewer.Await(Task.Run(() => _browser.NewPageAsync(new() { ViewportSize = new() { Width = width, Height = height } })));
-        Do(() => Page.GotoAsync(viewer.Address.ToString()));
+        Page = Await(Task.Run(() => _browser.NewPageAsync(new() { ViewportSize = new() { Width = width, Height = height } })));
+        Do(() => Page.GotoAsync(address.ToString()));
         Do(() => Page.WaitForSelectorAsync("#levelLabel:not(:empty)"));
     }
 
     public IPage Page { get; }
 
     /// <summary>Runs a Playwright call while the application steps; its result.</summary>
-    public T Do<T>(Func<Task<T>> call) => _viewer.Await(Task.Run(call));
+    public T Do<T>(Func<Task<T>> call) => Await(Task.Run(call));
 
     /// <summary>Runs a Playwright call while the application steps.</summary>
-    public void Do(Func<Task> call) => _viewer.Await(Task.Run(async () => { await call(); return true; }));
+    public void Do(Func<Task> call) => Await(Task.Run(async () => { await call(); return true; }));
+
+    private T Await<T>(Task<T> task)
+    {
+        _app.StepUntil(() => task.IsCompleted, "the browser's answer", StepBudget.Seconds(10));
+        return task.GetAwaiter().GetResult();
+    }
 
     public string Text(string selector) => Do(() => Page.TextContentAsync(selector))?.Trim() ?? "";
 
@@ -65,7 +77,7 @@ internal sealed class ViewerBrowser : IDisposable
 
     public void Dispose()
     {
-        _viewer.Await(Task.Run(async () =>
+        Await(Task.Run(async () =>
         {
             await _browser.CloseAsync();
             return true;

@@ -149,7 +149,7 @@ public sealed class ViewerServerTests
     {
         using var viewer = new ViewerFixture();
         var page = viewer.Await(viewer.Browser.GetStringAsync(""));
-        Assert.Contains("/events", page, StringComparison.Ordinal);
+        Assert.Contains("EventSource(\"events\")", page, StringComparison.Ordinal);
         // No address outside the viewer: every link, font and script is a local path.
         Assert.DoesNotMatch(@"(src|href|url)\s*[=(]\s*[""']?(https?:)?//", page);
     }

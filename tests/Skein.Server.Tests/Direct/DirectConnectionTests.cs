@@ -75,5 +75,34 @@ public class DirectConnectionTests
         DataBothWays(world, host, member);
     }
 
+    [Fact]
+    public async Task A_direct_path_that_breaks_mid_session_is_joined_again_through_the_relay_and_each_join_says_its_path()
+    {
+        await using var world = await DirectWorld.StartAsync();
+        var (host, hostModule) = world.AddDevice(useNATPunch: true);
+        var (member, _) = world.AddDevice(useNATPunch: true);
+        var code = HostRoom(world, host);
+        Join(world, member, code);
+        world.StepUntil(() => member.Has("client connected"), "the direct connection", StepBudget.Seconds(10));
+        Assert.Equal("direct", member.Skein.ClientPath);
+        Assert.Contains(member.Logs.Texts(Kova.Engine.LogLevel.Info), l => l.StartsWith($"Skein | Joined room {code} directly; the host is at 127.0.0.1:", StringComparison.Ordinal));
+        Assert.Contains($"Skein | Member 1 joined room {code} directly.", host.Logs.Texts(Kova.Engine.LogLevel.Info));
+
+        // The punched path goes away while the relay stays: the member learns it from its direct transport.
+        host.Do(hostModule.StopServer);
+        world.StepUntil(() => member.Has("client disconnected"), "the broken path", StepBudget.Seconds(15));
+        Assert.Contains($"Skein | The direct path to room {code} broke; joining it again goes through the relay.", member.Logs.Texts(Kova.Engine.LogLevel.Warning));
+        Assert.Equal("", member.Skein.ClientPath);
+
+        member.Do(() => member.Skein.ClientConnect(code));
+        world.StepUntil(() => member.Events.Count(e => e == "client connected") == 2, "the relayed join", StepBudget.Seconds(10));
+        Assert.Equal("relay", member.Skein.ClientPath);
+        Assert.Contains($"Skein | Joined room {code} through the relay.", member.Logs.Texts(Kova.Engine.LogLevel.Info));
+        world.StepUntil(() => host.Events.Any(e => e.StartsWith("server connected", StringComparison.Ordinal) && e != "server connected 1"), "the member at the host again", StepBudget.Seconds(10));
+        Assert.Single(world.Relay.Host.Core.PublicRooms()[0].clients);
+        member.Do(() => member.Skein.ClientSend(new ArraySegment<byte>(new byte[] { 0x44 })));
+        world.StepUntil(() => host.Events.Any(e => e.StartsWith("server data", StringComparison.Ordinal) && e.EndsWith(" 44", StringComparison.Ordinal)), "data through the relay", StepBudget.Seconds(10));
+    }
+
     private const int ReliableUdpFirstId = Kova.Networking.Transports.ReliableUdpTransport.FirstConnectionId;
 }

@@ -51,10 +51,10 @@ internal sealed class FakeLinks : ILinkSender
     }
 
     /// <summary>A host with a room; returns its code.</summary>
-    public string Host(int linkId, int maxPlayers = 10, bool isPublic = true)
+    public string Host(int linkId, int maxPlayers = 10, bool isPublic = true, string? requestedCode = null)
     {
         Authenticated(linkId);
-        var request = new CreateRoomRequest(maxPlayers, "Friday", isPublic, "Map 1", false, "0.0.0.0", false, 1);
+        var request = new CreateRoomRequest(maxPlayers, "Friday", isPublic, "Map 1", false, "0.0.0.0", false, 1, requestedCode);
         Receive(linkId, Write((byte[] b, ref int p) => DeviceMessages.WriteCreateRoom(b, ref p, request)));
         var reply = Assert.Single(Take(linkId));
         Assert.Equal((byte)OpCodes.RoomCreated, reply[0]);

@@ -5,13 +5,16 @@ namespace Skein.Server.Tests.Support;
 /// <summary>An in-process relay on loopback with system-chosen ports, stopped with the test.</summary>
 internal sealed class RelayFixture : IAsyncDisposable
 {
-    private RelayFixture(RelayHost host, ListLogger log)
+    private readonly RelayOptions _options;
+
+    private RelayFixture(RelayOptions options, RelayHost host, ListLogger log)
     {
+        _options = options;
         Host = host;
         Log = log;
     }
 
-    public RelayHost Host { get; }
+    public RelayHost Host { get; private set; }
 
     public ListLogger Log { get; }
 
@@ -25,7 +28,21 @@ internal sealed class RelayFixture : IAsyncDisposable
         // Per-link lines are at Debug level; the tests read them too.
         var host = new RelayHost(options, logging => logging.AddProvider(log).AddFilter<ListLogger>(_ => true));
         await host.StartAsync();
-        return new RelayFixture(host, log);
+        return new RelayFixture(options, host, log);
+    }
+
+    /// <summary>Stops the relay, losing its links and rooms, and starts a new one on the same ports.</summary>
+    public async Task RestartAsync()
+    {
+        var old = Host;
+        var punchPort = old.Core.PunchPort;
+        await old.DisposeAsync();
+        _options.ServerPort = old.ServerPort;
+        _options.TcpPort = old.TcpPort;
+        _options.PunchPort = punchPort;
+        _options.EndpointServerPort = old.EndpointServerPort;
+        Host = new RelayHost(_options, logging => logging.AddProvider(Log));
+        await Host.StartAsync();
     }
 
     public ValueTask DisposeAsync() => Host.DisposeAsync();

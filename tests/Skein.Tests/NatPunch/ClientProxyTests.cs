@@ -32,4 +32,29 @@ public class ClientProxyTests
         host.Send([9, 8, 7, 6], 4, device.PunchEndpoint);
         Assert.Equal(new byte[] { 9, 8, 7, 6 }, Datagrams.Receive(transport)!.Value.Data);
     }
+
+    [Fact]
+    public void Punches_from_the_named_address_on_another_port_move_the_punches_and_the_traffic_to_that_port()
+    {
+        using var device = new PunchDevice();
+        device.SetUpPunch();
+        // The relay names the host at one port; the host's NAT moved it, so its punches come from another.
+        using var named = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
+        using var moved = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
+        var namedPort = ((IPEndPoint)named.Client.LocalEndPoint!).Port;
+        device.Device.Do(() => device.Skein.ClientConnect("ABCDE"));
+        device.Deliver((byte[] b, ref int p) => RelayMessages.WriteDirectConnectIp(b, ref p, new DirectConnectTarget("127.0.0.1", namedPort, true)));
+        Assert.NotNull(Datagrams.Receive(named));
+
+        moved.Send([1], 1, device.PunchEndpoint);
+        device.StepUntil(() => device.Device.Logs.Texts(Kova.Engine.LogLevel.Warning).Any(l => l.Contains("is heard from", StringComparison.Ordinal)), "the learned port", StepBudget.Seconds(5));
+        Datagrams.Drain(named);
+        device.Device.Step(0.3f);
+        Assert.Equal(new byte[] { 1 }, Datagrams.Receive(moved)!.Value.Data);
+
+        using var transport = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
+        transport.Send([5, 6, 7], 3, new IPEndPoint(IPAddress.Loopback, device.Skein.NATEndpoint!.Port - 1));
+        Assert.Contains(Datagrams.Drain(moved), d => d.SequenceEqual(new byte[] { 5, 6, 7 }));
+        Assert.DoesNotContain(Datagrams.Drain(named), d => d.Length > 1);
+    }
 }
