@@ -34,7 +34,7 @@ public static class RelayViewerFanOut
         var seen = new long[viewers];
         var playing = new bool?[viewers];
         using var stop = new CancellationTokenSource();
-        var readers = Enumerable.Range(0, viewers).Select(i => Task.Run(() => Read(http, i, seen, playing, stop.Token))).ToArray();
+        var readers = Enumerable.Range(0, viewers).Select(i => Task.Run(() => ViewerFanOut.Read(http, i, seen, playing, stop.Token))).ToArray();
         Until(() => playing.All(p => p is not null), host);
 
         var latencies = new List<double>();
@@ -73,31 +73,6 @@ public static class RelayViewerFanOut
             }
             host.Poll();
             Thread.Sleep(1);
-        }
-    }
-
-    private static async Task Read(HttpClient http, int i, long[] seen, bool?[] playing, CancellationToken stop)
-    {
-        try
-        {
-            using var stream = await http.GetStreamAsync("events", stop);
-            using var reader = new StreamReader(stream);
-            while (await reader.ReadLineAsync(stop) is { } line)
-            {
-                if (!line.StartsWith("data: {\"", StringComparison.Ordinal))
-                {
-                    continue;
-                }
-                var now = line.Contains("\"playing\":true", StringComparison.Ordinal);
-                if (playing[i] != now)
-                {
-                    Volatile.Write(ref seen[i], Stopwatch.GetTimestamp());
-                    playing[i] = now;
-                }
-            }
-        }
-        catch (OperationCanceledException)
-        {
         }
     }
 

@@ -56,7 +56,8 @@ public static class ViewerFanOut
         Console.WriteLine($"viewer fan-out, {viewers} SSE browsers on loopback, {rounds} play/pause changes: {Stats.Of(latencies)}");
     }
 
-    private static async Task Read(HttpClient http, int i, long[] seen, bool?[] playing, CancellationToken stop)
+    /// <summary>Follows one browser's stream and notes when its play state last changed; the relay's fan-out reads the same way.</summary>
+    internal static async Task Read(HttpClient http, int i, long[] seen, bool?[] playing, CancellationToken stop)
     {
         try
         {
