@@ -75,18 +75,7 @@ public sealed class DirtyRegion
             var extraY = Math.Max(0, layout.Height - content.Height);
             box = box.Union(new Rect(content.X - extraX, content.Y - extraY, content.Width + (2 * extraX), content.Height + (2 * extraY)));
         }
-        return PixelBounds(world, box);
-    }
-
-    private static Rect PixelBounds(Matrix3x2 m, Rect r)
-    {
-        var a = Vector2.Transform(new Vector2(r.X, r.Y), m);
-        var b = Vector2.Transform(new Vector2(r.Right, r.Y), m);
-        var c = Vector2.Transform(new Vector2(r.X, r.Bottom), m);
-        var d = Vector2.Transform(new Vector2(r.Right, r.Bottom), m);
-        var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
-        var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
-        return new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+        return UIRenderer.PixelBounds(world, box);
     }
 
     private static Rect RoundOut(Rect r)

@@ -161,7 +161,8 @@ public sealed partial class UIRenderer
 
     private static Rect PixelBounds(Matrix3x2 m, float w, float h) => PixelBounds(m, new Rect(0, 0, w, h));
 
-    private static Rect PixelBounds(Matrix3x2 m, Rect r)
+    /// <summary>The window-pixel box around a rectangle drawn through a transform.</summary>
+    internal static Rect PixelBounds(Matrix3x2 m, Rect r)
     {
         var a = Vector2.Transform(new Vector2(r.X, r.Y), m);
         var b = Vector2.Transform(new Vector2(r.Right, r.Y), m);
