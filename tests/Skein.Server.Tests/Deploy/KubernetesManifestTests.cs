@@ -44,9 +44,9 @@ public class KubernetesManifestTests
     [InlineData("balancer-deployment.yaml")]
     public void A_deployment_selects_its_own_pods_and_is_ready_when_health_answers(string file)
     {
-        var spec = Manifests[file]["spec"];
-        var labels = spec["template"]["metadata"]["labels"];
-        Assert.All(spec["selector"]["matchLabels"].Pairs, p => Assert.Equal(p.Value.Text, labels[p.Key].Text));
+        var desired = Manifests[file][Desired];
+        var labels = desired["template"]["metadata"]["labels"];
+        Assert.All(desired["selector"]["matchLabels"].Pairs, p => Assert.Equal(p.Value.Text, labels[p.Key].Text));
         var probe = Container(file)["readinessProbe"]["httpGet"];
         Assert.Equal(RelayHost.HealthPath, probe["path"].Text);
         Assert.Contains(probe["port"].Text, Container(file)["ports"].Items.Select(p => p["name"].Text));
@@ -59,8 +59,8 @@ public class KubernetesManifestTests
         var relayPorts = Container("relay-deployment.yaml")["ports"].Items.Select(p => $"{p["containerPort"].Text}/{p["protocol"].Text}").Order();
         Assert.Equal(new[] { $"{relay.ServerPort}/UDP", $"{relay.TcpPort}/TCP", $"{relay.PunchPort}/UDP", $"{relay.EndpointServerPort}/TCP" }.Order(), relayPorts);
 
-        var service = Manifests["balancer-service.yaml"]["spec"];
-        var pods = Manifests["balancer-deployment.yaml"]["spec"]["template"]["metadata"]["labels"];
+        var service = Manifests["balancer-service.yaml"][Desired];
+        var pods = Manifests["balancer-deployment.yaml"][Desired]["template"]["metadata"]["labels"];
         Assert.All(service["selector"].Pairs, p => Assert.Equal(p.Value.Text, pods[p.Key].Text));
         var port = Assert.Single(service["ports"].Items);
         var target = Assert.Single(Container("balancer-deployment.yaml")["ports"].Items, p => p["name"].Text == port["targetPort"].Text);
@@ -70,7 +70,10 @@ public class KubernetesManifestTests
         Assert.Equal($"http://{Manifests["balancer-service.yaml"]["metadata"]["name"].Text}:{port["port"].Text}/", url);
     }
 
-    private static Node Container(string file) => Assert.Single(Manifests[file]["spec"]["template"]["spec"]["containers"].Items);
+    // Kubernetes' own key for the state an object should have.
+    private const string Desired = "spec";
+
+    private static Node Container(string file) => Assert.Single(Manifests[file][Desired]["template"][Desired]["containers"].Items);
 
     private static string RepositoryRoot()
     {
