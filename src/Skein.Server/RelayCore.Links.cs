@@ -10,11 +10,14 @@ public sealed partial class RelayCore
     private int _droppedSinceSummary;
 
     /// <summary>A new link: the relay asks it for the authentication key, or closes it when a link limit is reached.</summary>
-    public void LinkConnected(int linkId, string endpoint)
+    /// <param name="linkId">The link's id, unique over all link layers.</param>
+    /// <param name="endpoint">The remote endpoint as text.</param>
+    /// <param name="manager">The link manager the link arrived on; -1 for a link on none (TCP), which is never moved.</param>
+    public void LinkConnected(int linkId, string endpoint, int manager = -1)
     {
         lock (_gate)
         {
-            var link = new RelayLink(linkId, endpoint, NowMs);
+            var link = new RelayLink(linkId, endpoint, NowMs) { Manager = manager };
             var fromAddress = _linksPerAddress.GetValueOrDefault(link.Address);
             if (Refusal(link.Address, fromAddress) is { } reason)
             {
@@ -46,7 +49,7 @@ public sealed partial class RelayCore
     {
         lock (_gate)
         {
-            if (!_links.Remove(linkId, out var link))
+            if (!_links.TryRemove(linkId, out var link))
             {
                 return;
             }

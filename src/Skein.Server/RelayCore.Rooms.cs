@@ -93,7 +93,11 @@ public sealed partial class RelayCore
                 link.Id, _options.MaxRoomNameLength, _options.MaxRoomDataLength);
             return;
         }
-        var code = KeptCode(link, request.RequestedCode) ?? RoomCodes.Next(_rooms.ContainsKey);
+        var code = KeptCode(link, request.RequestedCode) ?? NewCode(link, anyManager: link.FollowsMoves && request.RequestedCode is null);
+        if (SentElsewhere(link, code))
+        {
+            return;
+        }
         var room = new RelayRoom(code, link, request);
         _rooms.Add(code, room);
         _roomsVersion++;
@@ -165,7 +169,7 @@ public sealed partial class RelayCore
             SendSignal(link.Id, OpCodes.ServerLeft);
             return;
         }
-        if (OfferDirect(link, join, room))
+        if (OfferDirect(link, join, room) || SentElsewhere(link, room.Code))
         {
             return;
         }
@@ -196,16 +200,17 @@ public sealed partial class RelayCore
 
     private void Forward(RelayLink link, ReadOnlySpan<byte> message, in DataFrame frame, LinkChannel channel, long arrived)
     {
+        var buffer = ForwardBuffer(message.Length);
         var position = 0;
         if (link.MemberOf is { } room)
         {
-            RelayMessages.WriteGetData(_out, ref position, frame.Payload(message), link.Id);
-            _sender.Send(room.Host.Id, _out.AsSpan(0, position), channel);
+            RelayMessages.WriteGetData(buffer, ref position, frame.Payload(message), link.Id);
+            _sender.Send(room.Host.Id, buffer.AsSpan(0, position), channel);
         }
         else if (_links.TryGetValue(frame.RelayId, out var target) && target.MemberOf?.Host == link)
         {
-            RelayMessages.WriteGetData(_out, ref position, frame.Payload(message), null);
-            _sender.Send(target.Id, _out.AsSpan(0, position), channel);
+            RelayMessages.WriteGetData(buffer, ref position, frame.Payload(message), null);
+            _sender.Send(target.Id, buffer.AsSpan(0, position), channel);
         }
         else
         {

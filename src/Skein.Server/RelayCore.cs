@@ -1,13 +1,20 @@
+using System.Collections.Concurrent;
 using System.Security.Cryptography;
 using System.Text;
 
 namespace Skein.Server;
 
 /// <summary>The relay's rooms and the handling of every relay message; safe to call from several threads.</summary>
+/// <remarks>Forwarding takes no lock: each link manager's thread forwards its own links' data. Links, rooms and
+/// memberships change under one lock, and only there.</remarks>
 public sealed partial class RelayCore
 {
+    [ThreadStatic]
+    private static byte[]? t_forwardBuffer;
+
     private readonly object _gate = new();
-    private readonly Dictionary<int, RelayLink> _links = new();
+    // Written under the lock, read without it by the forwarding path.
+    private readonly ConcurrentDictionary<int, RelayLink> _links = new();
     private readonly Dictionary<string, RelayRoom> _rooms = new(StringComparer.Ordinal);
     private readonly RelayOptions _options;
     private readonly byte[] _key;
@@ -63,21 +70,36 @@ public sealed partial class RelayCore
     public void MessageReceived(int linkId, ReadOnlySpan<byte> message, LinkChannel channel)
     {
         var arrived = System.Diagnostics.Stopwatch.GetTimestamp();
-        lock (_gate)
+        // The budget is counted on the link's own receiving thread, without the lock.
+        if (!_links.TryGetValue(linkId, out var link) || !Admit(link, message) || message[0] == DeviceMessages.Heartbeat)
         {
-            if (!_links.TryGetValue(linkId, out var link) || !Admit(link, message))
+            return;
+        }
+        var op = (OpCodes)message[0];
+        try
+        {
+            if (op == OpCodes.SendData)
             {
+                var position = 1;
+                var frame = DeviceMessages.ReadSendData(message, ref position);
+                if (link.IsAuthenticated)
+                {
+                    Forward(link, message, frame, channel, arrived);
+                }
                 return;
             }
-            var op = (OpCodes)message[0];
-            try
+            lock (_gate)
             {
-                Dispatch(link, op, message, channel, arrived);
+                // The link may have gone between the look-up and the lock.
+                if (_links.TryGetValue(linkId, out var current) && current == link)
+                {
+                    Dispatch(link, op, message);
+                }
             }
-            catch (ArgumentOutOfRangeException)
-            {
-                _log.LogWarning("Link {Link} sent a malformed {Op} message of {Length} bytes; dropped.", link.Id, op, message.Length);
-            }
+        }
+        catch (ArgumentOutOfRangeException)
+        {
+            _log.LogWarning("Link {Link} sent a malformed {Op} message of {Length} bytes; dropped.", link.Id, op, message.Length);
         }
     }
 
@@ -99,18 +121,16 @@ public sealed partial class RelayCore
         return message.Length > 0;
     }
 
-    private void Dispatch(RelayLink link, OpCodes op, ReadOnlySpan<byte> message, LinkChannel channel, long arrived)
+    private void Dispatch(RelayLink link, OpCodes op, ReadOnlySpan<byte> message)
     {
-        if (message[0] == DeviceMessages.Heartbeat)
-        {
-            return;
-        }
         var position = 1;
         if (!link.IsAuthenticated)
         {
             if (op == OpCodes.AuthenticationResponse)
             {
-                Authenticate(link, DeviceMessages.ReadAuthenticationResponse(message, ref position));
+                var key = DeviceMessages.ReadAuthenticationResponse(message, ref position, out var followsMoves);
+                link.FollowsMoves = followsMoves;
+                Authenticate(link, key);
             }
             return;
         }
@@ -121,9 +141,6 @@ public sealed partial class RelayCore
                 break;
             case OpCodes.JoinServer:
                 Join(link, DeviceMessages.ReadJoinServer(message, ref position));
-                break;
-            case OpCodes.SendData:
-                Forward(link, message, DeviceMessages.ReadSendData(message, ref position), channel, arrived);
                 break;
             case OpCodes.LeaveRoom:
                 Leave(link);
@@ -163,6 +180,17 @@ public sealed partial class RelayCore
         _log.LogDebug("Link {Link} authenticated.", link.Id);
         SendSignal(link.Id, OpCodes.Authenticated);
         OfferPunch(link);
+    }
+
+    // Forwarding runs on several threads at once; each writes into a buffer of its own.
+    private static byte[] ForwardBuffer(int messageLength)
+    {
+        var buffer = t_forwardBuffer;
+        if (buffer is null || buffer.Length < messageLength + 16)
+        {
+            t_forwardBuffer = buffer = new byte[Math.Max(messageLength + 16, 4096)];
+        }
+        return buffer;
     }
 
     private void SendSignal(int linkId, OpCodes op)

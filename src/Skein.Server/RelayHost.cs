@@ -22,7 +22,7 @@ public sealed class RelayHost : IAsyncDisposable
     private readonly RelayOptions _options;
     private readonly Action<ILoggingBuilder> _logging;
     private WebApplication? _app;
-    private UdpLinkLayer? _links;
+    private List<UdpLinkLayer>? _links;
     private TcpLinkLayer? _tcp;
     private PunchListener? _punch;
     private volatile CachedList? _roomList;
@@ -44,6 +44,9 @@ public sealed class RelayHost : IAsyncDisposable
 
     /// <summary>The bound UDP port of the message links.</summary>
     public int ServerPort { get; private set; }
+
+    /// <summary>The bound UDP port of each link manager; the first is <see cref="ServerPort"/>.</summary>
+    public IReadOnlyList<int> ManagerPorts { get; private set; } = [];
 
     /// <summary>The bound TCP port of the message links; 0 when TCP is off.</summary>
     public int TcpPort { get; private set; }
@@ -67,7 +70,9 @@ public sealed class RelayHost : IAsyncDisposable
 
         KeepLinksBelowDescriptorLimit(log);
         var router = new LinkRouter();
-        _links = new UdpLinkLayer(_options, router, log);
+        _links = Enumerable.Range(0, _options.ResolvedLinkManagers)
+            .Select(i => new UdpLinkLayer(_options, router, log, i, ManagerPort(i)))
+            .ToList();
         Core = new RelayCore(_options, router, log);
         Core.Metrics.Registry.AddBeforeCollectCallback(() =>
         {
@@ -75,8 +80,10 @@ public sealed class RelayHost : IAsyncDisposable
             Core.Metrics.Rooms.Set(Core.RoomCount);
             Core.Metrics.Members.Set(Core.MemberCount);
         });
-        _links.Start(Core);
-        ServerPort = _links.LocalPort;
+        _links.ForEach(l => l.Start(Core));
+        ManagerPorts = _links.Select(l => l.LocalPort).ToArray();
+        Core.ManagerPorts = ManagerPorts;
+        ServerPort = ManagerPorts[0];
         if (_options.EnableTcp)
         {
             _tcp = new TcpLinkLayer(_options, router, log);
@@ -104,9 +111,13 @@ public sealed class RelayHost : IAsyncDisposable
         EndpointServerPort = new Uri(address).Port;
         Core.AdvertisedServerPort = ServerPort;
         Core.AdvertisedEndpointPort = EndpointServerPort;
-        log.LogInformation("Relay listening: links on UDP {Address}:{Port} and TCP port {TcpPort}, punch on UDP port {PunchPort}, HTTP on port {HttpPort}.",
-            _options.ListenAddress, ServerPort, TcpPort, Core.PunchPort, EndpointServerPort);
+        log.LogInformation("Relay listening: links on UDP {Address}:{Port} and TCP port {TcpPort}, punch on UDP port {PunchPort}, HTTP on port {HttpPort}; {Managers} link managers on UDP ports {ManagerPorts}.",
+            _options.ListenAddress, ServerPort, TcpPort, Core.PunchPort, EndpointServerPort, ManagerPorts.Count, string.Join(",", ManagerPorts));
     }
+
+    // The first manager is on the devices' port; the others follow LinkManagerPort, or are chosen by the system with the first.
+    private int ManagerPort(int index) =>
+        index == 0 ? _options.ServerPort : _options.ServerPort == 0 ? 0 : _options.LinkManagerPort + index - 1;
 
     private void Sweep()
     {
@@ -182,7 +193,7 @@ public sealed class RelayHost : IAsyncDisposable
             await _sweep.DisposeAsync().ConfigureAwait(false);
             _sweep = null;
         }
-        _links?.Dispose();
+        _links?.ForEach(l => l.Dispose());
         _links = null;
         _tcp?.Dispose();
         _tcp = null;

@@ -5,6 +5,9 @@ public sealed class RelayLink
 {
     private long _windowStart;
     private int _windowCount;
+    // Read by the forwarding path without the relay's lock.
+    private volatile bool _isAuthenticated;
+    private volatile RelayRoom? _memberOf;
 
     public RelayLink(int id, string endpoint, long connectedAtMs)
     {
@@ -27,7 +30,13 @@ public sealed class RelayLink
     public string Endpoint { get; }
 
     /// <summary>Whether the device answered with the right key.</summary>
-    public bool IsAuthenticated { get; set; }
+    public bool IsAuthenticated { get => _isAuthenticated; set => _isAuthenticated = value; }
+
+    /// <summary>The link manager the link is on; -1 for a link on none (TCP).</summary>
+    public int Manager { get; init; } = -1;
+
+    /// <summary>Whether the device said it links to another manager when told to.</summary>
+    public bool FollowsMoves { get; set; }
 
     /// <summary>The rooms this link hosts.</summary>
     public List<RelayRoom> HostedRooms { get; } = new();
@@ -45,7 +54,7 @@ public sealed class RelayLink
     public int UnknownCodes { get; set; }
 
     /// <summary>The room this link is a member of, if any.</summary>
-    public RelayRoom? MemberOf { get; set; }
+    public RelayRoom? MemberOf { get => _memberOf; set => _memberOf = value; }
 
     /// <summary>Whether a message at this time stays within the per-second budget; the first refusal of a window says so.</summary>
     public bool CountMessage(long nowMs, int perSecond, out bool firstRefusal)

@@ -55,9 +55,26 @@ public sealed class RelayOptions
     /// <summary>Messages accepted per link in one second; the excess is dropped.</summary>
     public int MaxMessagesPerSecond { get; set; } = 1000;
 
-    /// <summary>Milliseconds between two sending ticks of the link layer: the most a forwarded message waits to leave.</summary>
-    /// <remarks>Each tick walks every link; shorter ticks cut the delay and cost CPU in proportion to the links.</remarks>
+    /// <summary>Milliseconds between two sending ticks of each link manager: the most a forwarded message waits to leave.</summary>
+    /// <remarks>Each tick walks every link of its manager; shorter ticks cut the delay and cost CPU in proportion to the links.</remarks>
     public int SendIntervalMilliseconds { get; set; } = 5;
+
+    /// <summary>Reliable-UDP link managers, each with its own port, socket and threads; 0 for one a core.</summary>
+    /// <remarks>A room lives on the manager its code hashes to; devices that can move are sent there.</remarks>
+    public int LinkManagers { get; set; }
+
+    /// <summary>UDP port of the second link manager; the further ones follow it. The first is on <see cref="ServerPort"/>.</summary>
+    /// <remarks>With <see cref="ServerPort"/> 0 every manager's port is chosen by the system.</remarks>
+    public int LinkManagerPort { get; set; } = 7800;
+
+    /// <summary>Milliseconds between the relay's pings on a link: what finds a link that went silent.</summary>
+    public int PingIntervalMilliseconds { get; set; } = 5000;
+
+    /// <summary>The link managers there are, with 0 resolved to one a core.</summary>
+    public int ResolvedLinkManagers => LinkManagers > 0 ? Math.Min(LinkManagers, MaxLinkManagers) : Math.Clamp(Environment.ProcessorCount, 1, MaxLinkManagers);
+
+    /// <summary>The most link managers one relay runs.</summary>
+    public const int MaxLinkManagers = 64;
 
     /// <summary>Seconds without traffic after which the link layer drops a device.</summary>
     public int LinkTimeoutSeconds { get; set; } = 10;

@@ -12,6 +12,8 @@ public static class RelayPortCheck
             (nameof(RelayOptions.TcpPort), options.TcpPort),
             (nameof(RelayOptions.PunchPort), options.PunchPort),
             (nameof(RelayOptions.EndpointServerPort), options.EndpointServerPort),
+            (nameof(RelayOptions.LinkManagerPort), options.LinkManagerPort),
+            (nameof(RelayOptions.LinkManagerPort) + " and the managers after it", Math.Max(options.LinkManagerPort, options.LinkManagerPort + options.ResolvedLinkManagers - 2)),
         ];
         foreach (var (name, value) in ports)
         {

@@ -5,8 +5,9 @@ using LiteNetLib;
 
 namespace Skein.Server;
 
-/// <summary>The relay's message links over reliable UDP: one LiteNetLib peer per device.</summary>
-/// <remarks>Events run on LiteNetLib's receive thread as they arrive, which keeps forwarding delay low.</remarks>
+/// <summary>One link manager of the relay's reliable-UDP links: a LiteNetLib manager on a port of its own, one peer per device.</summary>
+/// <remarks>Events run on the manager's receive thread as they arrive, which keeps forwarding delay low; each manager
+/// has its own threads, so the relay's managers forward side by side.</remarks>
 public sealed class UdpLinkLayer : INetEventListener, ILinkSender, IDisposable
 {
     private readonly ConcurrentDictionary<int, NetPeer> _peers = new();
@@ -14,13 +15,18 @@ public sealed class UdpLinkLayer : INetEventListener, ILinkSender, IDisposable
     private readonly ILogger _log;
     private readonly NetManager _net;
     private readonly LinkRouter _router;
+    private readonly int _index;
+    private readonly int _port;
     private RelayCore? _core;
 
-    public UdpLinkLayer(RelayOptions options, LinkRouter router, ILogger log)
+    /// <summary>A link manager with its number among the relay's managers and the UDP port it listens on.</summary>
+    public UdpLinkLayer(RelayOptions options, LinkRouter router, ILogger log, int index = 0, int? port = null)
     {
         _options = options;
         _router = router;
         _log = log;
+        _index = index;
+        _port = port ?? options.ServerPort;
         _net = new NetManager(this)
         {
             UnsyncedEvents = true,
@@ -28,11 +34,11 @@ public sealed class UdpLinkLayer : INetEventListener, ILinkSender, IDisposable
             IPv6Enabled = false,
             ChannelsCount = 4,
             DisconnectTimeout = options.LinkTimeoutSeconds * 1000,
-            // Reliable sends leave on LiteNetLib's next tick; a short period bounds the added delay
-            // without walking every peer once per received message.
+            // Reliable sends leave on the manager's next tick; a short period bounds the added delay
+            // without walking every peer of the manager once per received message.
             UpdateTime = Math.Max(1, options.SendIntervalMilliseconds),
             // Devices ping and send heartbeats themselves; the relay's own pings only need to catch silent links.
-            PingInterval = Math.Max(1000, options.LinkTimeoutSeconds * 1000 / 3),
+            PingInterval = Math.Clamp(options.PingIntervalMilliseconds, 100, Math.Max(100, options.LinkTimeoutSeconds * 1000 / 2)),
         };
     }
 
@@ -43,9 +49,9 @@ public sealed class UdpLinkLayer : INetEventListener, ILinkSender, IDisposable
     public void Start(RelayCore core)
     {
         _core = core;
-        if (!_net.Start(IPAddress.Parse(_options.ListenAddress), IPAddress.IPv6Any, _options.ServerPort))
+        if (!_net.Start(IPAddress.Parse(_options.ListenAddress), IPAddress.IPv6Any, _port))
         {
-            throw new InvalidOperationException($"The relay could not listen on UDP {_options.ListenAddress}:{_options.ServerPort}.");
+            throw new InvalidOperationException($"The relay could not listen on UDP {_options.ListenAddress}:{_port}.");
         }
     }
 
@@ -78,7 +84,7 @@ public sealed class UdpLinkLayer : INetEventListener, ILinkSender, IDisposable
         var id = _router.Register(this);
         peer.Tag = id;
         _peers[id] = peer;
-        _core?.LinkConnected(id, peer.ToString() ?? "?");
+        _core?.LinkConnected(id, peer.ToString() ?? "?", _index);
     }
 
     public void OnPeerDisconnected(NetPeer peer, DisconnectInfo disconnectInfo)

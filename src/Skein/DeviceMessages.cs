@@ -11,16 +11,25 @@ public static class DeviceMessages
     public static void WriteHeartbeat(Span<byte> buffer, ref int position) =>
         SkeinTools.WriteByte(buffer, ref position, Heartbeat);
 
-    /// <summary>Writes the answer to an authentication request.</summary>
-    public static void WriteAuthenticationResponse(Span<byte> buffer, ref int position, string? key)
+    /// <summary>Writes the answer to an authentication request; a device that follows <see cref="OpCodes.LinkElsewhere"/> says so after the key.</summary>
+    /// <remarks>Relays that predate the flag read the key and ignore the byte after it.</remarks>
+    public static void WriteAuthenticationResponse(Span<byte> buffer, ref int position, string? key, bool followsMoves = false)
     {
         WriteOp(buffer, ref position, OpCodes.AuthenticationResponse);
         SkeinTools.WriteString(buffer, ref position, key);
+        if (followsMoves)
+        {
+            SkeinTools.WriteBool(buffer, ref position, true);
+        }
     }
 
-    /// <summary>Reads the key of an authentication response.</summary>
-    public static string? ReadAuthenticationResponse(ReadOnlySpan<byte> buffer, ref int position) =>
-        SkeinTools.ReadString(buffer, ref position);
+    /// <summary>Reads the key of an authentication response and whether the device follows a move to another port.</summary>
+    public static string? ReadAuthenticationResponse(ReadOnlySpan<byte> buffer, ref int position, out bool followsMoves)
+    {
+        var key = SkeinTools.ReadString(buffer, ref position);
+        followsMoves = position < buffer.Length && SkeinTools.ReadBool(buffer, ref position);
+        return key;
+    }
 
     /// <summary>Writes a host's request for a room.</summary>
     public static void WriteCreateRoom(Span<byte> buffer, ref int position, in CreateRoomRequest room)

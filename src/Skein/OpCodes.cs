@@ -26,4 +26,5 @@ public enum OpCodes : byte
     ViewerState = 22,
     ViewerRequest = 23,
     ViewerAnswer = 24,
+    LinkElsewhere = 25,
 }

@@ -61,6 +61,19 @@ public static class RelayMessages
         SkeinTools.ReadInt(buffer, ref position),
         SkeinTools.ReadBool(buffer, ref position));
 
+    /// <summary>Writes where a request must be made again: the UDP port of the room's link manager and the room's code.</summary>
+    /// <remarks>Sent only to devices that said they follow it; the device links to that port and asks again with the code.</remarks>
+    public static void WriteLinkElsewhere(Span<byte> buffer, ref int position, in LinkElsewhere target)
+    {
+        SkeinTools.WriteByte(buffer, ref position, (byte)OpCodes.LinkElsewhere);
+        SkeinTools.WriteInt(buffer, ref position, target.Port);
+        SkeinTools.WriteString(buffer, ref position, target.Code);
+    }
+
+    /// <summary>Reads where a request must be made again.</summary>
+    public static LinkElsewhere ReadLinkElsewhere(ReadOnlySpan<byte> buffer, ref int position) =>
+        new(SkeinTools.ReadInt(buffer, ref position), SkeinTools.ReadString(buffer, ref position));
+
     private static void WriteOpAndInt(Span<byte> buffer, ref int position, OpCodes op, int value)
     {
         SkeinTools.WriteByte(buffer, ref position, (byte)op);

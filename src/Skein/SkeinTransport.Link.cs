@@ -87,7 +87,7 @@ public sealed partial class SkeinTransport
         {
             SkeinLog.Warning("No relay authentication key is configured; the relay will refuse this device.");
         }
-        SendToRelay((byte[] b, ref int p) => DeviceMessages.WriteAuthenticationResponse(b, ref p, authenticationKey));
+        SendToRelay((byte[] b, ref int p) => DeviceMessages.WriteAuthenticationResponse(b, ref p, authenticationKey, followsMoves: true));
     }
 
     /// <summary>Sends the heartbeat while the link is up.</summary>
@@ -119,7 +119,8 @@ public sealed partial class SkeinTransport
         serverStatus = "Disconnected from relay.";
         // Without the link the relay has ended the room and the membership; say so, or the
         // networking library would wait for a peer that is gone.
-        if (_isClient && !_directConnected)
+        // A member moving to its room's link manager stays a member that is still joining.
+        if (_isClient && !_directConnected && !_moving)
         {
             _isClient = false;
             OnClientDisconnected();

@@ -56,6 +56,9 @@ public sealed partial class SkeinTransport
             case OpCodes.DirectConnectIP:
                 DirectConnectIP(message, ref position);
                 break;
+            case OpCodes.LinkElsewhere:
+                LinkElsewhere(RelayMessages.ReadLinkElsewhere(message, ref position));
+                break;
             case OpCodes.ViewerRequest when _isServer:
                 viewerRequested?.Invoke(ViewerMessages.ReadRequest(message, ref position));
                 break;

@@ -16,9 +16,10 @@ public sealed partial class SkeinTransport
         _roomLost = false;
         _connectedRelayClients = new BiDictionary<int, int>();
         _punch.ClearServerProxies();
-        _codeAsked = serverId.Length > 0 ? serverId : null;
+        _codeAsked = _movedCode ?? (serverId.Length > 0 ? serverId : null);
+        _movedCode = null;
         var again = room with { RequestedCode = _codeAsked };
-        SkeinLog.Info($"Back on the relay; asking for room {serverId} again.");
+        SkeinLog.Info($"Back on the relay; asking for room {_codeAsked} again.");
         SendToRelay((byte[] b, ref int p) => DeviceMessages.WriteCreateRoom(b, ref p, again));
     }
 

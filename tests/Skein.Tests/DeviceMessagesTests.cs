@@ -97,7 +97,13 @@ public class DeviceMessagesTests
         var auth = Write((byte[] b, ref int p) => DeviceMessages.WriteAuthenticationResponse(b, ref p, "AB"));
         Assert.Equal(Hex.Bytes("0E 02000000 41004200"), auth);
         var position = 1;
-        Assert.Equal("AB", DeviceMessages.ReadAuthenticationResponse(auth, ref position));
+        Assert.Equal("AB", DeviceMessages.ReadAuthenticationResponse(auth, ref position, out var followsMoves));
+        Assert.False(followsMoves);
+        var moving = Write((byte[] b, ref int p) => DeviceMessages.WriteAuthenticationResponse(b, ref p, "AB", followsMoves: true));
+        Assert.Equal(Hex.Bytes("0E 02000000 41004200 01"), moving);
+        position = 1;
+        Assert.Equal("AB", DeviceMessages.ReadAuthenticationResponse(moving, ref position, out followsMoves));
+        Assert.True(followsMoves);
     }
 
     [Fact]
