@@ -115,9 +115,12 @@ public sealed class RelayHost : IAsyncDisposable
             _options.ListenAddress, ServerPort, TcpPort, Core.PunchPort, EndpointServerPort, ManagerPorts.Count, string.Join(",", ManagerPorts));
     }
 
-    // The first manager is on the devices' port; the others follow LinkManagerPort, or are chosen by the system with the first.
+    // The first manager is on the devices' port; the others follow LinkManagerPort, or are chosen by the system
+    // when either port is 0.
     private int ManagerPort(int index) =>
-        index == 0 ? _options.ServerPort : _options.ServerPort == 0 ? 0 : _options.LinkManagerPort + index - 1;
+        index == 0 ? _options.ServerPort
+        : _options.LinkManagerPort == 0 || _options.ServerPort == 0 ? 0
+        : _options.LinkManagerPort + index - 1;
 
     private void Sweep()
     {

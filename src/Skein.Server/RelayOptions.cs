@@ -64,7 +64,7 @@ public sealed class RelayOptions
     public int LinkManagers { get; set; }
 
     /// <summary>UDP port of the second link manager; the further ones follow it. The first is on <see cref="ServerPort"/>.</summary>
-    /// <remarks>With <see cref="ServerPort"/> 0 every manager's port is chosen by the system.</remarks>
+    /// <remarks>0, or a <see cref="ServerPort"/> of 0, lets the system choose a port for each.</remarks>
     public int LinkManagerPort { get; set; } = 7800;
 
     /// <summary>Milliseconds between the relay's pings on a link: what finds a link that went silent.</summary>

@@ -39,6 +39,7 @@ public sealed partial class SkeinTransport
         SetTransportPort(port);
         this.serverIP = serverIP;
         _linkPort = port;
+        _managerPort = 0;
         if (clientToServerTransport is null)
         {
             return;
@@ -111,6 +112,7 @@ public sealed partial class SkeinTransport
 
     private void Disconnected()
     {
+        ForgetManagerPortIfUnreached();
         _connectedToRelay = false;
         _isAuthenticated = false;
         // The rooms listed were that relay's; a relay taken up again starts from its own list.
@@ -153,7 +155,7 @@ public sealed partial class SkeinTransport
         yield return Wait.Seconds((float)seconds);
         if (_relayWanted && !_connectedToRelay)
         {
-            Connect(serverIP, _linkPort);
+            LinkToManager(RetryPort);
         }
     }
 

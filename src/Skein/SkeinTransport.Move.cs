@@ -10,6 +10,29 @@ public sealed partial class SkeinTransport
     private EngineTask? _move;
     private bool _moving;
     private string? _movedCode;
+    // The port of the manager the link was sent to; 0 once a link there failed to come up.
+    private ushort _managerPort;
+
+    // A link that drops is taken up again on its manager's port first (a relay restarted with the same settings
+    // keeps its ports), and on the relay's first port once that fails: that one sends it on again if need be.
+    private ushort RetryPort => _managerPort != 0 ? _managerPort : _linkPort;
+
+    private void LinkToManager(ushort port)
+    {
+        var firstPort = _linkPort;
+        Connect(serverIP, port);
+        _linkPort = firstPort;
+        _managerPort = port == firstPort ? (ushort)0 : port;
+    }
+
+    // Called as the link goes down: a link that never authenticated has a port that no longer leads anywhere.
+    private void ForgetManagerPortIfUnreached()
+    {
+        if (!_isAuthenticated)
+        {
+            _managerPort = 0;
+        }
+    }
 
     private void LinkElsewhere(in LinkElsewhere target)
     {
@@ -40,7 +63,7 @@ public sealed partial class SkeinTransport
             yield return Wait.Frame;
         }
         _moving = false;
-        Connect(serverIP, port);
+        LinkToManager(port);
         while (!_isAuthenticated)
         {
             if (!_relayWanted)

@@ -96,7 +96,7 @@ public class RelayMessagesTests
     public void The_opcode_table_has_its_assigned_values()
     {
         Assert.Equal(
-            new byte[] { 0, 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 17, 18, 19, 20, 21, 22, 23, 24 },
+            new byte[] { 0, 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 17, 18, 19, 20, 21, 22, 23, 24, 25 },
             Enum.GetValues<OpCodes>().Select(o => (byte)o).ToArray());
     }
 }

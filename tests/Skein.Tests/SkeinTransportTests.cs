@@ -17,7 +17,7 @@ public class SkeinTransportTests
             device.Inner.Deliver(new[] { (byte)OpCodes.AuthenticationRequest });
         });
         Assert.Equal("Sent authentication to relay...", device.Skein.serverStatus);
-        var expected = FakeRelayDevice.Message((byte[] b, ref int p) => DeviceMessages.WriteAuthenticationResponse(b, ref p, FakeRelayDevice.Key));
+        var expected = FakeRelayDevice.Message((byte[] b, ref int p) => DeviceMessages.WriteAuthenticationResponse(b, ref p, FakeRelayDevice.Key, followsMoves: true));
         Assert.Equal(expected, Assert.Single(device.Inner.Take()));
 
         device.Do(() => device.Inner.Deliver(new[] { (byte)OpCodes.Authenticated }));

@@ -7,8 +7,13 @@ using Skein;
 namespace Kova.Bench.Relay;
 
 /// <summary>One simulated device on its own socket, polled by a driver thread: a host that sends records or a member that times them.</summary>
+/// <remarks>Like a Kova device it pings its link each second and follows the relay to its room's link manager.</remarks>
 internal sealed class LoadDevice : INetEventListener
 {
+    private static readonly System.Reflection.FieldInfo SocketField =
+        typeof(LiteNetManager).GetField("_udpSocketv4", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)
+        ?? throw new InvalidOperationException("LiteNetLib keeps its socket elsewhere now; the load driver cannot wait on it.");
+
     public const int RecordSize = 200;
 
     private readonly NetManager _net;
@@ -17,7 +22,7 @@ internal sealed class LoadDevice : INetEventListener
     private readonly string _key;
     private readonly LoadState _state;
     private NetPeer? _peer;
-    private float _sinceUpkeepMs;
+    private string? _askAgain;
 
     public LoadDevice(bool isHost, string key, LatencyHistogram latencies, LoadState state)
     {
@@ -25,7 +30,7 @@ internal sealed class LoadDevice : INetEventListener
         _state = state;
         _key = key;
         Latencies = latencies;
-        _net = new NetManager(this) { UnsyncedEvents = true, AutoRecycle = true, IPv6Enabled = false, DisconnectTimeout = 15000 };
+        _net = new NetManager(this) { UnsyncedEvents = true, AutoRecycle = true, IPv6Enabled = false, DisconnectTimeout = 5000, PingInterval = 1000 };
     }
 
     public bool IsHost { get; }
@@ -44,26 +49,28 @@ internal sealed class LoadDevice : INetEventListener
 
     public long NextHeartbeatTicks { get; set; }
 
+    /// <summary>The device's socket, for the driver to wait on; null before it connects.</summary>
+    public Socket? Socket { get; private set; }
+
+    /// <summary>The link was moved to another manager of the relay.</summary>
+    public bool Moved { get; private set; }
+
     public void Connect(int port)
     {
         _net.StartInManualMode(IPAddress.Loopback, IPAddress.IPv6Loopback, 0);
+        Socket = (Socket?)SocketField.GetValue(_net);
         _net.Connect("127.0.0.1", port, "Kova");
     }
 
-    /// <summary>Receives what arrived; the link's own upkeep (acknowledgements, pings) runs on request.</summary>
-    public void Poll(float elapsedMs, bool upkeep)
+    /// <summary>Receives what arrived and answers it at once (acknowledgements); the link's upkeep (pings, resends) runs on request.</summary>
+    public void Poll(float elapsedMs)
     {
         _net.PollEvents();
-        _sinceUpkeepMs += elapsedMs;
-        if (upkeep)
-        {
-            _net.ManualUpdate(_sinceUpkeepMs);
-            _sinceUpkeepMs = 0;
-        }
+        _net.ManualUpdate(elapsedMs);
     }
 
-    public void CreateRoom() => Send((byte[] b, ref int p) =>
-        DeviceMessages.WriteCreateRoom(b, ref p, new CreateRoomRequest(10, "bench", true, null, false, "0.0.0.0", false, 1)));
+    public void CreateRoom(string? code = null) => Send((byte[] b, ref int p) =>
+        DeviceMessages.WriteCreateRoom(b, ref p, new CreateRoomRequest(10, "bench", true, null, false, "0.0.0.0", false, 1, code)));
 
     public void Join(string code) => Send((byte[] b, ref int p) =>
         DeviceMessages.WriteJoinServer(b, ref p, new JoinRequest(code, false, "0.0.0.0")));
@@ -105,10 +112,20 @@ internal sealed class LoadDevice : INetEventListener
         switch ((OpCodes)message[0])
         {
             case OpCodes.AuthenticationRequest:
-                Send((byte[] b, ref int p) => DeviceMessages.WriteAuthenticationResponse(b, ref p, _key));
+                Send((byte[] b, ref int p) => DeviceMessages.WriteAuthenticationResponse(b, ref p, _key, followsMoves: true));
                 break;
             case OpCodes.Authenticated:
+                AskAgain();
                 Authenticated = true;
+                break;
+            case OpCodes.LinkElsewhere:
+                var target = RelayMessages.ReadLinkElsewhere(message, ref position);
+                _askAgain = target.Code;
+                Moved = true;
+                // The same socket links to the room's manager; the old link is closed.
+                _peer?.Disconnect();
+                _peer = null;
+                _net.Connect("127.0.0.1", target.Port, "Kova");
                 break;
             case OpCodes.RoomCreated:
                 RoomCode = SkeinTools.ReadString(message, ref position);
@@ -134,9 +151,32 @@ internal sealed class LoadDevice : INetEventListener
         }
     }
 
+    private void AskAgain()
+    {
+        if (_askAgain is not { } code)
+        {
+            return;
+        }
+        _askAgain = null;
+        if (IsHost)
+        {
+            CreateRoom(code);
+        }
+        else
+        {
+            Join(code);
+        }
+    }
+
     public void OnPeerConnected(NetPeer peer) => _peer = peer;
 
-    public void OnPeerDisconnected(NetPeer peer, DisconnectInfo disconnectInfo) => _peer = null;
+    public void OnPeerDisconnected(NetPeer peer, DisconnectInfo disconnectInfo)
+    {
+        if (peer == _peer)
+        {
+            _peer = null;
+        }
+    }
 
     public void OnNetworkError(IPEndPoint endPoint, SocketError socketError) { }
 

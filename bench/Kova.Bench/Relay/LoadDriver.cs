@@ -1,8 +1,11 @@
 using System.Diagnostics;
+using System.Net.Sockets;
 
 namespace Kova.Bench.Relay;
 
-/// <summary>One thread's share of the simulated devices: connects them gradually, sets up their rooms and polls them.</summary>
+/// <summary>One thread's share of the simulated devices: connects them gradually, sets up their rooms and serves them.</summary>
+/// <remarks>The thread sleeps in one poll over all its devices' sockets until one has data or a send or upkeep is due,
+/// then serves only the devices whose sockets are readable: its cost follows the traffic, not the number of devices.</remarks>
 internal sealed class LoadDriver
 {
     private const int ConnectsPerPass = 20;
@@ -12,11 +15,14 @@ internal sealed class LoadDriver
     private readonly List<(LoadDevice Host, List<LoadDevice> Members, long Period)> _rooms = new();
     private readonly List<LoadDevice> _all = new();
     private readonly HashSet<LoadDevice> _asked = new();
-    private static readonly long UpkeepTicks = Stopwatch.Frequency / 200;
+    private static readonly long UpkeepTicks = Stopwatch.Frequency / 50;
 
+    private readonly Dictionary<Socket, LoadDevice> _bySocket = new();
+    private readonly List<Socket> _readable = new();
     private long _nextUpkeep;
     private long _passes;
     private double _passMs;
+    private double _busyMs;
 
     public LoadDriver(LoadState state) => _state = state;
 
@@ -25,6 +31,8 @@ internal sealed class LoadDriver
     public int JoinedCount { get; private set; }
 
     public bool AllJoined { get; private set; }
+
+    public int MovedCount => _all.Count(d => d.Moved);
 
     public double MeanPassMs => _passes == 0 ? 0 : _passMs / _passes;
 
@@ -37,6 +45,9 @@ internal sealed class LoadDriver
         _all.AddRange(list);
     }
 
+    /// <summary>Time the thread spent serving rather than waiting, in milliseconds, while measuring.</summary>
+    public double BusyMs => _busyMs;
+
     public void Run(int port)
     {
         var connected = 0;
@@ -48,26 +59,30 @@ internal sealed class LoadDriver
         }
         while (!_state.Stopped)
         {
+            WaitForTraffic();
             var now = Stopwatch.GetTimestamp();
-            var elapsedMs = (float)((now - last) * 1000.0 / Stopwatch.Frequency);
-            last = now;
             for (var i = 0; i < ConnectsPerPass && connected < _all.Count; i++)
             {
-                _all[connected++].Connect(port);
+                var device = _all[connected++];
+                device.Connect(port);
+                _bySocket[device.Socket!] = device;
             }
-            var upkeep = now >= _nextUpkeep;
-            if (upkeep)
+            if (now >= _nextUpkeep)
             {
+                // Pings, resends and heartbeats of every device, a few dozen times a second.
                 _nextUpkeep = now + UpkeepTicks;
-            }
-            for (var d = 0; d < connected; d++)
-            {
-                var device = _all[d];
-                device.Poll(elapsedMs, upkeep);
-                if (now >= device.NextHeartbeatTicks && device.Connected)
+                var elapsedMs = (float)((now - last) * 1000.0 / Stopwatch.Frequency);
+                last = now;
+                for (var d = 0; d < connected; d++)
                 {
-                    device.Heartbeat();
-                    device.NextHeartbeatTicks = now + HeartbeatTicks;
+                    Upkeep(_all[d], now, elapsedMs);
+                }
+            }
+            else
+            {
+                foreach (var socket in _readable)
+                {
+                    _bySocket[socket].Poll(0);
                 }
             }
             SetUpRooms();
@@ -78,8 +93,40 @@ internal sealed class LoadDriver
             if (_state.Measuring)
             {
                 _passes++;
-                _passMs += (Stopwatch.GetTimestamp() - now) * 1000.0 / Stopwatch.Frequency;
+                var ms = (Stopwatch.GetTimestamp() - now) * 1000.0 / Stopwatch.Frequency;
+                _passMs += ms;
+                _busyMs += ms;
             }
+        }
+    }
+
+    private static void Upkeep(LoadDevice device, long now, float elapsedMs)
+    {
+        device.Poll(elapsedMs);
+        if (now >= device.NextHeartbeatTicks && device.Connected)
+        {
+            device.Heartbeat();
+            device.NextHeartbeatTicks = now + HeartbeatTicks;
+        }
+    }
+
+    // Sleeps until a socket has data, or at most until the next upkeep or send a few milliseconds away.
+    private void WaitForTraffic()
+    {
+        _readable.Clear();
+        _readable.AddRange(_bySocket.Keys);
+        if (_readable.Count == 0)
+        {
+            Thread.Sleep(1);
+            return;
+        }
+        try
+        {
+            Socket.Select(_readable, null, null, AllJoined ? 1000 : 200);
+        }
+        catch (SocketException)
+        {
+            _readable.Clear();
         }
     }
 

@@ -25,12 +25,13 @@ public static class RelayLoad
         var threads = Option(args, "--threads", 8);
         var send = Option(args, "--send", 1) != 0;
         var probes = Math.Min(hosts, Option(args, "--probes", 20));
+        var managers = Option(args, "--managers", 0);
         var key = RandomNumberGenerator.GetHexString(16);
         // The simulated devices must not pause together for a collection in the middle of a delay.
         GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
         Console.WriteLine($"Relay load: {hosts} hosts x {members} members, {rate} record(s)/s per host, {seconds} s, {threads} driver threads.");
 
-        using var relay = RelayProcess.Start(key, members);
+        using var relay = RelayProcess.Start(key, members, managers: managers);
         var state = new LoadState();
         // A few rooms on a thread of their own are polled often, so their delays show the relay's share.
         var probe = new LoadDriver(state);
@@ -52,9 +53,11 @@ public static class RelayLoad
         Thread.Sleep(3000);
         state.Measuring = true;
         var cpuStart = relay.CpuSeconds();
+        var ownCpuStart = Process.GetCurrentProcess().TotalProcessorTime;
         var wall = Stopwatch.StartNew();
         Thread.Sleep(TimeSpan.FromSeconds(seconds));
         var cpu = relay.CpuSeconds() - cpuStart;
+        var ownCpu = (Process.GetCurrentProcess().TotalProcessorTime - ownCpuStart).TotalSeconds;
         var elapsed = wall.Elapsed.TotalSeconds;
         state.Measuring = false;
         state.Stopped = true;
@@ -72,7 +75,7 @@ public static class RelayLoad
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"Delay in the {probes} probe rooms: p50 {probed.PercentileMs(0.50):F2} ms, p99 {probed.PercentileMs(0.99):F2} ms, p99.9 {probed.PercentileMs(0.999):F2} ms, max {probed.MaxMs:F2} ms ({probed.Count} records)."));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"Polling pass of the simulated devices (part of every delay): {drivers.SkipLast(1).Average(d => d.MeanPassMs):F2} ms, probe rooms {probe.MeanPassMs:F2} ms."));
+            $"Load tool itself: {ownCpu / elapsed:F3} cores; its driver threads served for {drivers.Sum(d => d.BusyMs) / 10 / elapsed / drivers.Count:F1}% of the time, {drivers.SkipLast(1).Average(d => d.MeanPassMs):F3} ms a pass (probe rooms {probe.MeanPassMs:F3} ms); {drivers.Sum(d => d.MovedCount)} of {hosts * (members + 1)} devices were sent to another link manager."));
         drivers.ForEach(d => d.Stop());
     }
 

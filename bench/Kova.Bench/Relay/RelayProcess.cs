@@ -18,7 +18,8 @@ internal sealed partial class RelayProcess : IDisposable
     public int Port { get; }
 
     /// <summary>Starts the relay; <paramref name="liftLinkLimits"/> lets thousands of simulated devices link from one address.</summary>
-    public static RelayProcess Start(string key, int membersPerRoom, bool liftLinkLimits = true)
+    /// <remarks><paramref name="managers"/> 0 keeps the relay's own choice of link managers (one a core).</remarks>
+    public static RelayProcess Start(string key, int membersPerRoom, bool liftLinkLimits = true, int managers = 0)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "Skein.Server.dll");
         var info = new ProcessStartInfo("dotnet", $"\"{dll}\"")
@@ -31,18 +32,22 @@ internal sealed partial class RelayProcess : IDisposable
         info.Environment["SKEIN_Relay__AuthenticationKey"] = key;
         info.Environment["SKEIN_Relay__ListenAddress"] = "127.0.0.1";
         info.Environment["SKEIN_Relay__ServerPort"] = "0";
+        info.Environment["SKEIN_Relay__LinkManagerPort"] = "0";
         info.Environment["SKEIN_Relay__EnableTcp"] = "false";
         info.Environment["SKEIN_Relay__PunchPort"] = "0";
         info.Environment["SKEIN_Relay__EndpointServerPort"] = "0";
         info.Environment["SKEIN_Relay__MaxMembersPerRoom"] = membersPerRoom.ToString(CultureInfo.InvariantCulture);
         info.Environment["SKEIN_Relay__MaxRooms"] = "100000";
-        info.Environment["SKEIN_Relay__LinkTimeoutSeconds"] = "15";
+        if (managers > 0)
+        {
+            info.Environment["SKEIN_Relay__LinkManagers"] = managers.ToString(CultureInfo.InvariantCulture);
+        }
         if (liftLinkLimits)
         {
             // Every simulated device links from 127.0.0.1: the per-address limits would stop the load at 64.
-            info.Environment["SKEIN_Relay__MaxLinks"] = "100000";
-            info.Environment["SKEIN_Relay__MaxLinksPerAddress"] = "100000";
-            info.Environment["SKEIN_Relay__MaxUnauthenticatedLinks"] = "100000";
+            info.Environment["SKEIN_Relay__MaxLinks"] = "200000";
+            info.Environment["SKEIN_Relay__MaxLinksPerAddress"] = "200000";
+            info.Environment["SKEIN_Relay__MaxUnauthenticatedLinks"] = "200000";
         }
         info.Environment["SKEIN_Logging__LogLevel__Default"] = "Warning";
         info.Environment["SKEIN_Logging__LogLevel__Skein.Relay"] = "Information";

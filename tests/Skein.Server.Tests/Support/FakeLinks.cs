@@ -42,11 +42,11 @@ internal sealed class FakeLinks : ILinkSender
         return list.Select(m => m.Bytes).ToList();
     }
 
-    /// <summary>A link that has connected and answered with the right key.</summary>
-    public void Authenticated(int linkId)
+    /// <summary>A link that has connected, on a link manager or none, and answered with the right key.</summary>
+    public void Authenticated(int linkId, int manager = -1, bool followsMoves = false)
     {
-        Core.LinkConnected(linkId, "127.0.0.1:" + (40000 + linkId));
-        Receive(linkId, Write((byte[] b, ref int p) => DeviceMessages.WriteAuthenticationResponse(b, ref p, Key)));
+        Core.LinkConnected(linkId, "127.0.0.1:" + (40000 + linkId), manager);
+        Receive(linkId, Write((byte[] b, ref int p) => DeviceMessages.WriteAuthenticationResponse(b, ref p, Key, followsMoves)));
         Take(linkId);
     }
 

@@ -23,7 +23,7 @@ internal sealed class RelayFixture : IAsyncDisposable
     public static async Task<RelayFixture> StartAsync(Action<RelayOptions>? configure = null)
     {
         // Two link managers: every test crosses the placement of rooms without a thread pair per core for each relay.
-        var options = new RelayOptions { ServerPort = 0, TcpPort = 0, PunchPort = 0, EndpointServerPort = 0, AuthenticationKey = FakeLinks.Key, ShutdownDrainMilliseconds = 200, LinkManagers = 2 };
+        var options = new RelayOptions { ServerPort = 0, TcpPort = 0, PunchPort = 0, EndpointServerPort = 0, AuthenticationKey = FakeLinks.Key, ShutdownDrainMilliseconds = 200, LinkManagers = 2, LinkManagerPort = 0 };
         configure?.Invoke(options);
         var log = new ListLogger();
         // Per-link lines are at Debug level; the tests read them too.

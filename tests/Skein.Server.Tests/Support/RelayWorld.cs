@@ -12,16 +12,17 @@ internal sealed class RelayWorld : IStepped, IAsyncDisposable
 
     public RelayFixture Relay { get; }
 
-    public static async Task<RelayWorld> StartAsync() => new(await RelayFixture.StartAsync());
+    public static async Task<RelayWorld> StartAsync(Action<RelayOptions>? configure = null) => new(await RelayFixture.StartAsync(configure));
 
     /// <summary>A device whose deployment settings point at the relay, with the right key unless another is given.</summary>
-    public RelayDevice AddDevice(string key = FakeLinks.Key, bool overTcp = false)
+    /// <remarks><paramref name="port"/> points it at another of the relay's UDP ports than the first.</remarks>
+    public RelayDevice AddDevice(string key = FakeLinks.Key, bool overTcp = false, int? port = null)
     {
-        var port = overTcp ? Relay.Host.TcpPort : Relay.Host.ServerPort;
+        port ??= overTcp ? Relay.Host.TcpPort : Relay.Host.ServerPort;
         var app = new TestApplication(new Dictionary<string, string?>
         {
             [DeploymentSettings.RelayHost] = "127.0.0.1",
-            [DeploymentSettings.RelayPort] = port.ToString(CultureInfo.InvariantCulture),
+            [DeploymentSettings.RelayPort] = port.Value.ToString(CultureInfo.InvariantCulture),
             [DeploymentSettings.RelayEndpointPort] = Relay.Host.EndpointServerPort.ToString(CultureInfo.InvariantCulture),
             [DeploymentSettings.RelayAuthenticationKey] = key,
         });
@@ -31,9 +32,9 @@ internal sealed class RelayWorld : IStepped, IAsyncDisposable
     }
 
     /// <summary>A device that has linked and authenticated, with its first room list in.</summary>
-    public RelayDevice AddAuthenticatedDevice(bool overTcp = false)
+    public RelayDevice AddAuthenticatedDevice(bool overTcp = false, int? port = null)
     {
-        var device = AddDevice(overTcp: overTcp);
+        var device = AddDevice(overTcp: overTcp, port: port);
         var listed = false;
         device.Skein.serverListUpdated += () => listed = true;
         this.StepUntil(() => device.Skein.IsAuthenticated() && listed, "device.Skein.IsAuthenticated() && listed", StepBudget.Seconds(10));

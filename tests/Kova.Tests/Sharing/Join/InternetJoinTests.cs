@@ -62,6 +62,9 @@ public sealed class InternetJoinTests : IAsyncLifetime
 
     private static int RelayPort(SharingDevice device) => ((Kova.Networking.IPortTransport)device.Manager.skein!.clientToServerTransport!).Port;
 
+    // A relay has a port for each of its link managers; a device's room may have sent it to any of them.
+    private RelayHost RelayOf(SharingDevice device) => _relays.Single(r => r.ManagerPorts.Contains(RelayPort(device)));
+
     [Fact]
     public void A_code_typed_into_the_code_entry_dialog_joins_the_clock_served_on_the_other_relay_over_a_direct_connection()
     {
@@ -75,7 +78,7 @@ public sealed class InternetJoinTests : IAsyncLifetime
 
         var member = Program("member");
         _network.StepUntil(() => member.Manager.IsConnectedToRelay, "the member links to a relay", StepBudget.Seconds(10));
-        Assert.NotEqual(RelayPort(server), RelayPort(member));
+        Assert.NotSame(RelayOf(server), RelayOf(member));
 
         member.Do(() => UIController.Instance!.activePanels.OfType<Kova.Management.TournamentSelectionPanel>().Single().OnConnectClicked());
         _network.StepUntil(() => member.Get(() => UIController.Instance!.IsOpen(ConnectPanel.Name)), "the code-entry dialog", StepBudget.Seconds(10));
@@ -88,7 +91,7 @@ public sealed class InternetJoinTests : IAsyncLifetime
         });
 
         _network.StepUntil(() => member.Manager.IsClient && member.Current?.Id == tournament.Id, "the member follows the served tournament", StepBudget.Seconds(10));
-        Assert.Equal(RelayPort(server), RelayPort(member));
+        Assert.Same(RelayOf(server), RelayOf(member));
         var address = server.Get(() => server.Manager.skein!.ServerGetClientAddress(1));
         Assert.StartsWith("DIRECT-", address, StringComparison.Ordinal);
         _network.StepUntil(() => member.Get(() => UIController.Instance!.IsOpen(PanelNames.GameControl)), "the member's clock screen", StepBudget.Seconds(10));

@@ -10,7 +10,8 @@ public sealed class RelayRestartJoinTests : IAsyncLifetime
 {
     private const string Key = "relay-restart-key";
     private readonly SharingNetwork _network = new();
-    private readonly RelayOptions _options = new() { ServerPort = 0, TcpPort = 0, PunchPort = 0, EndpointServerPort = 0, AuthenticationKey = Key };
+    // One link manager: the restarted relay is back on every port it had, as a relay restarted with its settings is.
+    private readonly RelayOptions _options = new() { ServerPort = 0, TcpPort = 0, PunchPort = 0, EndpointServerPort = 0, LinkManagers = 1, AuthenticationKey = Key };
     private RelayHost _relay = null!;
 
     public async Task InitializeAsync()
