@@ -34,8 +34,7 @@ public sealed class UdpLinkLayer : INetEventListener, ILinkSender, IDisposable
             IPv6Enabled = false,
             ChannelsCount = 4,
             DisconnectTimeout = options.LinkTimeoutSeconds * 1000,
-            // Reliable sends leave on the manager's next tick; a short period bounds the added delay
-            // without walking every peer of the manager once per received message.
+            // The upkeep tick (pings, resends, acknowledgements); a message sent wakes it at once.
             UpdateTime = Math.Max(1, options.SendIntervalMilliseconds),
             // Devices ping and send heartbeats themselves; the relay's own pings only need to catch silent links.
             PingInterval = Math.Clamp(options.PingIntervalMilliseconds, 100, Math.Max(100, options.LinkTimeoutSeconds * 1000 / 2)),
@@ -60,6 +59,8 @@ public sealed class UdpLinkLayer : INetEventListener, ILinkSender, IDisposable
         if (_peers.TryGetValue(linkId, out var peer))
         {
             peer.Send(message, channel.Number, (DeliveryMethod)channel.Method);
+            // The message leaves now, not on the next tick: a woken tick walks only this manager's links.
+            _net.TriggerUpdate();
         }
     }
 
