@@ -23,6 +23,7 @@ internal sealed class LoadDevice : INetEventListener
     private readonly LoadState _state;
     private NetPeer? _peer;
     private string? _askAgain;
+    private int _port;
 
     public LoadDevice(bool isHost, string key, LatencyHistogram latencies, LoadState state)
     {
@@ -49,16 +50,21 @@ internal sealed class LoadDevice : INetEventListener
 
     public long NextHeartbeatTicks { get; set; }
 
+    /// <summary>When the link's upkeep last ran, for the time it is told has passed.</summary>
+    public long LastUpkeepTicks { get; set; }
+
     /// <summary>The device's socket, for the driver to wait on; null before it connects.</summary>
     public Socket? Socket { get; private set; }
 
     /// <summary>The link was moved to another manager of the relay.</summary>
     public bool Moved { get; private set; }
 
-    public void Connect(int port)
+    /// <summary>Links to the relay from a loopback address of its own group: one address has only some 28,000 free ports.</summary>
+    public void Connect(int port, IPAddress local)
     {
-        _net.StartInManualMode(IPAddress.Loopback, IPAddress.IPv6Loopback, 0);
+        _net.StartInManualMode(local, IPAddress.IPv6Loopback, 0);
         Socket = (Socket?)SocketField.GetValue(_net);
+        _port = port;
         _net.Connect("127.0.0.1", port, "Kova");
     }
 
@@ -94,7 +100,13 @@ internal sealed class LoadDevice : INetEventListener
         _net.ManualUpdate(0);
     }
 
-    public void Stop() => _net.Stop();
+    public void Stop()
+    {
+        _stopped = true;
+        _net.Stop();
+    }
+
+    private bool _stopped;
 
     private delegate void Writer(byte[] buffer, ref int position);
 
@@ -125,6 +137,7 @@ internal sealed class LoadDevice : INetEventListener
                 // The same socket links to the room's manager; the old link is closed.
                 _peer?.Disconnect();
                 _peer = null;
+                _port = target.Port;
                 _net.Connect("127.0.0.1", target.Port, "Kova");
                 break;
             case OpCodes.RoomCreated:
@@ -175,6 +188,11 @@ internal sealed class LoadDevice : INetEventListener
         if (peer == _peer)
         {
             _peer = null;
+        }
+        // A relay busy with thousands of links at once may not answer a connect in time; a device asks again, as Kova's does.
+        if (disconnectInfo.Reason == DisconnectReason.ConnectionFailed && _peer is null && !_stopped)
+        {
+            _net.Connect("127.0.0.1", _port, "Kova");
         }
     }
 

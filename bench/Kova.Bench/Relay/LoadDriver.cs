@@ -19,12 +19,19 @@ internal sealed class LoadDriver
 
     private readonly Dictionary<Socket, LoadDevice> _bySocket = new();
     private readonly List<Socket> _readable = new();
-    private long _nextUpkeep;
+    private int _upkeepCursor;
     private long _passes;
     private double _passMs;
     private double _busyMs;
 
-    public LoadDriver(LoadState state) => _state = state;
+    private readonly System.Net.IPAddress _local;
+
+    /// <summary>A driver whose devices link from the given loopback address (127.0.0.0/8).</summary>
+    public LoadDriver(LoadState state, System.Net.IPAddress local)
+    {
+        _state = state;
+        _local = local;
+    }
 
     public LatencyHistogram Latencies { get; } = new();
 
@@ -64,26 +71,21 @@ internal sealed class LoadDriver
             for (var i = 0; i < ConnectsPerPass && connected < _all.Count; i++)
             {
                 var device = _all[connected++];
-                device.Connect(port);
+                device.Connect(port, _local);
                 _bySocket[device.Socket!] = device;
             }
-            if (now >= _nextUpkeep)
+            foreach (var socket in _readable)
             {
-                // Pings, resends and heartbeats of every device, a few dozen times a second.
-                _nextUpkeep = now + UpkeepTicks;
-                var elapsedMs = (float)((now - last) * 1000.0 / Stopwatch.Frequency);
-                last = now;
-                for (var d = 0; d < connected; d++)
-                {
-                    Upkeep(_all[d], now, elapsedMs);
-                }
+                _bySocket[socket].Poll(0);
             }
-            else
+            // Pings, resends and heartbeats of every device every UpkeepTicks, a slice each pass: no pass walks them all,
+            // so no record waits behind the upkeep of thousands of devices.
+            var due = connected == 0 ? 0 : (int)Math.Min(connected, (connected * (now - last) / UpkeepTicks) + 1);
+            last = now;
+            for (var i = 0; i < due; i++)
             {
-                foreach (var socket in _readable)
-                {
-                    _bySocket[socket].Poll(0);
-                }
+                _upkeepCursor = (_upkeepCursor + 1) % connected;
+                Upkeep(_all[_upkeepCursor], now);
             }
             SetUpRooms();
             if (_state.Sending)
@@ -100,8 +102,10 @@ internal sealed class LoadDriver
         }
     }
 
-    private static void Upkeep(LoadDevice device, long now, float elapsedMs)
+    private static void Upkeep(LoadDevice device, long now)
     {
+        var elapsedMs = device.LastUpkeepTicks == 0 ? 0f : (float)((now - device.LastUpkeepTicks) * 1000.0 / Stopwatch.Frequency);
+        device.LastUpkeepTicks = now;
         device.Poll(elapsedMs);
         if (now >= device.NextHeartbeatTicks && device.Connected)
         {

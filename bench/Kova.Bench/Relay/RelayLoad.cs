@@ -31,11 +31,19 @@ public static class RelayLoad
         GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
         Console.WriteLine($"Relay load: {hosts} hosts x {members} members, {rate} record(s)/s per host, {seconds} s, {threads} driver threads.");
 
-        using var relay = RelayProcess.Start(key, members, managers: managers);
+        // Several load processes share one relay when one process cannot open a socket for every device (its file limit):
+        // the first starts the relay and prints its port and process; the others attach with --relay PORT:PID and the key.
+        var attach = OptionText(args, "--relay");
+        key = OptionText(args, "--key") ?? key;
+        using var relay = attach is null ? RelayProcess.Start(key, members, managers: managers) : RelayProcess.Attach(attach);
+        Console.WriteLine($"Relay on UDP port {relay.Port}, process {relay.ProcessId}, key {key}.");
         var state = new LoadState();
         // A few rooms on a thread of their own are polled often, so their delays show the relay's share.
-        var probe = new LoadDriver(state);
-        var drivers = Enumerable.Range(0, threads).Select(_ => new LoadDriver(state)).Append(probe).ToList();
+        // Each load process links from loopback addresses of its own (--address-group), each driver from one of them.
+        var group = Option(args, "--address-group", 0);
+        System.Net.IPAddress Local(int driver) => new([127, 0, (byte)(10 + group), (byte)(1 + driver)]);
+        var probe = new LoadDriver(state, Local(threads));
+        var drivers = Enumerable.Range(0, threads).Select(i => new LoadDriver(state, Local(i))).Append(probe).ToList();
         for (var h = 0; h < hosts; h++)
         {
             (h < probes ? probe : drivers[h % threads]).AddRoom(key, members, rate);
@@ -51,6 +59,12 @@ public static class RelayLoad
 
         state.Sending = send;
         Thread.Sleep(3000);
+        // Processes sharing a relay measure in one window, from a wall-clock second they were all given.
+        if (Option(args, "--measure-at", 0) is var at and > 0)
+        {
+            var wait = DateTimeOffset.FromUnixTimeSeconds(at) - DateTimeOffset.UtcNow;
+            Thread.Sleep(wait > TimeSpan.Zero ? wait : TimeSpan.Zero);
+        }
         state.Measuring = true;
         var cpuStart = relay.CpuSeconds();
         var ownCpuStart = Process.GetCurrentProcess().TotalProcessorTime;
@@ -77,6 +91,11 @@ public static class RelayLoad
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"Load tool itself: {ownCpu / elapsed:F3} cores; its driver threads served for {drivers.Sum(d => d.BusyMs) / 10 / elapsed / drivers.Count:F1}% of the time, {drivers.SkipLast(1).Average(d => d.MeanPassMs):F3} ms a pass (probe rooms {probe.MeanPassMs:F3} ms); {drivers.Sum(d => d.MovedCount)} of {hosts * (members + 1)} devices were sent to another link manager."));
         drivers.ForEach(d => d.Stop());
+        if (attach is null && Option(args, "--measure-at", 0) > 0)
+        {
+            // The other processes end their window at about the same moment; the relay stays up for them a little longer.
+            Thread.Sleep(TimeSpan.FromSeconds(10));
+        }
     }
 
     private static void WaitFor(Func<bool> condition, TimeSpan limit, Func<string> progress)
@@ -96,6 +115,12 @@ public static class RelayLoad
             }
             Thread.Sleep(50);
         }
+    }
+
+    private static string? OptionText(string[] args, string name)
+    {
+        var i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
     }
 
     private static int Option(string[] args, string name, int fallback)

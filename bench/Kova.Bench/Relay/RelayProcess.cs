@@ -8,14 +8,26 @@ namespace Kova.Bench.Relay;
 internal sealed partial class RelayProcess : IDisposable
 {
     private readonly Process _process;
+    private readonly bool _owned;
 
-    private RelayProcess(Process process, int port)
+    private RelayProcess(Process process, int port, bool owned = true)
     {
         _process = process;
         Port = port;
+        _owned = owned;
     }
 
     public int Port { get; }
+
+    /// <summary>The relay's process id, for other load processes to attach to.</summary>
+    public int ProcessId => _process.Id;
+
+    /// <summary>A relay another load process started, given as PORT:PID; it is left running at the end.</summary>
+    public static RelayProcess Attach(string portAndPid)
+    {
+        var parts = portAndPid.Split(':');
+        return new RelayProcess(Process.GetProcessById(int.Parse(parts[1], CultureInfo.InvariantCulture)), int.Parse(parts[0], CultureInfo.InvariantCulture), owned: false);
+    }
 
     /// <summary>Starts the relay; <paramref name="liftLinkLimits"/> lets thousands of simulated devices link from one address.</summary>
     /// <remarks><paramref name="managers"/> 0 keeps the relay's own choice of link managers (one a core).</remarks>
@@ -104,7 +116,7 @@ internal sealed partial class RelayProcess : IDisposable
 
     public void Dispose()
     {
-        if (!_process.HasExited)
+        if (_owned && !_process.HasExited)
         {
             _process.Kill();
             _process.WaitForExit(5000);
