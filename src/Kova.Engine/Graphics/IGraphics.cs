@@ -50,7 +50,11 @@ public interface IGraphics
     /// <summary>Loads a PNG or JPEG file; null when it cannot be read.</summary>
     Texture? LoadTexture(string path);
 
-    /// <summary>Releases a texture that <see cref="LoadTexture"/> returned; it is not drawn afterwards.</summary>
+    /// <summary>Makes a texture of a decoded picture and its levels; null when the card refuses it.</summary>
+    /// <remarks>Only copies the pixels in: <paramref name="levels"/> may have been made on a worker thread.</remarks>
+    Texture? CreateTexture(MipLevels levels, string? source = null);
+
+    /// <summary>Releases a texture that <see cref="LoadTexture"/> or <see cref="CreateTexture"/> returned; it is not drawn afterwards.</summary>
     void UnloadTexture(Texture texture);
 
     /// <summary>Draws the <paramref name="source"/> part (pixels) of a texture into <paramref name="dest"/>, tinted.</summary>

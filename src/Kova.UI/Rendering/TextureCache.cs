@@ -3,12 +3,49 @@ using Kova.Engine;
 namespace Kova.UI.Rendering;
 
 /// <summary>Textures loaded by asset path, once each; a missing or unreadable file gives null and one warning.</summary>
+/// <remarks>
+/// A picture asked for early (<see cref="Prefetch"/>) is decoded on a worker thread while the main thread goes on; the
+/// main thread then only hands its pixels to the graphics card.
+/// </remarks>
 public sealed class TextureCache
 {
     private readonly Dictionary<string, Texture?> _byPath = new(StringComparer.Ordinal);
-    private readonly Func<string, Texture?> _load;
+    private readonly Dictionary<string, Task<MipLevels>> _decoding = new(StringComparer.Ordinal);
+    private readonly IGraphics _graphics;
+    private readonly Resources _resources;
 
-    public TextureCache(Func<string, Texture?> load) => _load = load;
+    public TextureCache(IGraphics graphics, Resources resources)
+    {
+        _graphics = graphics;
+        _resources = resources;
+    }
+
+    /// <summary>Starts decoding the picture of an asset path on a worker thread; nothing without a real window.</summary>
+    public void Prefetch(string path)
+    {
+        if (_graphics.IsReal && !_byPath.ContainsKey(path) && !_decoding.ContainsKey(path))
+        {
+            _decoding[path] = MipLevels.StartLoading(_resources.FullPath(path));
+        }
+    }
+
+    /// <summary>The decoded picture of an asset path, the one its texture is made of; waits for a prefetch.</summary>
+    /// <exception cref="InvalidDataException">The file is not a PNG or JPEG picture, or does not decode.</exception>
+    /// <exception cref="IOException">The file cannot be read.</exception>
+    public ImageData Picture(string path)
+    {
+        if (_decoding.ContainsKey(path))
+        {
+            return Decoded(path).Image;
+        }
+        var picture = ImageData.FromFile(_resources.FullPath(path));
+        // Kept for the texture still to be made, so the file is decoded once.
+        if (_graphics.IsReal && !_byPath.ContainsKey(path))
+        {
+            _decoding[path] = Task.FromResult(new MipLevels(picture));
+        }
+        return picture;
+    }
 
     /// <summary>The texture of an asset path ("UI/Images/play.png").</summary>
     public Texture? Load(string path)
@@ -19,11 +56,15 @@ public sealed class TextureCache
         }
         try
         {
-            t = _load(path);
+            t = _decoding.ContainsKey(path) ? _graphics.CreateTexture(Decoded(path), _resources.FullPath(path)) : _graphics.LoadTexture(_resources.FullPath(path));
         }
         catch (Exception ex) when (ex is IOException or ArgumentException or UnauthorizedAccessException or InvalidDataException)
         {
             t = null;
+        }
+        finally
+        {
+            _decoding.Remove(path);
         }
         if (t is null)
         {
@@ -31,5 +72,20 @@ public sealed class TextureCache
         }
         _byPath[path] = t;
         return t;
+    }
+
+    // The worker's failure is thrown here as it was thrown there.
+    private MipLevels Decoded(string path)
+    {
+        var decoding = _decoding[path];
+        try
+        {
+            return decoding.GetAwaiter().GetResult();
+        }
+        catch (Exception) when (decoding.IsFaulted)
+        {
+            _decoding.Remove(path);
+            throw;
+        }
     }
 }

@@ -74,7 +74,8 @@ public sealed class BackgroundPicture : Component
         else
         {
             // Loaded once per picture shown: a tint change must not load the file again.
-            _userTexture ??= (SourcePath is null ? null : App.Platform.Graphics.LoadTexture(SourcePath))
+            // Made of the pixels already decoded: the file is not read a second time.
+            _userTexture ??= App.Platform.Graphics.CreateTexture(new MipLevels(Picture), SourcePath)
                 ?? new Texture(Picture.Width, Picture.Height, null, SourcePath);
             _view.Texture = _userTexture;
         }

@@ -67,13 +67,29 @@ public sealed partial class UIController
                 settings.BackgroundImageIndex = 0;
                 settings.CustomBackgroundPath = "";
             }
-            shown = ShowBuiltIn(string.Format(CultureInfo.InvariantCulture, "background{0}", settings.BackgroundImageIndex));
+            shown = ShowBuiltIn(BuiltInName(settings.BackgroundImageIndex));
         }
         if (shown && background.Picture is { } picture)
         {
             background.AspectRatio = (float)picture.Width / picture.Height;
         }
     }
+
+    // The built-in picture the settings choose is decoded on a worker while the scene is built: the first frame then
+    // only hands it to the graphics card. A user's picture is read when shown, as before.
+    private void PrefetchBackground()
+    {
+        if (Kova.UI.UIRoot.Current is { } ui && GameController.Instance is { } controller
+            && controller.CurrentSettings.BackgroundImageIndex >= 0
+            && !File.Exists(Path.Combine(App.Folders.DataPath, DataFolderBackground)))
+        {
+            ui.Textures.Prefetch(BuiltInAsset(BuiltInName(controller.CurrentSettings.BackgroundImageIndex)));
+        }
+    }
+
+    private static string BuiltInName(int index) => string.Format(CultureInfo.InvariantCulture, "background{0}", index);
+
+    private static string BuiltInAsset(string name) => "Backgrounds/" + name + ".png";
 
     /// <summary>Reads a PNG or JPEG file and shows it; false when it cannot be read or decoded.</summary>
     public bool LoadFileAsBackground(string filename)
@@ -101,13 +117,15 @@ public sealed partial class UIController
 
     private bool ShowBuiltIn(string name)
     {
-        var asset = "Backgrounds/" + name + ".png";
+        var asset = BuiltInAsset(name);
         try
         {
             if (App.Resources.Exists(asset))
             {
                 var full = App.Resources.FullPath(asset);
-                background!.Show(ImageData.FromFile(full), name, full);
+                // Through the UI's texture cache the picture is decoded once, for this and for its texture.
+                var picture = Kova.UI.UIRoot.Current?.Textures.Picture(asset) ?? ImageData.FromFile(full);
+                background!.Show(picture, name, full);
                 return true;
             }
         }

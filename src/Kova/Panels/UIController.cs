@@ -59,6 +59,7 @@ public sealed partial class UIController : ComponentSingleton<UIController>, IPa
         CollectPanels(panelsParent);
         SetupAudioSource();
         App.AddEarlyUpdate(CheckEscape);
+        PrefetchBackground();
     }
 
     /// <summary>Opens the named panel with the parameters; returns it, or empty when none fits.</summary>

@@ -74,6 +74,15 @@ public sealed class HeadlessGraphics : IGraphics
         return texture;
     }
 
+    /// <summary>Keeps only the picture's size.</summary>
+    public Texture? CreateTexture(MipLevels levels, string? source = null)
+    {
+        ArgumentNullException.ThrowIfNull(levels);
+        var texture = new Texture(levels.Image.Width, levels.Image.Height, null, source);
+        _loaded.Add(texture);
+        return texture;
+    }
+
     public void UnloadTexture(Texture texture) => _loaded.Remove(texture);
 
     public void DrawTexture(Texture texture, Rect source, Rect dest, Color tint) { }

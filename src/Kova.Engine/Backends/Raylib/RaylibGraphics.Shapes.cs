@@ -55,15 +55,32 @@ public sealed partial class RaylibGraphics
         {
             return null;
         }
-        var t = RL.LoadTexture(path);
+        try
+        {
+            return CreateTexture(new MipLevels(ImageData.FromFile(path, RaylibMediaDecoder.Instance)), path);
+        }
+        catch (InvalidDataException)
+        {
+            return null;
+        }
+    }
+
+    public unsafe Texture? CreateTexture(MipLevels levels, string? source = null)
+    {
+        ArgumentNullException.ThrowIfNull(levels);
+        Texture2D t;
+        // Mipmaps keep large pictures smooth when they are drawn small.
+        fixed (byte* pixels = levels.Pixels)
+        {
+            var image = new Image { Data = pixels, Width = levels.Image.Width, Height = levels.Image.Height, Mipmaps = levels.Count, Format = PixelFormat.UncompressedR8G8B8A8 };
+            t = RL.LoadTextureFromImage(image);
+        }
         if (!RL.IsTextureValid(t))
         {
             return null;
         }
-        // Mipmaps keep large pictures smooth when they are drawn small.
-        RL.GenTextureMipmaps(ref t);
         RL.SetTextureFilter(t, TextureFilter.Trilinear);
-        return new Texture(t.Width, t.Height, t, path);
+        return new Texture(t.Width, t.Height, t, source);
     }
 
     public void UnloadTexture(Texture texture)
