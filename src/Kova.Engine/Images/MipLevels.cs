@@ -26,16 +26,18 @@ public sealed class MipLevels
     /// <summary>Every level's RGBA bytes one after the other, the picture first; each level is max(1, half) the one before on each side.</summary>
     public byte[] Pixels => _pixels ??= Build(Image, Count);
 
-    /// <summary>Decodes a PNG or JPEG file and makes its levels on a worker thread, with the current platform's decoder.</summary>
-    public static Task<MipLevels> StartLoading(string path)
+    /// <summary>Makes the levels of a picture being decoded on a worker thread, once it is decoded, on a worker thread too.</summary>
+    public static Task<MipLevels> StartMaking(Task<ImageData> decoding)
     {
-        var decoder = MediaDecoding.Current;
-        return Task.Run(() =>
-        {
-            var levels = new MipLevels(ImageData.FromFile(path, decoder));
-            _ = levels.Pixels;
-            return levels;
-        });
+        ArgumentNullException.ThrowIfNull(decoding);
+        return decoding.ContinueWith(
+            done =>
+            {
+                var levels = new MipLevels(done.GetAwaiter().GetResult());
+                _ = levels.Pixels;
+                return levels;
+            },
+            CancellationToken.None, TaskContinuationOptions.None, System.Threading.Tasks.TaskScheduler.Default);
     }
 
     private static byte[] Build(ImageData image, int count)

@@ -10,7 +10,7 @@ namespace Kova.UI.Rendering;
 public sealed class TextureCache
 {
     private readonly Dictionary<string, Texture?> _byPath = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Task<MipLevels>> _decoding = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, (Task<ImageData> Picture, Task<MipLevels> Levels)> _decoding = new(StringComparer.Ordinal);
     private readonly IGraphics _graphics;
     private readonly Resources _resources;
 
@@ -25,7 +25,8 @@ public sealed class TextureCache
     {
         if (_graphics.IsReal && !_byPath.ContainsKey(path) && !_decoding.ContainsKey(path))
         {
-            _decoding[path] = MipLevels.StartLoading(_resources.FullPath(path));
+            var picture = ImageData.StartDecoding(_resources.FullPath(path));
+            _decoding[path] = (picture, MipLevels.StartMaking(picture));
         }
     }
 
@@ -34,15 +35,15 @@ public sealed class TextureCache
     /// <exception cref="IOException">The file cannot be read.</exception>
     public ImageData Picture(string path)
     {
-        if (_decoding.ContainsKey(path))
+        if (_decoding.TryGetValue(path, out var decoding))
         {
-            return Decoded(path).Image;
+            return Finished(path, decoding.Picture);
         }
         var picture = ImageData.FromFile(_resources.FullPath(path));
         // Kept for the texture still to be made, so the file is decoded once.
         if (_graphics.IsReal && !_byPath.ContainsKey(path))
         {
-            _decoding[path] = Task.FromResult(new MipLevels(picture));
+            _decoding[path] = (Task.FromResult(picture), Task.FromResult(new MipLevels(picture)));
         }
         return picture;
     }
@@ -56,7 +57,9 @@ public sealed class TextureCache
         }
         try
         {
-            t = _decoding.ContainsKey(path) ? _graphics.CreateTexture(Decoded(path), _resources.FullPath(path)) : _graphics.LoadTexture(_resources.FullPath(path));
+            t = _decoding.TryGetValue(path, out var decoding)
+                ? _graphics.CreateTexture(Finished(path, decoding.Levels), _resources.FullPath(path))
+                : _graphics.LoadTexture(_resources.FullPath(path));
         }
         catch (Exception ex) when (ex is IOException or ArgumentException or UnauthorizedAccessException or InvalidDataException)
         {
@@ -75,14 +78,13 @@ public sealed class TextureCache
     }
 
     // The worker's failure is thrown here as it was thrown there.
-    private MipLevels Decoded(string path)
+    private T Finished<T>(string path, Task<T> work)
     {
-        var decoding = _decoding[path];
         try
         {
-            return decoding.GetAwaiter().GetResult();
+            return work.GetAwaiter().GetResult();
         }
-        catch (Exception) when (decoding.IsFaulted)
+        catch (Exception) when (work.IsFaulted)
         {
             _decoding.Remove(path);
             throw;

@@ -49,9 +49,10 @@ public sealed class MipLevelsTests
     }
 
     [Fact]
-    public async Task A_picture_loaded_on_a_worker_comes_with_its_levels_made()
+    public async Task A_picture_decoded_on_a_worker_gets_its_levels_made_there_and_a_failure_comes_through()
     {
-        var levels = await MipLevels.StartLoading(Fixture.Path("Images", "px.png"));
+        var levels = await MipLevels.StartMaking(ImageData.StartDecoding(Fixture.Path("Images", "px.png")));
+        await Assert.ThrowsAsync<FileNotFoundException>(() => MipLevels.StartMaking(ImageData.StartDecoding(Fixture.Path("Images", "missing.png"))));
 
         Assert.Equal((4, 3, 3), (levels.Image.Width, levels.Image.Height, levels.Count));
         Assert.Equal(4 * ((4 * 3) + (2 * 1) + 1), levels.Pixels.Length);
