@@ -69,10 +69,6 @@ public sealed partial class UIController
             }
             shown = ShowBuiltIn(BuiltInName(settings.BackgroundImageIndex));
         }
-        if (shown && background.Picture is { } picture)
-        {
-            background.AspectRatio = (float)picture.Width / picture.Height;
-        }
     }
 
     // The built-in picture the settings choose is decoded on a worker while the scene is built: the first frame then
@@ -120,22 +116,36 @@ public sealed partial class UIController
         var asset = BuiltInAsset(name);
         try
         {
-            if (App.Resources.Exists(asset))
+            if (App.Resources.Exists(asset) && ImageSize.Read(App.Resources.FullPath(asset)) is { Width: > 0, Height: > 0 } size)
             {
                 var full = App.Resources.FullPath(asset);
-                // Through the UI's texture cache the picture is decoded once, for this and for its texture.
-                var picture = Kova.UI.UIRoot.Current?.Textures.Picture(asset) ?? ImageData.FromFile(full);
-                background!.Show(picture, name, full);
+                var ui = Kova.UI.UIRoot.Current;
+                // The pixels are waited for only when asked for: the first frame needs the texture, which the UI's
+                // texture cache makes of the same decoding, not the picture.
+                background!.ShowBuiltIn(name, full, size, () => DecodeBuiltIn(ui, asset, name, full));
                 return true;
             }
         }
-        catch (Exception e) when (e is IOException or InvalidDataException or ArgumentException)
+        catch (Exception e) when (e is IOException or ArgumentException or UnauthorizedAccessException)
         {
             Log.Warning($"The built-in picture {name} cannot be shown: {e.Message}");
         }
         Log.Error("Failed to find background picture " + name);
         background!.Show(null, null, null);
         return false;
+    }
+
+    private static ImageData? DecodeBuiltIn(Kova.UI.UIRoot? ui, string asset, string name, string full)
+    {
+        try
+        {
+            return ui?.Textures.Picture(asset) ?? ImageData.FromFile(full);
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or ArgumentException)
+        {
+            Log.Warning($"The built-in picture {name} cannot be shown: {e.Message}");
+            return null;
+        }
     }
 
     private void ResetCustomBackground()
