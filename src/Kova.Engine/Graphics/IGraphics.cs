@@ -60,6 +60,9 @@ public interface IGraphics
     /// <summary>Draws the <paramref name="source"/> part (pixels) of a texture into <paramref name="dest"/>, tinted.</summary>
     void DrawTexture(Texture texture, Rect source, Rect dest, Color tint);
 
+    /// <summary>Starts reading a font file on a worker thread, so that <see cref="LoadFont"/> only hands it to the graphics card.</summary>
+    void PrefetchFont(string path);
+
     /// <summary>Loads a TrueType or OpenType font; returns its handle, or -1 when it cannot be read.</summary>
     int LoadFont(string path);
 

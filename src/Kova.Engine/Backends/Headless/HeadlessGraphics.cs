@@ -90,6 +90,9 @@ public sealed class HeadlessGraphics : IGraphics
     /// <summary>Every font file that exists gets a handle; all share the fixed metrics.</summary>
     public int LoadFont(string path) => File.Exists(path) ? 0 : -1;
 
+    /// <summary>Nothing to read ahead: the fixed metrics need no file.</summary>
+    public void PrefetchFont(string path) { }
+
     public void DrawText(int font, string text, Vector2 position, float size, float spacing, Color color, bool tabularDigits = false) { }
 
     public float MeasureText(int font, ReadOnlySpan<char> text, float size, float spacing, bool tabularDigits = false) =>

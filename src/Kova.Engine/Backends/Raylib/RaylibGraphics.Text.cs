@@ -9,6 +9,8 @@ public sealed partial class RaylibGraphics
 
     public int LoadFont(string path) => _fonts.Load(path);
 
+    public void PrefetchFont(string path) => _fonts.Prefetch(path);
+
     public float LineHeight(int font, float size) => size * RaylibFonts.LineHeightPerEm;
 
     public float MeasureText(int font, ReadOnlySpan<char> text, float size, float spacing, bool tabularDigits = false)
