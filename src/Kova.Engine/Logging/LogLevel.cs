@@ -1,4 +1,4 @@
-namespace Kova.Engine;
+namespace Kova.Engine.Logging;
 
 public enum LogLevel
 {

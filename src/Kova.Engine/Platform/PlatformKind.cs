@@ -1,4 +1,4 @@
-namespace Kova.Engine;
+namespace Kova.Engine.Platform;
 
 public enum PlatformKind
 {
