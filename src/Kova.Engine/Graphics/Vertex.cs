@@ -8,7 +8,7 @@ public struct Vertex
     /// <summary>The depth UI vertices are drawn at.</summary>
     public const float NearZ = -1f;
 
-    public Vector3 Position;
-    public Color32 Tint;
-    public Vector2 Uv;
+    public Vector3 Position { get; set; }
+    public Color32 Tint { get; set; }
+    public Vector2 Uv { get; set; }
 }
