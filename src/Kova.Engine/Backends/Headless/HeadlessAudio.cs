@@ -32,7 +32,7 @@ public sealed class HeadlessAudio : IAudioDevice
     {
         /// <summary>The clip started.</summary>
         public AudioClip Clip { get; } = clip;
-        /// <summary>The volume it was started at, 0 to 1.</summary>
+        /// <summary>The volume it was started at.</summary>
         public float Volume { get; } = volume;
 
         /// <summary>Engine time when it started.</summary>
