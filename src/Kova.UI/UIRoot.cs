@@ -1,4 +1,6 @@
-using Kova.Engine;
+using Kova.Engine.Core;
+using Kova.Engine.Graphics;
+using Kova.Engine.Logging;
 using Kova.UI.Documents;
 using Kova.UI.Layout;
 using Kova.UI.Rendering;

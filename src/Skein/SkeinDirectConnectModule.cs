@@ -1,4 +1,4 @@
-using Kova.Engine;
+using Kova.Engine.Scenes;
 using Kova.Networking;
 using Kova.Networking.Transports;
 

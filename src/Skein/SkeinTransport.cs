@@ -1,4 +1,5 @@
-using Kova.Engine;
+using Kova.Engine.Storage;
+using Kova.Engine.Tasks;
 using Kova.Networking;
 
 namespace Skein;

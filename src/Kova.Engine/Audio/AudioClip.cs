@@ -1,6 +1,8 @@
 using System.Buffers.Binary;
+using Kova.Engine.Platform;
+using Kova.Engine.Tasks;
 
-namespace Kova.Engine;
+namespace Kova.Engine.Audio;
 
 /// <summary>Decoded sound: interleaved samples from -1 to 1, with their channel count and sample rate.</summary>
 public sealed class AudioClip

@@ -1,4 +1,4 @@
-namespace Kova.Engine;
+namespace Kova.Engine.Audio;
 
 /// <summary>Encodings of audio files the engine decodes.</summary>
 public enum AudioType

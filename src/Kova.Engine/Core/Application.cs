@@ -1,4 +1,12 @@
-namespace Kova.Engine;
+using Kova.Engine.Inputs;
+using Kova.Engine.Logging;
+using Kova.Engine.Platform;
+using Kova.Engine.Scenes;
+using Kova.Engine.Storage;
+using Kova.Engine.Timing;
+using TaskScheduler = Kova.Engine.Tasks.TaskScheduler;
+
+namespace Kova.Engine.Core;
 
 /// <summary>One running application: its scene, services, settings, clock and singletons.</summary>
 /// <remarks>

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Kova.Engine;
+namespace Kova.Engine.Graphics;
 
 /// <summary>Reads the pixel size from the header of a PNG or JPEG file without decoding it.</summary>
 public static class ImageSize

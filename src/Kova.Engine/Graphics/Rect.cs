@@ -1,4 +1,4 @@
-namespace Kova.Engine;
+namespace Kova.Engine.Graphics;
 
 /// <summary>A rectangle in layout units, origin top left.</summary>
 public readonly record struct Rect(float X, float Y, float Width, float Height)

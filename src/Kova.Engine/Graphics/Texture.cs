@@ -1,4 +1,4 @@
-namespace Kova.Engine;
+namespace Kova.Engine.Graphics;
 
 /// <summary>A picture the graphics backend can draw; the headless backend only knows its size.</summary>
 public sealed class Texture

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kova.Engine;
+namespace Kova.Engine.Graphics;
 
 /// <summary>A vertex of a UI mesh: position (x, y downwards, depth), tint, and texture coordinates with v = 0 at the bottom of the picture.</summary>
 public struct Vertex

@@ -1,4 +1,8 @@
-namespace Kova.Engine;
+using Kova.Engine.Graphics;
+using Kova.Engine.Platform;
+using Kova.Engine.Tasks;
+
+namespace Kova.Engine.Images;
 
 /// <summary>A decoded picture: width, height and 4 bytes per pixel (red, green, blue, alpha), rows from the top.</summary>
 public sealed class ImageData

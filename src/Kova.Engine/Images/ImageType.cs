@@ -1,4 +1,4 @@
-namespace Kova.Engine;
+namespace Kova.Engine.Images;
 
 /// <summary>The picture encodings the program reads.</summary>
 public enum ImageType

@@ -1,4 +1,6 @@
-namespace Kova.Engine;
+using Kova.Engine.Core;
+
+namespace Kova.Engine.Logging;
 
 /// <summary>The log of the current application; lines without one go to the console.</summary>
 public static class Log

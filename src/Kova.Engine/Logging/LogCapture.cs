@@ -1,4 +1,4 @@
-namespace Kova.Engine;
+namespace Kova.Engine.Logging;
 
 /// <summary>Lines logged while the capture is open, for tests that assert exact log texts.</summary>
 public sealed class LogCapture : IDisposable

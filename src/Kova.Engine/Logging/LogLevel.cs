@@ -1,4 +1,4 @@
-namespace Kova.Engine;
+namespace Kova.Engine.Logging;
 
 /// <summary>How serious a log line is.</summary>
 public enum LogLevel

@@ -1,4 +1,6 @@
-namespace Kova.Engine;
+using Kova.Engine.Core;
+
+namespace Kova.Engine.Logging;
 
 /// <summary>The log of one application: console, a rolling file in the data folder, and captures.</summary>
 public sealed class Logger : IDisposable

@@ -1,4 +1,8 @@
-namespace Kova.Engine;
+using Kova.Engine.Audio;
+using Kova.Engine.Graphics;
+using Kova.Engine.Inputs;
+
+namespace Kova.Engine.Platform;
 
 /// <summary>What a backend supplies: real time, input, the screen, drawing, audio and the desktop.</summary>
 public interface IPlatform

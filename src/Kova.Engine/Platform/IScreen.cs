@@ -1,4 +1,4 @@
-namespace Kova.Engine;
+namespace Kova.Engine.Platform;
 
 /// <summary>The window and the displays it can move between.</summary>
 public interface IScreen

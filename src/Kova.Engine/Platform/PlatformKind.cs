@@ -1,4 +1,4 @@
-namespace Kova.Engine;
+namespace Kova.Engine.Platform;
 
 /// <summary>The kind of device the program runs on; layouts and vibration depend on it.</summary>
 public enum PlatformKind

@@ -1,4 +1,6 @@
-namespace Kova.Engine;
+using Kova.Engine.Core;
+
+namespace Kova.Engine.Platform;
 
 /// <summary>The current application's screen.</summary>
 public static class Screen

@@ -1,4 +1,4 @@
-namespace Kova.Engine;
+namespace Kova.Engine.Storage;
 
 /// <summary>The user's data folder and the temporary cache of one application.</summary>
 public sealed class DataFolders

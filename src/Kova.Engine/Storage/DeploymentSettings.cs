@@ -1,6 +1,6 @@
 using Microsoft.Extensions.Configuration;
 
-namespace Kova.Engine;
+namespace Kova.Engine.Storage;
 
 /// <summary>Settings of a deployment: Assets/deployment.json, each value overridable by KOVA_&lt;NAME&gt;.</summary>
 /// <remarks>Names are upper snake case ("RELAY_HOST" is overridden by KOVA_RELAY_HOST). Secrets have no built-in value.</remarks>

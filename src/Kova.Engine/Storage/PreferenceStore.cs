@@ -1,7 +1,9 @@
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using Kova.Engine.Core;
+using Kova.Engine.Logging;
 
-namespace Kova.Engine;
+namespace Kova.Engine.Storage;
 
 /// <summary>String and integer values by key, kept in one file written atomically; large texts in files of their own beside it.</summary>
 /// <remarks>

@@ -1,4 +1,6 @@
-namespace Kova.Engine;
+using Kova.Engine.Core;
+
+namespace Kova.Engine.Storage;
 
 /// <summary>The preference store of the current application.</summary>
 public static class Preferences

@@ -1,4 +1,4 @@
-namespace Kova.Engine;
+namespace Kova.Engine.Storage;
 
 /// <summary>The application's Assets folder, loaded by relative name.</summary>
 public sealed class Resources

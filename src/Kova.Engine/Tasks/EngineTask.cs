@@ -1,6 +1,8 @@
 using System.Collections;
+using Kova.Engine.Logging;
+using Kova.Engine.Scenes;
 
-namespace Kova.Engine;
+namespace Kova.Engine.Tasks;
 
 /// <summary>Work spanning frames: an iterator owned by a component, stepped once per frame.</summary>
 /// <remarks>A yielded iterator runs as a nested step; a yielded task is waited for.</remarks>

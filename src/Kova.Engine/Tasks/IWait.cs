@@ -1,4 +1,4 @@
-namespace Kova.Engine;
+namespace Kova.Engine.Tasks;
 
 /// <summary>Something a task can wait on: it resumes the first frame this reports done.</summary>
 public interface IWait

@@ -1,4 +1,8 @@
-namespace Kova.Engine;
+using Kova.Engine.Audio;
+using Kova.Engine.Platform;
+using Kova.Engine.Tasks;
+
+namespace Kova.Engine.Web;
 
 /// <summary>Loads an audio file named by a "file://" address into a clip off the main thread; a task waits on it.</summary>
 /// <remarks>The clip or the error becomes visible on the main thread, the first time <see cref="IsDone"/> is read after it finished.</remarks>

@@ -1,7 +1,8 @@
 using System.Net.Http.Headers;
 using System.Text;
+using Kova.Engine.Tasks;
 
-namespace Kova.Engine;
+namespace Kova.Engine.Web;
 
 /// <summary>An HTTP GET or POST that a task can wait on; releasing it cancels it and frees its connection.</summary>
 /// <remarks>

@@ -1,5 +1,5 @@
 using System.Collections;
-using Kova.Engine;
+using Kova.Engine.Inputs;
 using Kova.UI.Events;
 using Kova.UI.Styles;
 

@@ -65,7 +65,7 @@ public sealed partial class DocumentLoader
         var sheet = StyleSheet.Parse(ReadText(path, "style sheet"), path);
         foreach (var error in sheet.Errors)
         {
-            Kova.Engine.Log.Warning($"UI: {path} {error}");
+            Kova.Engine.Logging.Log.Warning($"UI: {path} {error}");
         }
         _sheets[path] = sheet;
         return sheet;

@@ -1,4 +1,6 @@
-using Kova.Engine;
+using Kova.Engine.Graphics;
+using Kova.Engine.Logging;
+using Kova.Engine.Storage;
 using Kova.UI.Text;
 
 namespace Kova.UI.Rendering;

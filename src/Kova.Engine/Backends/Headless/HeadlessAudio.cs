@@ -1,3 +1,6 @@
+using Kova.Engine.Audio;
+using Kova.Engine.Core;
+
 namespace Kova.Engine.Backends.Headless;
 
 /// <summary>An audio device that plays nothing but records what was started, so tests can check it.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kova.Engine.Graphics;
 
 namespace Kova.Engine.Backends.Headless;
 

@@ -1,4 +1,8 @@
 using System.Numerics;
+using Kova.Engine.Audio;
+using Kova.Engine.Graphics;
+using Kova.Engine.Inputs;
+using Kova.Engine.Platform;
 
 namespace Kova.Engine.Backends.Headless;
 

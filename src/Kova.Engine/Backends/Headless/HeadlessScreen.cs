@@ -1,3 +1,5 @@
+using Kova.Engine.Platform;
+
 namespace Kova.Engine.Backends.Headless;
 
 /// <summary>A screen of a size the test chooses, with displays the test lists.</summary>

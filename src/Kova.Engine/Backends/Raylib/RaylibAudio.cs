@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using Kova.Engine.Audio;
+using Kova.Engine.Logging;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kova.Engine.Graphics;
 using RL = Raylib_cs.Raylib;
 
 namespace Kova.Engine.Backends.Raylib;

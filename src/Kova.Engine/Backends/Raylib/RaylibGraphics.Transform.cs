@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kova.Engine.Graphics;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Kova.Engine.Graphics;
+using Kova.Engine.Logging;
 using RL = Raylib_cs.Raylib;
 
 namespace Kova.Engine.Backends.Raylib;

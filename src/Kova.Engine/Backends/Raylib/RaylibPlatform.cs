@@ -1,4 +1,9 @@
+using Kova.Engine.Audio;
+using Kova.Engine.Graphics;
+using Kova.Engine.Inputs;
+using Kova.Engine.Platform;
 using Raylib_cs;
+using Color = Kova.Engine.Graphics.Color;
 using RL = Raylib_cs.Raylib;
 
 namespace Kova.Engine.Backends.Raylib;

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Kova.Engine.Platform;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
