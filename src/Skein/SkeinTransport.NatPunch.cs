@@ -93,6 +93,7 @@ public sealed partial class SkeinTransport
         }
     }
 
+    /// <summary>Closes the punch socket and its proxies.</summary>
     protected override void OnDestroy()
     {
         base.OnDestroy();

@@ -60,6 +60,7 @@ public sealed class AudioSource : Component
         _main = null;
     }
 
+    /// <summary>Stops every voice of the source when it goes inactive.</summary>
     protected override void OnDisable() => Stop();
 
     private bool CanPlay()

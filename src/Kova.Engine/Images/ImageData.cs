@@ -30,7 +30,9 @@ public sealed class ImageData
         Rgba = rgba;
     }
 
+    /// <summary>Width in pixels, 1 to <see cref="MaxSide"/>.</summary>
     public int Width { get; }
+    /// <summary>Height in pixels, 1 to <see cref="MaxSide"/>.</summary>
     public int Height { get; }
 
     /// <summary>Pixels, 4 bytes each, row by row from the top left.</summary>

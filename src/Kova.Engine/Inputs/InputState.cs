@@ -21,18 +21,26 @@ public sealed class InputState
     /// <summary>Wheel movement this frame; positive is away from the user.</summary>
     public float WheelDelta { get; private set; }
 
+    /// <summary>True while the key is held.</summary>
     public bool GetKey(Key key) => _held.Contains(key);
+    /// <summary>True in the frame the key went down.</summary>
     public bool GetKeyDown(Key key) => _down.Contains(key);
+    /// <summary>True in the frame the key went up.</summary>
     public bool GetKeyUp(Key key) => _up.Contains(key);
 
     /// <summary>Keys pressed this frame, in no particular order.</summary>
     public IReadOnlyCollection<Key> KeysDown => _down;
 
+    /// <summary>True while the pointer button is held.</summary>
     public bool GetButton(PointerButton b) => _buttonsHeld[(int)b];
+    /// <summary>True in the frame the pointer button went down.</summary>
     public bool GetButtonDown(PointerButton b) => _buttonsDown[(int)b];
+    /// <summary>True in the frame the pointer button went up.</summary>
     public bool GetButtonUp(PointerButton b) => _buttonsUp[(int)b];
 
+    /// <summary>True while either Shift key is held.</summary>
     public bool Shift => GetKey(Key.LeftShift) || GetKey(Key.RightShift);
+    /// <summary>True while either Control or either Super (Command) key is held, so shortcuts work on every desktop.</summary>
     public bool Control => GetKey(Key.LeftControl) || GetKey(Key.RightControl) || GetKey(Key.LeftSuper) || GetKey(Key.RightSuper);
 
     /// <summary>Clears what lasts one frame; the backend then reports this frame's events.</summary>
@@ -46,6 +54,7 @@ public sealed class InputState
         WheelDelta = 0;
     }
 
+    /// <summary>Backend: the key is held or not now; a change counts as this frame's down or up.</summary>
     public void SetKey(Key key, bool held)
     {
         if (held && _held.Add(key))
@@ -58,6 +67,7 @@ public sealed class InputState
         }
     }
 
+    /// <summary>Backend: the button is held or not now; a change counts as this frame's down or up.</summary>
     public void SetButton(PointerButton b, bool held)
     {
         var i = (int)b;
@@ -72,9 +82,12 @@ public sealed class InputState
         _buttonsHeld[i] = held;
     }
 
+    /// <summary>Backend: adds characters typed this frame.</summary>
     public void AddText(string text) => TypedText += text;
 
+    /// <summary>Backend: the pointer's position in window pixels.</summary>
     public void SetPointer(Vector2 position) => PointerPosition = position;
 
+    /// <summary>Backend: adds wheel movement of this frame.</summary>
     public void AddWheel(float delta) => WheelDelta += delta;
 }

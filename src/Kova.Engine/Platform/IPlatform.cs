@@ -9,8 +9,11 @@ public interface IPlatform
 {
     /// <summary>Real (wall) time; it never goes back.</summary>
     TimeProvider RealClock { get; }
+    /// <summary>The window and the displays.</summary>
     IScreen Screen { get; }
+    /// <summary>Drawing.</summary>
     IGraphics Graphics { get; }
+    /// <summary>Sound output.</summary>
     IAudioDevice Audio { get; }
 
     /// <summary>Decodes sound and picture files.</summary>

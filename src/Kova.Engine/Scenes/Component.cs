@@ -53,6 +53,7 @@ public abstract class Component
     /// <summary>Enabled, on an object active in the hierarchy, and not destroyed.</summary>
     public bool IsActiveAndEnabled => _enabled && !IsDestroyed && _sceneObject is { ActiveInHierarchy: true };
 
+    /// <summary>True once the component or its object was destroyed.</summary>
     public bool IsDestroyed { get; private set; }
 
     /// <summary>Starts a task owned by this component; it runs at once up to its first wait.</summary>
@@ -92,11 +93,17 @@ public abstract class Component
         _sceneObject?.RemoveComponent(this);
     }
 
+    /// <summary>Runs once, when the object is first active.</summary>
     protected virtual void Awake() { }
+    /// <summary>Runs each time the component becomes enabled on an active object.</summary>
     protected virtual void OnEnable() { }
+    /// <summary>Runs once, before the first Update.</summary>
     protected virtual void Start() { }
+    /// <summary>Runs every frame while the component is active and enabled.</summary>
     protected virtual void Update() { }
+    /// <summary>Runs each time the component stops being active and enabled, after its tasks were stopped.</summary>
     protected virtual void OnDisable() { }
+    /// <summary>Runs once when the component is destroyed, if Awake ran.</summary>
     protected virtual void OnDestroy() { }
 
     /// <summary>Suspend (true) and resume (false) notices of the program.</summary>

@@ -25,10 +25,15 @@ public sealed class SceneObject
         }
     }
 
+    /// <summary>The object's name, for log lines and look-ups.</summary>
     public string Name { get; set; }
+    /// <summary>The scene the object belongs to.</summary>
     public Scene Scene { get; }
+    /// <summary>The object above this one, or null at the top of the scene.</summary>
     public SceneObject? Parent { get; private set; }
+    /// <summary>The objects below this one, in the order they were added.</summary>
     public IReadOnlyList<SceneObject> Children => _children;
+    /// <summary>The components attached, in the order they were added.</summary>
     public IReadOnlyList<Component> Components => _components;
 
     /// <summary>The object's own flag.</summary>
@@ -37,6 +42,7 @@ public sealed class SceneObject
     /// <summary>Active itself and all its parents.</summary>
     public bool ActiveInHierarchy => _activeSelf && !IsDestroyed && (Parent is null || Parent.ActiveInHierarchy);
 
+    /// <summary>True once the object was destroyed.</summary>
     public bool IsDestroyed { get; private set; }
 
     /// <summary>Kept when a new scene loads.</summary>
@@ -273,5 +279,6 @@ public sealed class SceneObject
         IsDestroyed = true;
     }
 
+    /// <summary>The object's name.</summary>
     public override string ToString() => Name;
 }

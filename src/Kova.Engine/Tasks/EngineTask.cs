@@ -17,6 +17,7 @@ public sealed class EngineTask : IWait
         _stack.Push(routine);
     }
 
+    /// <summary>The component the task belongs to; the task ends when it goes inactive.</summary>
     public Component Owner { get; }
 
     /// <summary>Frame in which the task last ran, so a task started in a frame first resumes in the next.</summary>

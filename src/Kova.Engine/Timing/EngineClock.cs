@@ -6,6 +6,7 @@ public sealed class EngineClock
     private readonly TimeProvider _real;
     private readonly long _realStart;
 
+    /// <summary>A clock whose real time is measured from now on the given time source.</summary>
     public EngineClock(TimeProvider real)
     {
         _real = real;

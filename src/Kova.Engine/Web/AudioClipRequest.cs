@@ -34,6 +34,7 @@ public sealed class AudioClipRequest : IWait, IReleasable, IDisposable
     /// <summary>Starts loading the file at a "file://" address (any number of slashes after the colon) as audio of the type.</summary>
     public static AudioClipRequest GetAudioClip(string url, AudioType type) => new(url ?? "", type);
 
+    /// <summary>The address asked for.</summary>
     public string Url { get; }
 
     /// <summary>True once the clip arrived or the load failed.</summary>
@@ -82,6 +83,7 @@ public sealed class AudioClipRequest : IWait, IReleasable, IDisposable
         }
     }
 
+    /// <summary>Releases the request.</summary>
     public void Dispose() => Release();
 
     /// <summary>The local path of a "file:" address, or null when it is none.</summary>

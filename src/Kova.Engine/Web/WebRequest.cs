@@ -55,7 +55,9 @@ public sealed class WebRequest : IWait, IReleasable, IDisposable
         return new("POST", url, content, headers, timeout ?? DefaultTimeout);
     }
 
+    /// <summary>The HTTP method, "GET" or "POST".</summary>
     public string Method { get; }
+    /// <summary>The address asked for.</summary>
     public string Url { get; }
 
     /// <summary>True once the request ended, one way or another.</summary>

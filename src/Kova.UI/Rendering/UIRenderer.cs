@@ -10,6 +10,7 @@ public sealed partial class UIRenderer
     private readonly UIRoot _root;
     private float _scale = 1;
 
+    /// <summary>A renderer of the root's tree, drawing through the root's graphics.</summary>
     public UIRenderer(UIRoot root) => _root = root;
 
     private IGraphics Graphics => _root.Graphics;
