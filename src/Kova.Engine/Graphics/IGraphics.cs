@@ -1,6 +1,7 @@
 using System.Numerics;
+using Kova.Engine.Images;
 
-namespace Kova.Engine;
+namespace Kova.Engine.Graphics;
 
 /// <summary>Drawing for the UI renderer; the headless backend draws nothing.</summary>
 /// <remarks>

@@ -1,4 +1,4 @@
-namespace Kova.Engine;
+namespace Kova.Engine.Images;
 
 /// <summary>A picture and its smaller copies, each half the one before down to one pixel, as one block of RGBA bytes for the graphics card.</summary>
 /// <remarks>

@@ -1,4 +1,7 @@
-using Kova.Engine;
+using Kova.Engine.Graphics;
+using Kova.Engine.Images;
+using Kova.Engine.Logging;
+using Kova.Engine.Storage;
 
 namespace Kova.UI.Rendering;
 
@@ -14,6 +17,7 @@ public sealed class TextureCache
     private readonly IGraphics _graphics;
     private readonly Resources _resources;
 
+    /// <summary>A cache that loads through <paramref name="graphics"/> the pictures of <paramref name="resources"/>.</summary>
     public TextureCache(IGraphics graphics, Resources resources)
     {
         _graphics = graphics;

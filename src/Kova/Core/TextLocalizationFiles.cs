@@ -1,7 +1,8 @@
 using System.Text.Json;
-using Kova.Engine;
+using Kova.Engine.Logging;
+using Kova.Engine.Storage;
 
-namespace Kova;
+namespace Kova.Core;
 
 /// <summary>The resource "Localization": the language files, in loading order.</summary>
 public sealed class TextLocalizationFiles
@@ -51,14 +52,14 @@ public sealed class TextLocalizationFiles
         {
             throw new JsonException("The list is not an object.");
         }
-        if (!root.TryGetProperty("files", out var files) || files.ValueKind == JsonValueKind.Null)
+        if (!root.TryGetProperty(nameof(files), out var names) || names.ValueKind == JsonValueKind.Null)
         {
             return [];
         }
-        if (files.ValueKind != JsonValueKind.Array)
+        if (names.ValueKind != JsonValueKind.Array)
         {
             throw new JsonException("\"files\" is not a list.");
         }
-        return [.. files.EnumerateArray().Select(f => f.ValueKind == JsonValueKind.String ? f.GetString()! : throw new JsonException("A file name is not a text."))];
+        return [.. names.EnumerateArray().Select(f => f.ValueKind == JsonValueKind.String ? f.GetString()! : throw new JsonException("A file name is not a text."))];
     }
 }

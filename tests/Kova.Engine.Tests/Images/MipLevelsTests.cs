@@ -1,3 +1,5 @@
+using Kova.Engine.Images;
+
 namespace Kova.Engine.Tests.Images;
 
 public sealed class MipLevelsTests

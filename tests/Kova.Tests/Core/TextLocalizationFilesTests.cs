@@ -1,4 +1,5 @@
-using Kova.Engine;
+using Kova.Core;
+using Kova.Engine.Storage;
 
 namespace Kova.Tests.Core;
 
