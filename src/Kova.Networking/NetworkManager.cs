@@ -11,6 +11,7 @@ public partial class NetworkManager : Component
 {
     private Action? _earlyUpdate;
     private Action? _lateUpdate;
+    private Func<bool>? _wakeStep;
 
     /// <summary>Creates a manager with its server and client sides, both stopped.</summary>
     public NetworkManager()
@@ -67,8 +68,10 @@ public partial class NetworkManager : Component
         transport ??= SceneObject.GetComponent<Transport>();
         _earlyUpdate = EarlyUpdate;
         _lateUpdate = LateUpdate;
+        _wakeStep = WakeStep;
         App.AddEarlyUpdate(_earlyUpdate);
         App.AddLateUpdate(_lateUpdate);
+        App.AddWakeStep(_wakeStep);
     }
 
     /// <inheritdoc />
@@ -83,6 +86,10 @@ public partial class NetworkManager : Component
         if (_lateUpdate is not null)
         {
             App.RemoveLateUpdate(_lateUpdate);
+        }
+        if (_wakeStep is not null)
+        {
+            App.RemoveWakeStep(_wakeStep);
         }
         if (App.GetService<NetworkManager>() == this)
         {
@@ -112,6 +119,19 @@ public partial class NetworkManager : Component
         }
         // Always: a relay transport services its link from the client updates, client or not.
         Guarded(t.ClientEarlyUpdate);
+    }
+
+    // Data arrived between frames: it is read and handled now, and what the handlers sent leaves now.
+    private bool WakeStep()
+    {
+        var before = Client.MessagesHandled + Server.MessagesHandled;
+        EarlyUpdate();
+        var handled = Client.MessagesHandled + Server.MessagesHandled != before;
+        if (handled)
+        {
+            LateUpdate();
+        }
+        return handled;
     }
 
     private void LateUpdate()
