@@ -1,8 +1,11 @@
 using Kova.Clock;
-using Kova.Engine;
+using Kova.Core;
+using Kova.Engine.Core;
 using Kova.Networking.Transports;
 using Kova.Panels;
 using Kova.Sharing;
+using Kova.Shell;
+using Kova.Tournaments;
 
 namespace Kova.Bench.Sharing;
 

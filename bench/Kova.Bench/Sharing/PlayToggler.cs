@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using Kova.Clock;
-using Kova.Engine;
+using Kova.Engine.Scenes;
 
 namespace Kova.Bench.Sharing;
 

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
-using Kova.Engine;
+using Kova.Engine.Core;
 
 namespace Kova.Bench.Sharing;
 

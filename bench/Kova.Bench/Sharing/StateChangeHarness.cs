@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 using Kova.Bench.Networking;
-using Kova.Engine;
+using Kova.Engine.Core;
+using Kova.Engine.Scenes;
 
 namespace Kova.Bench.Sharing;
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Kova.Bench.Networking;
+using Kova.Tournaments;
 
 namespace Kova.Bench.Sharing;
 

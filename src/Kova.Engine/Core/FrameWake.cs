@@ -1,4 +1,4 @@
-namespace Kova.Engine;
+namespace Kova.Engine.Core;
 
 /// <summary>Ends the frame loop's wait between frames early, from any thread: work arrived that should not wait for the next frame.</summary>
 /// <remarks>

@@ -1,5 +1,5 @@
 using System.Net.Sockets;
-using Kova.Engine;
+using Kova.Engine.Core;
 
 namespace Kova.Networking.Transports;
 

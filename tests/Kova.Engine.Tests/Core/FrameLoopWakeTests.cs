@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Kova.Engine.Core;
 
 namespace Kova.Engine.Tests.Core;
 
