@@ -6,7 +6,8 @@ namespace Kova.Networking;
 
 /// <summary>
 /// The connection manager: starts and stops a server and a client over one transport, drives the
-/// transport from the frame's early and late updates and calls the overridable connection callbacks.
+/// transport from the frame's early and late updates (and between frames, when data arrives while the
+/// frame loop waits) and calls the overridable connection callbacks.
 /// </summary>
 /// <remarks>One manager per application; <see cref="singleton"/> reads it from the current application.</remarks>
 public partial class NetworkManager : Component
