@@ -37,6 +37,9 @@ internal sealed class DeviceProcess : IDisposable
     /// <summary>When the device's clock took each change, in stopwatch ticks; read after <see cref="Finish"/>.</summary>
     public List<long> Applied { get; } = new();
 
+    /// <summary>When the frame that draws each change had ended, in stopwatch ticks; read after <see cref="Finish"/>.</summary>
+    public List<long> Shown { get; } = new();
+
     /// <summary>The device's CPU time while it followed the clock, in per cent of one core.</summary>
     public double CpuPercent { get; private set; }
 
@@ -65,6 +68,10 @@ internal sealed class DeviceProcess : IDisposable
                 if (parts[0] == "APPLIED")
                 {
                     Applied.Add(long.Parse(parts[1], CultureInfo.InvariantCulture));
+                }
+                else if (parts[0] == "SHOWN")
+                {
+                    Shown.Add(long.Parse(parts[1], CultureInfo.InvariantCulture));
                 }
                 else if (parts[0] == "CPU")
                 {

@@ -19,6 +19,7 @@ internal static class StateChangeDevice
         using var device = new BenchDevice(port, TimeProvider.System);
         device.App.WakeBetweenFrames = args[1] == "1";
         var applied = new List<long>();
+        var shown = new List<long>();
         var inputClosed = false;
         var joined = false;
         new Thread(() =>
@@ -44,6 +45,10 @@ internal static class StateChangeDevice
                 watch.Restart();
                 Console.WriteLine("JOINED");
             }
+            if (shown.Count < applied.Count)
+            {
+                shown.Add(Stopwatch.GetTimestamp());
+            }
             if (Volatile.Read(ref inputClosed))
             {
                 device.App.RequestQuit();
@@ -53,6 +58,10 @@ internal static class StateChangeDevice
         foreach (var ticks in applied)
         {
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"APPLIED {ticks}"));
+        }
+        foreach (var ticks in shown)
+        {
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"SHOWN {ticks}"));
         }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"CPU {cpuMs:F1} {watch.Elapsed.TotalSeconds:F3}"));
     }

@@ -86,6 +86,7 @@ public static class StateChangeHarness
     private static IEnumerable<string> Summary(PlayToggler changer, List<DeviceProcess> children)
     {
         var applied = new List<double>();
+        var shown = new List<double>();
         var missed = 0;
         foreach (var child in children)
         {
@@ -94,12 +95,17 @@ public static class StateChangeHarness
             {
                 applied.Add(Stopwatch.GetElapsedTime(changer.Changes[i], child.Applied[i]).TotalMilliseconds);
             }
+            for (var i = WarmUpChanges; i < Math.Min(changer.Changes.Count, child.Shown.Count); i++)
+            {
+                shown.Add(Stopwatch.GetElapsedTime(changer.Changes[i], child.Shown[i]).TotalMilliseconds);
+            }
         }
         var onServer = Enumerable.Range(WarmUpChanges, changer.Changes.Count - WarmUpChanges)
             .Select(i => Stopwatch.GetElapsedTime(changer.Changes[i], changer.Sent[i]).TotalMilliseconds).ToList();
         return
         [
             $"change → applied on a device:            {Stats.Of(applied)}  (changes missed: {missed})",
+            $"change → shown on a device:              {Stats.Of(shown)}  (the frame that draws it has ended)",
             $"part of it on the server, change → sent: {Stats.Of(onServer)}  (to every device, end of the server's frame)",
             $"device CPU while following: {children.Average(c => c.CpuPercent):F2} % of a core (mean of {children.Count})",
         ];
