@@ -21,10 +21,11 @@ public sealed partial class TournamentManager
             return;
         }
         var text = Preferences.GetString(LibraryKey);
-        List<Tournament> stored;
+        List<Tournament?> stored;
         try
         {
-            stored = XmlSerializer.DeserializeXml<List<Tournament>>(text);
+            // The written form reads without the general serializer; any other text goes through it.
+            stored = TournamentXmlReader.TryReadLibrary(text, out var fast) ? fast : XmlSerializer.DeserializeXml<List<Tournament?>>(text);
         }
         catch (XmlException e)
         {
@@ -40,10 +41,10 @@ public sealed partial class TournamentManager
         stored.RemoveAll(t => t is null);
         foreach (var tournament in stored)
         {
-            tournament.MakeUsable();
+            tournament!.MakeUsable();
         }
         _tournaments.Clear();
-        _tournaments.AddRange(stored);
+        _tournaments.AddRange(stored!);
         Messenger.Broadcast(Messages.AvailableTournaments);
     }
 
@@ -51,7 +52,7 @@ public sealed partial class TournamentManager
     /// <remarks>A refused library leaves the stored one as it was, and <see cref="SaveRefused"/> tells why.</remarks>
     public bool SaveTournaments()
     {
-        var text = XmlSerializer.SerializeToXml(_tournaments);
+        var text = TournamentXmlWriter.WriteLibrary(_tournaments);
         // A UTF-8 text is never larger than three bytes a character, so most libraries need no count.
         if ((long)text.Length * 3 > MaxLibraryBytes && Encoding.UTF8.GetByteCount(text) is var bytes && bytes > MaxLibraryBytes)
         {
@@ -79,7 +80,9 @@ public sealed partial class TournamentManager
         tournament = null!;
         try
         {
-            var read = XmlSerializer.DeserializeXml<Tournament>(text, null, MaxReceivedBytes);
+            var read = TournamentXmlReader.TryReadTournament(text, MaxReceivedBytes, out var fast)
+                ? fast
+                : XmlSerializer.DeserializeXml<Tournament>(text, null, MaxReceivedBytes);
             if (read.MakeUsable() is { } problem)
             {
                 Log.Warning($"A received tournament was refused: {problem}.");
