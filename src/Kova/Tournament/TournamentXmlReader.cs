@@ -39,31 +39,39 @@ public sealed class TournamentXmlReader
                 return true;
             }
             var cuts = Cuts(text, root.Position);
-            var parts = new List<Tournament?>[cuts.Count - 1];
-            var read = new bool[parts.Length];
-            if (parts.Length == 1)
+            if (cuts.Count == 2)
             {
-                read[0] = TryReadPart(text, cuts[0], cuts[1], last: true, out parts[0]);
+                return TryReadPart(text, cuts[0], cuts[1], last: true, out library);
             }
-            else
-            {
-                Parallel.For(0, parts.Length, i => read[i] = TryReadPart(text, cuts[i], cuts[i + 1], i == parts.Length - 1, out parts[i]));
-            }
-            if (Array.IndexOf(read, false) >= 0)
-            {
-                return false;
-            }
-            library = new List<Tournament?>(parts.Sum(p => p.Count));
-            foreach (var part in parts)
-            {
-                library.AddRange(part);
-            }
-            return true;
+            return TryReadParts(text, cuts, out library);
         }
         catch (Exception e) when (XmlStrictCursor.IsGiveUp(e))
         {
             return false;
         }
+    }
+
+    private static bool TryReadParts(string text, List<int> cuts, out List<Tournament?> library)
+    {
+        library = null!;
+        var parts = new List<Tournament?>[cuts.Count - 1];
+        var read = new bool[parts.Length];
+        Parallel.For(0, parts.Length, i => read[i] = TryReadPart(text, cuts[i], cuts[i + 1], i == parts.Length - 1, out parts[i]));
+        var total = 0;
+        for (var i = 0; i < parts.Length; i++)
+        {
+            if (!read[i])
+            {
+                return false;
+            }
+            total += parts[i].Count;
+        }
+        library = new List<Tournament?>(total);
+        foreach (var part in parts)
+        {
+            library.AddRange(part);
+        }
+        return true;
     }
 
     // Where the parts start: after the root's start tag, then at entry starts about a part's length apart.
@@ -256,12 +264,22 @@ public sealed class TournamentXmlReader
         {
             return null;
         }
-        var values = new List<float>();
+        // By hand, like the levels: a list of floats would be compiled at first use.
+        var values = new float[8];
+        var count = 0;
         while (!empty && _cursor.NextChild(name))
         {
-            values.Add(Float("float"));
+            if (count == values.Length)
+            {
+                var grown = new float[count * 2];
+                Array.Copy(values, grown, count);
+                values = grown;
+            }
+            values[count++] = Float("float");
         }
-        return values.ToArray();
+        var read = new float[count];
+        Array.Copy(values, read, count);
+        return read;
     }
 
     private string?[]? Texts(string name)
