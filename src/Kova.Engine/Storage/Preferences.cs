@@ -12,4 +12,7 @@ public static class Preferences
     public static void SetInt(string key, int value) => Store.SetInt(key, value);
     public static void DeleteKey(string key) => Store.DeleteKey(key);
     public static void Save() => Store.Flush();
+
+    /// <summary>Stores the changes on another thread; a failure is told at the next frame.</summary>
+    public static void SaveInBackground() => Store.FlushInBackground();
 }

@@ -48,8 +48,8 @@ public sealed partial class TournamentManager
         Messenger.Broadcast(Messages.AvailableTournaments);
     }
 
-    /// <summary>Stores the library and the version text, and flushes the preference store; false when the library is too large to store.</summary>
-    /// <remarks>A refused library leaves the stored one as it was, and <see cref="SaveRefused"/> tells why.</remarks>
+    /// <summary>Stores the library and the version text, and flushes the preference store in the background; false when the library is too large to store.</summary>
+    /// <remarks>A refused library leaves the stored one as it was, and <see cref="SaveRefused"/> tells why; a failing disk is told at the next frame.</remarks>
     public bool SaveTournaments()
     {
         var text = TournamentXmlWriter.WriteLibrary(_tournaments);
@@ -62,7 +62,8 @@ public sealed partial class TournamentManager
         }
         Preferences.SetString(LibraryKey, text);
         Preferences.SetString(VersionKey, VersionInfo.Version.ToString());
-        Preferences.Save();
+        // A large library takes long to reach the disk: the frame does not wait for it.
+        Preferences.SaveInBackground();
         return true;
     }
 
