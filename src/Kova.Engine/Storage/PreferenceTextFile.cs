@@ -47,7 +47,8 @@ internal sealed partial class PreferenceTextFile
             {
                 throw new InvalidDataException($"{FileName} is larger than {maxBytes} bytes.");
             }
-            var bytes = new byte[stream.Length];
+            // Filled whole by the read: a large library need not be zeroed first.
+            var bytes = GC.AllocateUninitializedArray<byte>((int)stream.Length);
             stream.ReadExactly(bytes);
             _text = s_strict.GetString(bytes);
         }

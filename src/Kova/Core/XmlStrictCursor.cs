@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Runtime.CompilerServices;
 
 namespace Kova;
 
@@ -7,7 +6,9 @@ namespace Kova;
 /// <remarks>
 /// Anything the writer never writes (comments, DTDs, other attributes, odd characters, bad values)
 /// raises <see cref="GiveUp"/>, and the caller hands the text to the general reader, which alone
-/// says what such a text means; so a text this accepts reads the same either way.
+/// says what such a text means; so a text this accepts reads the same either way. Nothing here
+/// asks to be compiled optimised at once: that would compile it at every start, even in the
+/// compiled-ahead build, which is how the library is first read.
 /// </remarks>
 internal sealed class XmlStrictCursor
 {
@@ -61,7 +62,6 @@ internal sealed class XmlStrictCursor
     }
 
     /// <summary>Reads the start tag of a child element; false for a nil one (an empty element with xsi:nil), which is then read whole.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool Start(string name, out bool empty)
     {
         var attributes = StartTag(name, out empty);
@@ -75,7 +75,6 @@ internal sealed class XmlStrictCursor
     }
 
     /// <summary>Moves to the next child's start tag; false (and past the parent's end tag) when the parent ends.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool NextChild(string parent)
     {
         SkipWhitespace();
@@ -89,7 +88,6 @@ internal sealed class XmlStrictCursor
     }
 
     /// <summary>The name of the start tag at the cursor, without making a string of it.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public ReadOnlySpan<char> PeekName()
     {
         var start = _pos + 1;
@@ -102,7 +100,6 @@ internal sealed class XmlStrictCursor
     }
 
     /// <summary>The integer inside an element whose start tag was read; plain digits take no detour through a text.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public int Int(string name, bool empty)
     {
         if (empty)
@@ -118,7 +115,6 @@ internal sealed class XmlStrictCursor
     }
 
     /// <summary>The value inside an element whose start tag was read, as the general reader reads it.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public object Value(Type type, string name, bool empty)
     {
         if (type == typeof(int))
@@ -144,7 +140,6 @@ internal sealed class XmlStrictCursor
     }
 
     // The text of a value element up to its end tag, which is read too.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private ReadOnlySpan<char> Raw(string name)
     {
         var start = _pos;
@@ -159,7 +154,6 @@ internal sealed class XmlStrictCursor
     }
 
     // A start tag of the element expected here; the names come from the record types, which are plain names.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private ReadOnlySpan<char> StartTag(string name, out bool empty)
     {
         Require(_pos < _end && _text[_pos] == '<' && PeekName().SequenceEqual(name));
@@ -173,7 +167,6 @@ internal sealed class XmlStrictCursor
         return attributes;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void EndTag(string name)
     {
         Require(_pos + 2 + name.Length < _end
@@ -183,7 +176,6 @@ internal sealed class XmlStrictCursor
         _pos += 3 + name.Length;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void SkipWhitespace()
     {
         while (_pos < _end && _text[_pos] is ' ' or '\n' or '\t')
