@@ -64,6 +64,14 @@ internal sealed class XmlStrictCursor
     /// <summary>Reads the start tag of a child element; false for a nil one (an empty element with xsi:nil), which is then read whole.</summary>
     public bool Start(string name, out bool empty)
     {
+        // Most tags are "<name>": checked in place before the general way.
+        var close = _pos + 1 + name.Length;
+        if (close < _end && _text[close] == '>' && _text[_pos] == '<' && _text.AsSpan(_pos + 1, name.Length).SequenceEqual(name))
+        {
+            _pos = close + 1;
+            empty = false;
+            return true;
+        }
         var attributes = StartTag(name, out empty);
         if (attributes.Length == 0)
         {
@@ -107,6 +115,16 @@ internal sealed class XmlStrictCursor
             return (int)XmlValue.Parse(typeof(int), "");
         }
         var raw = Raw(name);
+        if (raw.Length <= 9 && !raw.ContainsAnyExceptInRange('0', '9'))
+        {
+            // Plain digits that cannot overflow, as the writer writes most numbers.
+            var value = 0;
+            foreach (var digit in raw)
+            {
+                value = (value * 10) + (digit - '0');
+            }
+            return value;
+        }
         if (raw.IndexOfAnyExceptInRange('0', '9') is var odd && (odd < 0 || (odd == 0 && raw.Length > 1 && raw[0] == '-')))
         {
             return int.Parse(raw, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
@@ -126,9 +144,35 @@ internal sealed class XmlStrictCursor
 
     public string String(string name, bool empty) => (string)Value(typeof(string), name, empty);
 
-    public bool Boolean(string name, bool empty) => (bool)Value(typeof(bool), name, empty);
+    public bool Boolean(string name, bool empty)
+    {
+        if (empty)
+        {
+            return (bool)XmlValue.Parse(typeof(bool), "");
+        }
+        var raw = Raw(name);
+        return raw switch
+        {
+            "true" => true,
+            "false" => false,
+            _ => (bool)XmlValue.Parse(typeof(bool), Unescape(raw)),
+        };
+    }
 
-    public float Float(string name, bool empty) => (float)Value(typeof(float), name, empty);
+    public float Float(string name, bool empty)
+    {
+        if (empty)
+        {
+            return (float)XmlValue.Parse(typeof(float), "");
+        }
+        var raw = Raw(name);
+        // Digits and a decimal point read alike either way; signs, exponents and names take the general way.
+        if (raw.Length <= 32 && raw[0] != '.' && !raw.ContainsAnyExcept("0123456789."))
+        {
+            return float.Parse(raw, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture);
+        }
+        return (float)XmlValue.Parse(typeof(float), Unescape(raw));
+    }
 
     /// <summary>Gives up unless the condition holds.</summary>
     public static void Require(bool condition)
@@ -147,7 +191,7 @@ internal sealed class XmlStrictCursor
         Require(end > 0);
         var raw = _text.AsSpan(start, end - start);
         // The general reader drops a text of whitespace only; it alone says what that reads as.
-        Require(raw.IndexOfAnyExcept(" \n\t") >= 0);
+        Require(raw.Length > 0 && (raw[0] > ' ' || raw.IndexOfAnyExcept(" \n\t") >= 0));
         _pos = end;
         EndTag(name);
         return raw;

@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace Kova;
 
 /// <summary>Writes the library in the record XML form member by member, the very text <see cref="XmlSerializer"/> writes, with no record shapes built.</summary>
@@ -36,7 +34,6 @@ public static class TournamentXmlWriter
     }
 
     // Members in their declared order; absent texts and lists are left out, values always written.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Write(XmlTextOutput output, Tournament t)
     {
         output.Start(nameof(Tournament));
