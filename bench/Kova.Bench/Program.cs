@@ -83,12 +83,12 @@ public static class Program
         }
         if (args is ["library-first-load", .. var libraryArgs])
         {
-            Tournament.LibraryFirstLoadProcess.Run(libraryArgs);
+            Tournaments.LibraryFirstLoadProcess.Run(libraryArgs);
             return;
         }
         if (args is ["library-first-load-child", var folder])
         {
-            Tournament.LibraryFirstLoadProcess.Child(folder);
+            Tournaments.LibraryFirstLoadProcess.Child(folder);
             return;
         }
         if (args is ["clock-drift"])

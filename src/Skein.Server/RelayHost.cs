@@ -2,6 +2,7 @@ using System.Text.Json;
 using Prometheus;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
+using Skein.Server.Viewer;
 
 namespace Skein.Server;
 

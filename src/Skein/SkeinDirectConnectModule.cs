@@ -1,4 +1,4 @@
-using Kova.Engine;
+using Kova.Engine.Scenes;
 using Kova.Networking;
 using Kova.Networking.Transports;
 
@@ -20,6 +20,7 @@ public sealed class SkeinDirectConnectModule : Component
     /// <summary>Whether start-up found a usable direct transport and took its hooks.</summary>
     public bool IsReady { get; private set; }
 
+    /// <summary>Finds the relay transport and takes the direct transport's connection hooks.</summary>
     protected override void Awake()
     {
         skeinTransport = SceneObject.GetComponent<SkeinTransport>();

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Net;
 using System.Net.Sockets;
-using Kova.Engine;
+using Kova.Engine.Tasks;
 
 namespace Skein;
 
@@ -93,6 +93,7 @@ public sealed partial class SkeinTransport
         }
     }
 
+    /// <summary>Closes the punch socket and its proxies.</summary>
     protected override void OnDestroy()
     {
         base.OnDestroy();

@@ -1,4 +1,5 @@
-using Kova.Engine;
+using Kova.Engine.Storage;
+using Kova.Engine.Tasks;
 using Kova.Networking;
 
 namespace Skein;
@@ -104,6 +105,7 @@ public sealed partial class SkeinTransport : Transport
     /// <summary>Whether the relay accepted the key.</summary>
     public bool IsAuthenticated() => _isAuthenticated;
 
+    /// <summary>Fills relay and load-balancer addresses, ports and key from the deployment settings where not set.</summary>
     protected override void Awake()
     {
         authenticationKey ??= App.Deployment.Get(DeploymentSettings.RelayAuthenticationKey);
@@ -115,6 +117,7 @@ public sealed partial class SkeinTransport : Transport
         useLoadBalancer |= App.Deployment.GetBool(DeploymentSettings.UseLoadBalancer);
     }
 
+    /// <summary>Hooks the inner transport, connects to the relay when asked to and starts the heartbeat; throws when the inner transport is a relay transport.</summary>
     protected override void Start()
     {
         if (clientToServerTransport is SkeinTransport)
@@ -131,6 +134,7 @@ public sealed partial class SkeinTransport : Transport
     }
 
     // Tasks end when the component goes inactive; the heartbeat lasts as long as the component.
+    /// <summary>Restarts the heartbeat when it ended while the component was inactive.</summary>
     protected override void OnEnable()
     {
         if (_heartbeat is { IsDone: true })

@@ -1,5 +1,5 @@
 using System.Buffers.Binary;
-using Kova.Engine;
+using Kova.Engine.Logging;
 using Kova.Networking.Messages;
 using Kova.Networking.Tests.Support;
 

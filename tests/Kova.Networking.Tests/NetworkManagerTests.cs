@@ -227,7 +227,7 @@ public sealed class NetworkManagerTests : IDisposable
 
         _net.StepUntil(() => got.Count == 2, "got.Count == 2", StepBudget.Seconds(10));
         Assert.Equal([1, 2], got);
-        Assert.Contains(log.Texts(Kova.Engine.LogLevel.Error), t => t.StartsWith("OnServerConnect failed") && t.Contains("faulty callback"));
+        Assert.Contains(log.Texts(Kova.Engine.Logging.LogLevel.Error), t => t.StartsWith("OnServerConnect failed") && t.Contains("faulty callback"));
     }
 
     [Fact]

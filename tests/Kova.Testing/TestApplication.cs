@@ -1,5 +1,6 @@
-using Kova.Engine;
 using Kova.Engine.Backends.Headless;
+using Kova.Engine.Core;
+using Kova.Engine.Logging;
 using Microsoft.Extensions.Time.Testing;
 
 namespace Kova.Testing;

@@ -1,6 +1,8 @@
-using Kova.Engine;
+using Kova.Core;
+using Kova.Engine.Core;
 using Kova.Networking.Transports;
 using Kova.Sharing;
+using Kova.Shell;
 
 namespace Kova.Bench.Sharing;
 

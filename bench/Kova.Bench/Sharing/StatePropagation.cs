@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Kova.Bench.Networking;
 using Kova.Panels;
+using Kova.Tournaments;
 
 namespace Kova.Bench.Sharing;
 

@@ -1,5 +1,5 @@
 using System.Text;
-using Kova.Engine;
+using Kova.Engine.Core;
 using Kova.UI;
 using Kova.UI.Controls;
 

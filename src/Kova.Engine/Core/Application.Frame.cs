@@ -1,6 +1,8 @@
 using System.Buffers;
+using Kova.Engine.Logging;
+using Kova.Engine.Scenes;
 
-namespace Kova.Engine;
+namespace Kova.Engine.Core;
 
 public sealed partial class Application
 {

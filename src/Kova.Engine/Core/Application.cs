@@ -1,4 +1,12 @@
-namespace Kova.Engine;
+using Kova.Engine.Inputs;
+using Kova.Engine.Logging;
+using Kova.Engine.Platform;
+using Kova.Engine.Scenes;
+using Kova.Engine.Storage;
+using Kova.Engine.Timing;
+using TaskScheduler = Kova.Engine.Tasks.TaskScheduler;
+
+namespace Kova.Engine.Core;
 
 /// <summary>One running application: its scene, services, settings, clock and singletons.</summary>
 /// <remarks>
@@ -50,16 +58,27 @@ public sealed partial class Application : IDisposable
     /// <summary>The current application, or null when there is none.</summary>
     public static Application? CurrentOrNull => t_current;
 
+    /// <summary>The options it was started with.</summary>
     public ApplicationOptions Options { get; }
+    /// <summary>The backend: window or headless.</summary>
     public IPlatform Platform { get; }
+    /// <summary>Where data and cache files go.</summary>
     public DataFolders Folders { get; }
+    /// <summary>The log of this application.</summary>
     public Logger Logger { get; }
+    /// <summary>The assets folder.</summary>
     public Resources Resources { get; }
+    /// <summary>Deployment settings: the assets' deployment.json, overridden by options and the environment.</summary>
     public DeploymentSettings Deployment { get; }
+    /// <summary>The user's preferences, kept in the data folder.</summary>
     public PreferenceStore Preferences { get; }
+    /// <summary>Engine time, advanced once per frame from real time.</summary>
     public EngineClock Clock { get; }
+    /// <summary>This frame's keys, text, pointer and wheel.</summary>
     public InputState Input { get; } = new();
+    /// <summary>The objects and components of this application.</summary>
     public Scene Scene { get; }
+    /// <summary>The components' running tasks.</summary>
     public TaskScheduler Tasks { get; }
 
     /// <summary>True when the program draws into a real window (not the headless backend).</summary>
@@ -143,14 +162,19 @@ public sealed partial class Application : IDisposable
     /// <summary>Adds a step run last in the frame (UI layout and drawing).</summary>
     public void AddRender(Action step) => _render.Add(step);
 
+    /// <summary>Removes a step added with <see cref="AddEarlyUpdate"/>.</summary>
     public void RemoveEarlyUpdate(Action step) => _earlyUpdate.Remove(step);
+    /// <summary>Removes a step added with <see cref="AddLateUpdate"/>.</summary>
     public void RemoveLateUpdate(Action step) => _lateUpdate.Remove(step);
+    /// <summary>Removes a step added with <see cref="AddRender"/>.</summary>
     public void RemoveRender(Action step) => _render.Remove(step);
 
     /// <summary>Listens for suspend (true) and resume (false) notices.</summary>
     public void AddPauseListener(Action<bool> listener) => _pauseListeners.Add(listener);
+    /// <summary>Removes a listener added with <see cref="AddPauseListener"/>.</summary>
     public void RemovePauseListener(Action<bool> listener) => _pauseListeners.Remove(listener);
 
+    /// <summary>Shuts the application down and, when it is current, leaves no application current.</summary>
     public void Dispose()
     {
         Shutdown();

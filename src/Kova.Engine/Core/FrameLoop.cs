@@ -1,4 +1,4 @@
-namespace Kova.Engine;
+namespace Kova.Engine.Core;
 
 /// <summary>Runs an application on a real platform at its target frame rate until it quits.</summary>
 public static class FrameLoop

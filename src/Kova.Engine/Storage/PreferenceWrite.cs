@@ -1,4 +1,4 @@
-namespace Kova.Engine;
+namespace Kova.Engine.Storage;
 
 /// <summary>One flush of a preference store, taken whole on the main thread: the changed texts' own files, the preference file's bytes, the files to delete.</summary>
 /// <remarks>Everything in it is immutable, so a writer thread can write it while the program goes on changing values.</remarks>

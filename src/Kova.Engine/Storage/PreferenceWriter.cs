@@ -1,4 +1,4 @@
-namespace Kova.Engine;
+namespace Kova.Engine.Storage;
 
 /// <summary>Runs a preference store's writes off the main thread, one at a time, the latest one winning over those not yet begun.</summary>
 /// <remarks>

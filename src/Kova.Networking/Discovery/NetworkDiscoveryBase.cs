@@ -1,5 +1,6 @@
 using System.Net;
-using Kova.Engine;
+using Kova.Engine.Scenes;
+using Kova.Engine.Storage;
 using Kova.Networking.Messages;
 
 namespace Kova.Networking.Discovery;

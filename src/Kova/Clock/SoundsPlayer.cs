@@ -1,4 +1,6 @@
-using Kova.Engine;
+using Kova.Engine.Audio;
+using Kova.Engine.Core;
+using Kova.Engine.Scenes;
 
 namespace Kova.Clock;
 

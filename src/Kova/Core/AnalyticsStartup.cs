@@ -1,9 +1,10 @@
 using System.Collections;
-using Kova.Engine;
+using Kova.Engine.Logging;
+using Kova.Engine.Scenes;
 using Kova.Panels;
 using Kova.Platform.Analytics;
 
-namespace Kova;
+namespace Kova.Core;
 
 /// <summary>Starts the analytics services once, asks for consent the first time, and applies the stored answer.</summary>
 public sealed class AnalyticsStartup : Component

@@ -1,6 +1,6 @@
-using Kova.Engine;
+using Kova.Engine.Logging;
 
-namespace Kova;
+namespace Kova.Core;
 
 public sealed partial class Messenger
 {

@@ -1,6 +1,6 @@
-using Kova.Engine;
+using Kova.Engine.Logging;
 
-namespace Kova;
+namespace Kova.Core;
 
 /// <summary>Reads one language file into the table.</summary>
 internal static class TextLocalizationLoader

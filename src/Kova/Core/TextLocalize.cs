@@ -1,6 +1,6 @@
-using Kova.Engine;
+using Kova.Engine.Scenes;
 
-namespace Kova;
+namespace Kova.Core;
 
 /// <summary>Translates one text object outside the UI documents (a label drawn by a component).</summary>
 public sealed class TextLocalize : Component, IOnLocalize

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Kova;
+namespace Kova.Core;
 
 /// <summary>Steps through a text exactly in the form our writer makes: tags, nil items, escaped values.</summary>
 /// <remarks>

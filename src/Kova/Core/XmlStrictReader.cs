@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Kova;
+namespace Kova.Core;
 
 /// <summary>Reads a text exactly in the form our writer makes, by the record shapes, several times faster than the general reader.</summary>
 /// <remarks>

@@ -1,3 +1,5 @@
+using Kova.Core;
+using Kova.Tournaments;
 using Kova.UI;
 using Kova.UI.Controls;
 using Kova.UI.Events;
@@ -122,7 +124,7 @@ public sealed class LevelListEntryController : IListEntryController
             UpdateLevelData();
             if (refused)
             {
-                Kova.Engine.Application.Current.GetService<Panels.IPanelManager>()?.DisplayMessage(TextLocalization.Get(refusedKey), null);
+                Kova.Engine.Core.Application.Current.GetService<Panels.IPanelManager>()?.DisplayMessage(TextLocalization.Get(refusedKey), null);
             }
         });
 }

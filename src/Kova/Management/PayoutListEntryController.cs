@@ -1,4 +1,6 @@
 using System.Globalization;
+using Kova.Core;
+using Kova.Tournaments;
 using Kova.UI;
 using Kova.UI.Controls;
 
@@ -57,7 +59,7 @@ public sealed class PayoutListEntryController : IListEntryController
             {
                 // Refused: the stored percentage shows again, and why.
                 SetPaymentData(payoutIndex);
-                Kova.Engine.Application.Current.GetService<Panels.IPanelManager>()?.DisplayMessage(TextLocalization.Get("Payout_Refused"), null);
+                Kova.Engine.Core.Application.Current.GetService<Panels.IPanelManager>()?.DisplayMessage(TextLocalization.Get("Payout_Refused"), null);
             }
         }
         Messenger.Broadcast(Messages.PayoutsChanged);

@@ -1,7 +1,11 @@
 using System.Collections;
-using Kova.Engine;
+using Kova.Core;
+using Kova.Engine.Core;
+using Kova.Engine.Logging;
+using Kova.Engine.Tasks;
 using Kova.Panels;
 using Kova.Panels.Files;
+using Kova.Tournaments;
 
 namespace Kova.Management;
 

@@ -1,5 +1,9 @@
-using Kova.Engine;
+using Kova.Core;
+using Kova.Engine.Core;
+using Kova.Engine.Platform;
+using Kova.Engine.Storage;
 using Kova.Panels;
+using Kova.Tournaments;
 using Kova.UI;
 using Kova.UI.Controls;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Kova.Engine;
+using Kova.Engine.Graphics;
+using Kova.Engine.Images;
 using Kova.UI;
 using Kova.UI.Controls;
 using Kova.UI.Events;

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Kova.Engine;
+using Kova.Engine.Core;
+using Kova.Engine.Graphics;
+using Kova.Engine.Images;
 using Kova.Management;
 using Kova.UI;
 using Kova.UI.Controls;

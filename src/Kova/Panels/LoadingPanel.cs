@@ -1,6 +1,8 @@
 using System.Collections;
 using Kova.Clock;
-using Kova.Engine;
+using Kova.Core;
+using Kova.Engine.Tasks;
+using Kova.Engine.Timing;
 
 namespace Kova.Panels;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Kova.Engine;
+using Kova.Engine.Platform;
+using Kova.Engine.Scenes;
 using Kova.Panels.Files;
 using Kova.UI;
 using Kova.UI.Styles;

@@ -1,4 +1,7 @@
-using Kova.Engine;
+using Kova.Core;
+using Kova.Engine.Core;
+using Kova.Engine.Graphics;
+using Kova.Engine.Platform;
 using Kova.Management;
 using Kova.UI;
 using Kova.UI.Controls;

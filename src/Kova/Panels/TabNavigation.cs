@@ -1,4 +1,5 @@
-using Kova.Engine;
+using Kova.Engine.Inputs;
+using Kova.Engine.Scenes;
 using Kova.UI;
 using Kova.UI.Events;
 

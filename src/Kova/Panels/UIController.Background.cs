@@ -1,5 +1,7 @@
 using System.Globalization;
-using Kova.Engine;
+using Kova.Core;
+using Kova.Engine.Images;
+using Kova.Engine.Logging;
 
 namespace Kova.Panels;
 

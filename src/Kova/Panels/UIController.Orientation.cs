@@ -1,5 +1,6 @@
 using System.Collections;
-using Kova.Engine;
+using Kova.Engine.Platform;
+using Kova.Engine.Tasks;
 
 namespace Kova.Panels;
 

@@ -1,5 +1,6 @@
 using System.Collections;
-using Kova.Engine;
+using Kova.Engine.Scenes;
+using Kova.Engine.Tasks;
 using Kova.UI;
 
 namespace Kova.Panels;

@@ -1,4 +1,4 @@
-using Kova.Engine;
+using Kova.Engine.Inputs;
 using Kova.Management;
 using Kova.UI;
 using Kova.UI.Controls;

@@ -1,4 +1,6 @@
-using Kova.Engine;
+using Kova.Core;
+using Kova.Engine.Core;
+using Kova.Engine.Logging;
 using Kova.League;
 using Kova.UI;
 using Kova.UI.Controls;

@@ -1,6 +1,8 @@
-using Kova.Engine;
+using Kova.Core;
+using Kova.Engine.Logging;
 using Kova.Panels;
 using Kova.Sharing.Protocol;
+using Kova.Tournaments;
 
 namespace Kova.Sharing;
 

@@ -1,8 +1,10 @@
 using System.Collections;
 using Kova.Clock;
-using Kova.Engine;
+using Kova.Core;
+using Kova.Engine.Logging;
 using Kova.Networking;
 using Kova.Sharing.Protocol;
+using Kova.Tournaments;
 using Skein;
 
 namespace Kova.Sharing;

@@ -1,5 +1,7 @@
 using System.Globalization;
-using Kova.Engine;
+using Kova.Core;
+using Kova.Engine.Core;
+using Kova.Engine.Graphics;
 using Kova.Management;
 using Kova.Panels;
 using Kova.UI;

@@ -1,6 +1,8 @@
-using Kova.Engine;
+using Kova.Core;
+using Kova.Engine.Core;
 using Kova.Management;
 using Kova.Panels;
+using Kova.Tournaments;
 using Kova.UI;
 using Kova.UI.Controls;
 

@@ -2,6 +2,8 @@ using System.Collections;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
+using Kova.Engine.Web;
+using WebRequest = Kova.Engine.Web.WebRequest;
 
 namespace Kova.Engine.Tests.Web;
 

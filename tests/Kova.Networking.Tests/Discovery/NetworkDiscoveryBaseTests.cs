@@ -1,6 +1,8 @@
 using System.Net;
 using System.Net.Sockets;
-using Kova.Engine;
+using Kova.Engine.Logging;
+using Kova.Engine.Scenes;
+using Kova.Engine.Storage;
 using Kova.Networking.Discovery;
 using Kova.Networking.Tests.Support;
 

@@ -1,4 +1,5 @@
-using Kova.Engine;
+using Kova.Engine.Core;
+using Kova.Engine.Logging;
 using Kova.Networking.Discovery;
 using Kova.Networking.Messages;
 using Kova.Networking.Tests.Support;

@@ -1,5 +1,10 @@
 using Kova.Clock;
-using Kova.Engine;
+using Kova.Core;
+using Kova.Engine.Audio;
+using Kova.Engine.Logging;
+using Kova.Engine.Scenes;
+using Kova.Engine.Storage;
+using Kova.Engine.Web;
 using static Kova.Clock.SoundsPlayer;
 
 namespace Kova.Tests.Clock;

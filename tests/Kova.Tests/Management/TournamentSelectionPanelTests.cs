@@ -1,7 +1,10 @@
-using Kova.Engine;
+using Kova.Engine.Inputs;
+using Kova.Engine.Platform;
+using Kova.Engine.Storage;
 using Kova.Management;
 using Kova.Panels;
 using Kova.Panels.Files;
+using Kova.Tournaments;
 using Kova.UI;
 using Kova.UI.Controls;
 
@@ -16,7 +19,7 @@ public sealed class TournamentSelectionPanelTests : IDisposable
 
     public void Dispose() => _f.Dispose();
 
-    private Kova.Tournament AddTournament(string name)
+    private Tournament AddTournament(string name)
     {
         var t = _f.Library.CreateNewTournament();
         t.Name = name;

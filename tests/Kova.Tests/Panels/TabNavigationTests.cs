@@ -1,4 +1,7 @@
-using Kova.Engine;
+using Kova.Core;
+using Kova.Engine.Inputs;
+using Kova.Engine.Platform;
+using Kova.Engine.Scenes;
 using Kova.Panels;
 using Kova.Panels.Files;
 using Kova.UI;

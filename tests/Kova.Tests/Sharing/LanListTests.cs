@@ -1,5 +1,7 @@
 using System.Globalization;
-using Kova.Engine;
+using Kova.Core;
+using Kova.Engine.Timing;
+using Kova.Tournaments;
 
 namespace Kova.Tests.Sharing;
 

@@ -1,4 +1,5 @@
-using Kova.Engine;
+using Kova.Engine.Core;
+using Kova.Engine.Graphics;
 using Kova.Management;
 using Kova.Panels;
 using Kova.UI;

@@ -1,4 +1,5 @@
-using Kova.Engine;
+using Kova.Engine.Graphics;
+using Kova.Engine.Inputs;
 using Kova.Management;
 using Kova.Panels;
 using Kova.Sharing.Join;
