@@ -114,17 +114,21 @@ internal sealed class XmlStrictCursor
         {
             return (int)XmlValue.Parse(typeof(int), "");
         }
-        var raw = Raw(name);
-        if (raw.Length <= 9 && !raw.ContainsAnyExceptInRange('0', '9'))
+        // Plain digits that cannot overflow, as the writer writes most numbers, read in place up to the end tag.
+        var at = _pos;
+        var value = 0;
+        while (at < _end && at - _pos < 9 && (uint)(_text[at] - '0') <= 9)
         {
-            // Plain digits that cannot overflow, as the writer writes most numbers.
-            var value = 0;
-            foreach (var digit in raw)
-            {
-                value = (value * 10) + (digit - '0');
-            }
+            value = (value * 10) + (_text[at] - '0');
+            at++;
+        }
+        if (at > _pos && at < _end && _text[at] == '<')
+        {
+            _pos = at;
+            EndTag(name);
             return value;
         }
+        var raw = Raw(name);
         if (raw.IndexOfAnyExceptInRange('0', '9') is var odd && (odd < 0 || (odd == 0 && raw.Length > 1 && raw[0] == '-')))
         {
             return int.Parse(raw, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
@@ -222,10 +226,9 @@ internal sealed class XmlStrictCursor
 
     private void SkipWhitespace()
     {
-        while (_pos < _end && _text[_pos] is ' ' or '\n' or '\t')
-        {
-            _pos++;
-        }
+        // The writer's indentation: a line feed and a few spaces, found at once.
+        var skipped = _text.AsSpan(_pos, _end - _pos).IndexOfAnyExcept(' ', '\n', '\t');
+        _pos = skipped < 0 ? _end : _pos + skipped;
     }
 
     // The text between tags: the writer's references and plain characters; anything else gives up.
