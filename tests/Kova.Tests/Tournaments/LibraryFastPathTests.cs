@@ -64,6 +64,18 @@ public sealed class LibraryFastPathTests : IDisposable
     }
 
     [Fact]
+    public void The_library_of_a_data_folder_of_the_previous_version_takes_the_fast_path_and_reads_as_the_general_reader_reads_it()
+    {
+        var json = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Tournaments", "Fixtures", "OldDataFolder", "preferences.json"));
+        var text = System.Text.Json.JsonDocument.Parse(json).RootElement.GetProperty("kova_tournaments").GetString()!;
+
+        Assert.True(TournamentXmlReader.TryReadLibrary(text, out var read));
+
+        Assert.Equal(Written(General(text)), Written(read));
+        Assert.Equal(text, TournamentXmlWriter.WriteLibrary(read));
+    }
+
+    [Fact]
     public void A_library_large_enough_to_be_read_in_parts_reads_back_whole_and_any_part_off_the_form_gives_up()
     {
         var library = Enumerable.Range(0, 1500).Select(n => Varied(n % 6)).ToList<Tournament?>();
