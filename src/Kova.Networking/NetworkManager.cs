@@ -22,25 +22,25 @@ public partial class NetworkManager : Component
     }
 
     /// <summary>The transport; when not set, the one on the same object is taken.</summary>
-    public Transport? transport;
+    public Transport? transport { get; set; }
 
     /// <summary>The authenticator; without one every connection is authenticated as it connects.</summary>
-    public NetworkAuthenticator? authenticator;
+    public NetworkAuthenticator? authenticator { get; set; }
 
     /// <summary>The address the client connects to.</summary>
-    public string networkAddress = "localhost";
+    public string networkAddress { get; set; } = "localhost";
 
     /// <summary>Connections the server keeps at once; later ones are closed.</summary>
-    public int maxConnections = 100;
+    public int maxConnections { get; set; } = 100;
 
     /// <summary>Connections the server keeps at once from one address; later ones are closed.</summary>
-    public int maxConnectionsPerAddress = int.MaxValue;
+    public int maxConnectionsPerAddress { get; set; } = int.MaxValue;
 
     /// <summary>Seconds a connection has to pass the authenticator before it is dropped.</summary>
-    public float authenticationTimeout = 5;
+    public float authenticationTimeout { get; set; } = 5;
 
     /// <summary>The largest message in bytes, type id included; bigger ones are refused when sent and dropped when received.</summary>
-    public int maxMessageSize = 64 * 1024;
+    public int maxMessageSize { get; set; } = 64 * 1024;
 
     /// <summary>The manager of the current application, or null.</summary>
     public static NetworkManager? singleton =>

@@ -237,7 +237,7 @@ public sealed partial class UIRoot
         scope.RemoveRange(scope.Count - added, added);
     }
 
-    private void RaiseGeometryChanged(Element e)
+    private static void RaiseGeometryChanged(Element e)
     {
         if (e.LastReportedRect != e.LayoutRect)
         {

@@ -9,13 +9,13 @@ namespace Skein;
 public sealed class SkeinDirectConnectModule : Component
 {
     /// <summary>The direct transport; must be the reliable-UDP transport for its port to be read or set.</summary>
-    public Transport? directConnectTransport;
+    public Transport? directConnectTransport { get; set; }
 
     /// <summary>Whether the module writes its log lines.</summary>
-    public bool showDebugLogs;
+    public bool showDebugLogs { get; set; }
 
     /// <summary>The relay transport on the same object, found at start-up.</summary>
-    public SkeinTransport? skeinTransport;
+    public SkeinTransport? skeinTransport { get; set; }
 
     /// <summary>Whether start-up found a usable direct transport and took its hooks.</summary>
     public bool IsReady { get; private set; }

@@ -9,9 +9,9 @@ public struct Vertex
     public const float NearZ = -1f;
 
     /// <summary>Position: x, y downwards, depth.</summary>
-    public Vector3 Position;
+    public Vector3 Position { get; set; }
     /// <summary>Colour multiplied into the texture.</summary>
-    public Color32 Tint;
+    public Color32 Tint { get; set; }
     /// <summary>Texture coordinates, v = 0 at the bottom of the picture.</summary>
-    public Vector2 Uv;
+    public Vector2 Uv { get; set; }
 }

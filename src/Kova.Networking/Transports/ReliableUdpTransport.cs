@@ -24,28 +24,28 @@ public sealed partial class ReliableUdpTransport : Transport, IPortTransport
     public const string Scheme = "kova-udp";
 
     /// <summary>Key a client sends with its connection request; the server refuses other keys.</summary>
-    public string connectKey = "Kova";
+    public string connectKey { get; set; } = "Kova";
 
     /// <summary>Milliseconds without a packet after which a peer counts as gone.</summary>
-    public int disconnectTimeoutMs = 5000;
+    public int disconnectTimeoutMs { get; set; } = 5000;
 
     /// <summary>Milliseconds between keep-alive pings.</summary>
-    public int pingIntervalMs = 1000;
+    public int pingIntervalMs { get; set; } = 1000;
 
     /// <summary>Connection requests a client sends before it gives up.</summary>
-    public int maxConnectAttempts = 10;
+    public int maxConnectAttempts { get; set; } = 10;
 
     /// <summary>Milliseconds between two connection requests.</summary>
-    public int reconnectDelayMs = 500;
+    public int reconnectDelayMs { get; set; } = 500;
 
     /// <summary>Datagrams read from the socket per update at most, so a flood cannot hold the frame.</summary>
-    public int maxPacketsPerUpdate = 1024;
+    public int maxPacketsPerUpdate { get; set; } = 1024;
 
     /// <summary>Local address the server listens on.</summary>
-    public string bindAddress = "0.0.0.0";
+    public string bindAddress { get; set; } = "0.0.0.0";
 
     /// <summary>The largest payload of the reliable channel; bigger ones are split into fragments on the way.</summary>
-    public int reliableMaxPacketSize = 256 * 1024;
+    public int reliableMaxPacketSize { get; set; } = 256 * 1024;
 
     private long _serverTick;
     private long _clientTick;

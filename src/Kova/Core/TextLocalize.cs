@@ -7,7 +7,7 @@ public sealed class TextLocalize : Component, IOnLocalize
 {
 #pragma warning disable IDE1006 // the scene's field names
     /// <summary>The key; when empty, the object's text when first seen is taken as the key.</summary>
-    public string key = "";
+    public string key { get; set; } = "";
 #pragma warning restore IDE1006
 
     /// <summary>Reads the text of the object; set by the scene.</summary>

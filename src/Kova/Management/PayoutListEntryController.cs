@@ -10,11 +10,11 @@ namespace Kova.Management;
 public sealed class PayoutListEntryController : IListEntryController
 {
 #pragma warning disable IDE1006 // the scene's field names
-    public Label? payoutLabel;
-    public TextField? payoutField;
+    public Label? payoutLabel { get; set; }
+    public TextField? payoutField { get; set; }
 
     /// <summary>The paid position shown.</summary>
-    public int payoutIndex;
+    public int payoutIndex { get; set; }
 #pragma warning restore IDE1006
 
     /// <summary>Finds the label and the field and wires the field's changes.</summary>

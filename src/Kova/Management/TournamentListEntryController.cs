@@ -11,19 +11,19 @@ public sealed class TournamentListEntryController : IListEntryController
 {
 #pragma warning disable IDE1006 // the scene's field names
     /// <summary>The label "Label".</summary>
-    public Label? nameLabel;
+    public Label? nameLabel { get; set; }
 
     /// <summary>The button "Play".</summary>
-    public Button? playButton;
+    public Button? playButton { get; set; }
 
     /// <summary>The button "Duplicate".</summary>
-    public Button? duplicateButton;
+    public Button? duplicateButton { get; set; }
 
     /// <summary>The button "Delete".</summary>
-    public Button? deleteButton;
+    public Button? deleteButton { get; set; }
 
     /// <summary>The row shown now.</summary>
-    public TournamentListData? myData;
+    public TournamentListData? myData { get; set; }
 #pragma warning restore IDE1006
 
     /// <summary>Finds the row's parts in a freshly made row element and wires the buttons.</summary>

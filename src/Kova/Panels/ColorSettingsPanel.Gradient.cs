@@ -84,8 +84,7 @@ public sealed partial class ColorSettingsPanel
         {
             Place(handle, x, y);
         }
-        hsvColor.Y = x / w;
-        hsvColor.Z = 1 - (y / h);
+        hsvColor = hsvColor with { Y = x / w, Z = 1 - (y / h) };
         UpdateCurrentColorFromHSV();
     }
 

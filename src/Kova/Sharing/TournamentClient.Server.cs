@@ -122,5 +122,5 @@ public sealed partial class TournamentClient
 
     partial void RemoveClockListeners();
 
-    partial void AfterTournamentFromClient();
+    static partial void AfterTournamentFromClient();
 }

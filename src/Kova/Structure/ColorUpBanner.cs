@@ -81,7 +81,7 @@ public sealed class ColorUpBanner : Component
         }
     }
 
-    private IEnumerator Announce(IReadOnlyList<int> chips)
+    private static IEnumerator Announce(IReadOnlyList<int> chips)
     {
         yield return Wait.Seconds(VoiceDelay);
         var host = Application.Current.GetService<IClockHost>();

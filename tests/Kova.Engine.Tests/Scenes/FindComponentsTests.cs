@@ -9,7 +9,7 @@ public sealed class FindComponentsTests : IDisposable
     public void Dispose() => _t.Dispose();
 
     /// <summary>a ─ b ─ c(inactive) ─ d ; a ─ e ; f (second root, inactive)</summary>
-    private List<Recorder> BuildTree()
+    private static List<Recorder> BuildTree()
     {
         var a = new SceneObject("a");
         var b = new SceneObject("b", a);

@@ -108,7 +108,7 @@ public sealed class LifecycleTests : IDisposable
         Recorder.On(dropped, "d", _journal);
         _journal.Clear();
 
-        _t.App.Scene.Load(_ => new SceneObject("fresh"));
+        _t.App.Scene.Load(scene => _ = new SceneObject("fresh"));
 
         Assert.Equal(["d.OnDisable", "d.OnDestroy"], _journal);
         Assert.Equal(["kept", "fresh"], _t.App.Scene.Roots.Select(r => r.Name));

@@ -19,7 +19,7 @@ public sealed class SoundsPlayerTests : IDisposable
 
     private static AudioClip Tone(string name, float seconds = 1) => new(name, new float[(int)(8000 * seconds)], 1, 8000);
 
-    private SoundsPlayer MakePlayer()
+    private static SoundsPlayer MakePlayer()
     {
         var obj = new SceneObject("Sounds");
         obj.SetActive(false);

@@ -11,7 +11,7 @@ public sealed class KeyboardOnlyTests : IDisposable
 
     public void Dispose() => _f.Dispose();
 
-    private string? Focused => UIRoot.Current!.FocusedElement?.Name;
+    private static string? Focused => UIRoot.Current!.FocusedElement?.Name;
 
     private void Key(Key key)
     {

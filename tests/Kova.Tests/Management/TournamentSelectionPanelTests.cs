@@ -28,7 +28,7 @@ public sealed class TournamentSelectionPanelTests : IDisposable
 
     private TournamentSelectionPanel OpenSelection() => _f.OpenPanel<TournamentSelectionPanel>(TournamentSelectionPanel.Name);
 
-    private List<TournamentListEntryController> Rows(TournamentSelectionPanel panel) =>
+    private static List<TournamentListEntryController> Rows(TournamentSelectionPanel panel) =>
         panel.listView!.Rows.Select(r => (TournamentListEntryController)r.UserData!).OrderBy(c => panel.listData.IndexOf(c.myData!)).ToList();
 
     [Fact]

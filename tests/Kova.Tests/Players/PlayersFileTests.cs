@@ -1,3 +1,4 @@
+using System.Globalization;
 using Kova.Players;
 using Kova.Tournaments;
 
@@ -55,5 +56,5 @@ public sealed class PlayersFileTests : IDisposable
     private static string Line(Entrant e) => $"{e.Id} {e.PersonId} {e.Name} {e.Entries} {e.ReBuys} {e.AddOns} {e.Place} {e.Prize}";
 
     private static string Layout(Seating s) => string.Join("|", s.Tables.Select(t =>
-        $"{t.Number}@{t.ButtonIndex}:" + string.Join(",", Enumerable.Range(0, t.SeatCount).Select(i => t[i]?.ToString() ?? "-"))));
+        $"{t.Number}@{t.ButtonIndex}:" + string.Join(",", Enumerable.Range(0, t.SeatCount).Select(i => t[i]?.ToString(CultureInfo.InvariantCulture) ?? "-"))));
 }

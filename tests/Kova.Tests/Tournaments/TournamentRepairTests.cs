@@ -72,8 +72,8 @@ public sealed class TournamentRepairTests : IDisposable
         Assert.Empty(Library.GetTournament(1).PayOutPercentages);
         var warnings = _app.Log.Texts(LogLevel.Warning).ToList();
         Assert.Equal(5, warnings.Count);
-        Assert.Contains(warnings, w => w.Contains("\"no-levels\"") && w.EndsWith("it has no levels."));
-        Assert.Contains(warnings, w => w.Contains("\"many\"") && w.EndsWith("it has more than 1000 paid places."));
+        Assert.Contains(warnings, w => w.Contains("\"no-levels\"") && w.EndsWith("it has no levels.", StringComparison.Ordinal));
+        Assert.Contains(warnings, w => w.Contains("\"many\"") && w.EndsWith("it has more than 1000 paid places.", StringComparison.Ordinal));
     }
 
     [Fact]

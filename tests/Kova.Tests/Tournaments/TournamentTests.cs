@@ -1,3 +1,4 @@
+using System.Globalization;
 using Kova.Tournaments;
 
 namespace Kova.Tests.Tournaments;
@@ -20,7 +21,7 @@ public sealed class TournamentTests
         Assert.Null(t.Name);
         Assert.Matches("^[0-9a-f]{8}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{12}$", t.Id);
         Assert.Matches("^[0-9]{6}$", t.AdminPasscode);
-        Assert.InRange(int.Parse(t.AdminPasscode!), 100000, 999998);
+        Assert.InRange(int.Parse(t.AdminPasscode!, CultureInfo.InvariantCulture), 100000, 999998);
         Assert.All(t.Levels!, l => Assert.True(l.Ante == 0 && !l.PauseAtEnd));
         Assert.Equal(new TournamentLevel(1000, 2000, 0, 15, 0, false), t.Levels![16]);
         Assert.Equal(new TournamentLevel(3000, 6000, 0, 60, 0, false), t.Levels![20]);

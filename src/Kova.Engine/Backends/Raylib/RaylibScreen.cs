@@ -93,7 +93,7 @@ public sealed partial class RaylibScreen : IScreen
             if (OperatingSystem.IsWindows())
             {
                 const uint Continuous = 0x80000000, DisplayRequired = 0x00000002;
-                SetThreadExecutionState(value ? Continuous | DisplayRequired : Continuous);
+                _ = SetThreadExecutionState(value ? Continuous | DisplayRequired : Continuous);
             }
         }
     }
