@@ -15,6 +15,8 @@ internal sealed class XmlStrictCursor
     private const string RootAttributes = "xmlns:xsi=\"" + XmlRecordWriter.XsiNamespace + "\" xmlns:xsd=\"" + XmlRecordWriter.XsdNamespace + "\"";
     private const string NilAttribute = "xsi:nil=\"true\"";
 
+    private static readonly System.Buffers.SearchValues<char> s_decimal = System.Buffers.SearchValues.Create("0123456789.");
+
     private readonly string _text;
     private readonly int _end;
     private int _pos;
@@ -171,7 +173,7 @@ internal sealed class XmlStrictCursor
         }
         var raw = Raw(name);
         // Digits and a decimal point read alike either way; signs, exponents and names take the general way.
-        if (raw.Length <= 32 && raw[0] != '.' && !raw.ContainsAnyExcept("0123456789."))
+        if (raw.Length <= 32 && raw[0] != '.' && !raw.ContainsAnyExcept(s_decimal))
         {
             return float.Parse(raw, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture);
         }
