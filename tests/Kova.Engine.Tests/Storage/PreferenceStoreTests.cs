@@ -209,6 +209,31 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.False(Open().HasKey("kova_tournaments"));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_large_own_file_read_in_parts_reads_back_whole_and_one_bad_byte_anywhere_sets_it_aside(bool spoiled)
+    {
+        // Characters of one to four bytes, so that the parts' edges fall among all of them.
+        var large = string.Concat(Enumerable.Repeat("<Name>é€😀a</Name>\n", 1_200_000));
+        var store = Open();
+        store.SetString("kova_tournaments", large);
+        store.Flush();
+        var own = Path.Combine(_folder, "preferences.kova_tournaments.txt");
+        if (spoiled)
+        {
+            var bytes = File.ReadAllBytes(own);
+            bytes[(bytes.Length * 2 / 3) + 1] = 0xFF;
+            File.WriteAllBytes(own, bytes);
+        }
+
+        var text = Open().GetString("kova_tournaments", "none");
+
+        Assert.Equal(!spoiled, File.Exists(own));
+        Assert.Equal(spoiled ? "none" : large, text);
+        Assert.Equal(spoiled ? 1 : 0, Directory.GetFiles(_folder, "preferences.kova_tournaments.txt.unreadable-*").Length);
+    }
+
     [Fact]
     public void An_entry_that_names_another_file_is_an_unreadable_value()
     {
