@@ -30,7 +30,7 @@ public static class TournamentXmlWriter
             }
         }
         output.End();
-        var text = output.ToString();
+        var text = output.Finish();
         s_lastLength = text.Length;
         return text;
     }
