@@ -17,6 +17,16 @@ public static class Program
             Sharing.SharingHarness.Run(sharingArgs);
             return;
         }
+        if (args is ["state-change", .. var changeArgs])
+        {
+            Sharing.StateChangeHarness.Run(changeArgs);
+            return;
+        }
+        if (args is ["state-change-device", .. var deviceArgs])
+        {
+            Sharing.StateChangeDevice.Run(deviceArgs);
+            return;
+        }
         if (args is ["relay-load", .. var relayArgs])
         {
             Relay.RelayLoad.Run(relayArgs);

@@ -6,13 +6,15 @@ namespace Kova.Networking;
 
 /// <summary>
 /// The connection manager: starts and stops a server and a client over one transport, drives the
-/// transport from the frame's early and late updates and calls the overridable connection callbacks.
+/// transport from the frame's early and late updates (and between frames, when data arrives while the
+/// frame loop waits) and calls the overridable connection callbacks.
 /// </summary>
 /// <remarks>One manager per application; <see cref="singleton"/> reads it from the current application.</remarks>
 public partial class NetworkManager : Component
 {
     private Action? _earlyUpdate;
     private Action? _lateUpdate;
+    private Func<bool>? _wakeStep;
 
     /// <summary>Creates a manager with its server and client sides, both stopped.</summary>
     public NetworkManager()
@@ -69,8 +71,10 @@ public partial class NetworkManager : Component
         transport ??= SceneObject.GetComponent<Transport>();
         _earlyUpdate = EarlyUpdate;
         _lateUpdate = LateUpdate;
+        _wakeStep = WakeStep;
         App.AddEarlyUpdate(_earlyUpdate);
         App.AddLateUpdate(_lateUpdate);
+        App.AddWakeStep(_wakeStep);
     }
 
     /// <inheritdoc />
@@ -85,6 +89,10 @@ public partial class NetworkManager : Component
         if (_lateUpdate is not null)
         {
             App.RemoveLateUpdate(_lateUpdate);
+        }
+        if (_wakeStep is not null)
+        {
+            App.RemoveWakeStep(_wakeStep);
         }
         if (App.GetService<NetworkManager>() == this)
         {
@@ -114,6 +122,19 @@ public partial class NetworkManager : Component
         }
         // Always: a relay transport services its link from the client updates, client or not.
         Guarded(t.ClientEarlyUpdate);
+    }
+
+    // Data arrived between frames: it is read and handled now, and what the handlers sent leaves now.
+    private bool WakeStep()
+    {
+        var before = Client.MessagesHandled + Server.MessagesHandled;
+        EarlyUpdate();
+        var handled = Client.MessagesHandled + Server.MessagesHandled != before;
+        if (handled)
+        {
+            LateUpdate();
+        }
+        return handled;
     }
 
     private void LateUpdate()

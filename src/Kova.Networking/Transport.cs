@@ -4,7 +4,8 @@ namespace Kova.Networking;
 
 /// <summary>
 /// A way of moving bytes between a client and a server. The connection manager sets the eight hooks
-/// and the transport calls them, on the main thread, from its early and late updates.
+/// and the transport calls them, on the main thread, from its early and late updates (also run between
+/// frames when arriving data wakes the frame loop).
 /// </summary>
 /// <remarks>
 /// The hooks are plain fields so that a transport combining others can copy them over or re-target them.

@@ -15,24 +15,15 @@ public static class LibraryFirstLoadProcess
     public static void Run(string[] args)
     {
         var runs = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 5;
-        var self = Environment.ProcessPath!;
-        var dll = typeof(LibraryFirstLoadProcess).Assembly.Location;
-        // A published bench is its own executable; a built one runs under the dotnet host.
-        var viaHost = Path.GetFileNameWithoutExtension(self) == "dotnet";
-        Console.WriteLine($"Library first load in a fresh process ({(viaHost ? "built" : "published")}), median of {runs} (goals: 200 < 15 ms, 10,000 < 300 ms):");
+        Console.WriteLine($"Library first load in a fresh process ({(SelfProcess.ViaHost ? "built" : "published")}), median of {runs} (goals: 200 < 15 ms, 10,000 < 300 ms):");
         foreach (var size in new[] { 200, 10000 })
         {
             using var store = new LibraryStore(size);
             var times = new List<double>();
             for (var i = 0; i < runs; i++)
             {
-                var info = new ProcessStartInfo(self) { UseShellExecute = false, RedirectStandardOutput = true };
-                if (viaHost)
-                {
-                    info.ArgumentList.Add(dll);
-                }
-                info.ArgumentList.Add("library-first-load-child");
-                info.ArgumentList.Add(store.Folder);
+                var info = SelfProcess.StartInfo("library-first-load-child", store.Folder);
+                info.RedirectStandardOutput = true;
                 using var child = Process.Start(info)!;
                 var line = child.StandardOutput.ReadToEnd().Trim();
                 child.WaitForExit();

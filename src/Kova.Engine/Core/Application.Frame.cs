@@ -40,6 +40,34 @@ public sealed partial class Application
         }
     }
 
+    /// <summary>Runs the wake steps between frames with this application current; true when one handled something to show.</summary>
+    /// <remarks>Input, time, components and drawing wait for the next frame: engine time stands still here.</remarks>
+    public bool StepWake()
+    {
+        if (IsShuttingDown || _wakeSteps.Count == 0)
+        {
+            return false;
+        }
+        var previous = t_current;
+        t_current = this;
+        try
+        {
+            var handled = false;
+            foreach (var step in _wakeSteps.ToArray())
+            {
+                if (_wakeSteps.Contains(step))
+                {
+                    FrameStage("A wake step", () => handled |= step());
+                }
+            }
+            return handled;
+        }
+        finally
+        {
+            t_current = previous;
+        }
+    }
+
     /// <summary>Tells every listener that the program is suspended (the clock stops meanwhile).</summary>
     public void Suspend() => NotifyPause(true);
 

@@ -23,6 +23,7 @@ public sealed partial class Application : IDisposable
     private readonly List<Action> _earlyUpdate = new();
     private readonly List<Action> _lateUpdate = new();
     private readonly List<Action> _render = new();
+    private readonly List<Func<bool>> _wakeSteps = new();
     private readonly List<Action<bool>> _pauseListeners = new();
 
     /// <summary>Creates an application on the given platform; it becomes the current one.</summary>
@@ -84,8 +85,14 @@ public sealed partial class Application : IDisposable
     /// <summary>True when the program draws into a real window (not the headless backend).</summary>
     public bool IsRunningInWindow => Platform.Graphics.IsReal;
 
+    /// <summary>Wakes the frame loop between frames when work arrives (network data); signalled from any thread.</summary>
+    public FrameWake Wake { get; } = new();
+
     /// <summary>Frames per second the frame loop aims for.</summary>
     public int TargetFrameRate { get; set; } = 30;
+
+    /// <summary>Whether the frame loop wakes between frames for <see cref="Wake"/>; off, it sleeps until the next frame and work waits for it.</summary>
+    public bool WakeBetweenFrames { get; set; } = true;
 
     /// <summary>True once <see cref="Shutdown"/> has begun.</summary>
     public bool IsShuttingDown { get; private set; }
@@ -161,6 +168,12 @@ public sealed partial class Application : IDisposable
 
     /// <summary>Adds a step run last in the frame (UI layout and drawing).</summary>
     public void AddRender(Action step) => _render.Add(step);
+
+    /// <summary>Adds a step run between frames when <see cref="Wake"/> is signalled (network receive); it returns true when it handled something the next frame should show.</summary>
+    public void AddWakeStep(Func<bool> step) => _wakeSteps.Add(step);
+
+    /// <summary>Removes a step added with <see cref="AddWakeStep"/>.</summary>
+    public void RemoveWakeStep(Func<bool> step) => _wakeSteps.Remove(step);
 
     /// <summary>Removes a step added with <see cref="AddEarlyUpdate"/>.</summary>
     public void RemoveEarlyUpdate(Action step) => _earlyUpdate.Remove(step);

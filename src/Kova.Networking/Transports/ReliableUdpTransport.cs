@@ -7,6 +7,7 @@ namespace Kova.Networking.Transports;
 /// Reliable UDP through LiteNetLib: channel 0 is reliable and ordered, channel 1 unreliable. LiteNetLib
 /// runs in its manual mode, on the main thread only: the early updates poll the socket and deliver the
 /// events, the late updates run its logic (resends, acknowledgements, time-outs) and send what was queued.
+/// A watch on each socket wakes the frame loop when data arrives between frames, so it is read at once.
 /// </summary>
 /// <remarks>
 /// Server connection ids count from 1,000,001 so that they never meet the relay's, which count from 1.
@@ -49,6 +50,8 @@ public sealed partial class ReliableUdpTransport : Transport, IPortTransport
 
     private long _serverTick;
     private long _clientTick;
+    private SocketWatch? _serverWatch;
+    private SocketWatch? _clientWatch;
 
     /// <inheritdoc />
     public ushort Port { get; set; } = 7777;
@@ -68,10 +71,15 @@ public sealed partial class ReliableUdpTransport : Transport, IPortTransport
     {
         PollResolver();
         _client?.PollEvents();
+        _clientWatch?.Arm();
     }
 
     /// <inheritdoc />
-    public override void ServerEarlyUpdate() => _server?.PollEvents();
+    public override void ServerEarlyUpdate()
+    {
+        _server?.PollEvents();
+        _serverWatch?.Arm();
+    }
 
     /// <inheritdoc />
     public override void ClientLateUpdate() => Tick(_client, ref _clientTick);
@@ -86,7 +94,7 @@ public sealed partial class ReliableUdpTransport : Transport, IPortTransport
         ServerStop();
     }
 
-    private NetManager NewManager(EventBasedNetListener listener) => new(listener)
+    private WatchedNetManager NewManager(EventBasedNetListener listener) => new(listener)
     {
         DisconnectTimeout = disconnectTimeoutMs,
         PingInterval = Math.Min(pingIntervalMs, Math.Max(1, disconnectTimeoutMs / 2)),
@@ -99,6 +107,8 @@ public sealed partial class ReliableUdpTransport : Transport, IPortTransport
         IPv6Enabled = false,
         UnconnectedMessagesEnabled = false,
     };
+
+    private SocketWatch? Watch(WatchedNetManager manager) => manager.Socket is { } socket ? new SocketWatch(socket, App.Wake) : null;
 
     // The library's resend and time-out timers run on real time: sockets never live in engine time.
     private static void Tick(NetManager? manager, ref long last)
