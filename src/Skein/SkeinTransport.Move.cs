@@ -1,5 +1,5 @@
 using System.Collections;
-using Kova.Engine;
+using Kova.Engine.Tasks;
 
 namespace Skein;
 

@@ -1,4 +1,8 @@
-namespace Kova.Engine;
+using Kova.Engine.Graphics;
+using Kova.Engine.Platform;
+using Kova.Engine.Tasks;
+
+namespace Kova.Engine.Images;
 
 /// <summary>A decoded picture: width, height and 4 bytes per pixel (red, green, blue, alpha), rows from the top.</summary>
 public sealed class ImageData
@@ -26,7 +30,9 @@ public sealed class ImageData
         Rgba = rgba;
     }
 
+    /// <summary>Width in pixels, 1 to <see cref="MaxSide"/>.</summary>
     public int Width { get; }
+    /// <summary>Height in pixels, 1 to <see cref="MaxSide"/>.</summary>
     public int Height { get; }
 
     /// <summary>Pixels, 4 bytes each, row by row from the top left.</summary>
@@ -60,6 +66,13 @@ public sealed class ImageData
     {
         var decoder = MediaDecoding.Current;
         return BackgroundWork.Run(() => FromFile(path, decoder));
+    }
+
+    /// <summary>Decodes a file on a worker thread with the current platform's decoder; for waiting on from the main thread.</summary>
+    public static Task<ImageData> StartDecoding(string path)
+    {
+        var decoder = MediaDecoding.Current;
+        return Task.Run(() => FromFile(path, decoder));
     }
 
     /// <summary>Decodes the bytes of a PNG or JPEG picture; the format is read from the data, not a name.</summary>

@@ -1,13 +1,16 @@
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using Kova.Engine.Core;
+using Kova.Engine.Logging;
 
-namespace Kova.Engine;
+namespace Kova.Engine.Storage;
 
 /// <summary>String and integer values by key, kept in one file written atomically; large texts in files of their own beside it.</summary>
 /// <remarks>
 /// A flush writes a temporary file, forces it to disk and renames it over the old one, so a crash
 /// or a full disk leaves either the old file or the new one, never half of one. A text of at least
 /// <see cref="OwnFileChars"/> characters lives in its own file, written only when it changed.
+/// A flush in the background does the writing on another thread; a flush or shutdown waits for it.
 /// </remarks>
 public sealed class PreferenceStore
 {
@@ -24,14 +27,18 @@ public sealed class PreferenceStore
     private readonly HashSet<string> _textsToWrite = new(StringComparer.Ordinal);
     private readonly HashSet<string> _filesToDelete = new(StringComparer.Ordinal);
     private readonly Logger _logger;
+    private readonly PreferenceWriter _writer;
     private bool _dirty;
     private bool _failing;
 
+    /// <summary>Loads the store's file at the path; the logger gets its read and write failures.</summary>
     public PreferenceStore(string path, Logger logger)
     {
         FilePath = path;
         Folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
         _logger = logger;
+        // A store opened again on the same file (a restart in one process) reads it once the last writes are on disk.
+        _writer = PreferenceWriter.Open(Path.GetFullPath(path));
         new PreferenceFileReader(this).Load();
     }
 
@@ -41,6 +48,7 @@ public sealed class PreferenceStore
     /// <summary>Raised when a flush works again after failing: the folder.</summary>
     public event Action<string>? SaveRecovered;
 
+    /// <summary>The path of the preference file.</summary>
     public string FilePath { get; }
 
     /// <summary>The folder of the preference file and of the texts' own files.</summary>
@@ -51,6 +59,7 @@ public sealed class PreferenceStore
 
     internal Logger Logger => _logger;
 
+    /// <summary>True when a value is stored under the key.</summary>
     public bool HasKey(string key) => _values.ContainsKey(key);
 
     /// <summary>The stored text, or the default when the key is absent, holds a number or its own file cannot be read.</summary>
@@ -98,6 +107,7 @@ public sealed class PreferenceStore
         _dirty = true;
     }
 
+    /// <summary>Stores a number; setting the same number again changes nothing.</summary>
     public void SetInt(string key, int value)
     {
         if (_values.GetValueOrDefault(key) is int same && same == value)
@@ -109,6 +119,7 @@ public sealed class PreferenceStore
         _dirty = true;
     }
 
+    /// <summary>Removes the value and its own file, if any, at the next flush.</summary>
     public void DeleteKey(string key)
     {
         DropFile(key);
@@ -116,40 +127,54 @@ public sealed class PreferenceStore
     }
 
     /// <summary>Writes what changed since the last flush: the changed texts' own files, then the preference file.</summary>
-    /// <remarks>A failed write (full disk, no rights) is logged and leaves the old files whole; the values stay dirty.</remarks>
+    /// <remarks>
+    /// Waits for a write in the background first. A failed write (full disk, no rights) is logged and
+    /// leaves the old files whole; its changes are written again at the next flush.
+    /// </remarks>
     public void Flush()
     {
-        if (!_dirty)
+        _writer.RunNow(_dirty ? TakeWrite() : null);
+        ReportWrites();
+    }
+
+    /// <summary>Like <see cref="Flush"/>, but the files are written on another thread; the outcome is logged and told by <see cref="ReportWrites"/>.</summary>
+    /// <remarks>A write not yet begun is joined with this one; the latest values win.</remarks>
+    public void FlushInBackground()
+    {
+        ReportWrites();
+        if (_dirty)
         {
-            return;
+            _writer.Queue(TakeWrite());
         }
-        try
+    }
+
+    /// <summary>Waits until every write in the background is on disk (or failed), then reports them.</summary>
+    public void WaitForWrites()
+    {
+        _writer.WaitUntilIdle();
+        ReportWrites();
+    }
+
+    /// <summary>Logs the writes finished in the background and raises <see cref="SaveFailed"/> and <see cref="SaveRecovered"/> for them, on the calling (main) thread.</summary>
+    public void ReportWrites()
+    {
+        foreach (var failure in _writer.TakeOutcomes())
         {
-            Directory.CreateDirectory(Folder);
-            foreach (var key in _textsToWrite.ToList())
+            if (failure is not null)
             {
-                ((PreferenceTextFile)_values[key]).Write();
-                _textsToWrite.Remove(key);
+                _logger.Write(LogLevel.Error, $"The preferences could not be saved in {Folder} ({failure}); the previous files are kept.");
+                if (!_failing)
+                {
+                    _failing = true;
+                    SaveFailed?.Invoke(Folder, failure);
+                }
             }
-            AtomicFile.Write(FilePath, WriteValues);
-            _dirty = false;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _logger.Write(LogLevel.Error, $"The preferences could not be saved in {Folder} ({e.Message}); the previous files are kept.");
-            if (!_failing)
+            else if (_failing)
             {
-                _failing = true;
-                SaveFailed?.Invoke(Folder, e.Message);
+                _failing = false;
+                _logger.Write(LogLevel.Info, $"The preferences are saved in {Folder} again.");
+                SaveRecovered?.Invoke(Folder);
             }
-            return;
-        }
-        DeleteDroppedFiles();
-        if (_failing)
-        {
-            _failing = false;
-            _logger.Write(LogLevel.Info, $"The preferences are saved in {Folder} again.");
-            SaveRecovered?.Invoke(Folder);
         }
     }
 
@@ -197,13 +222,17 @@ public sealed class PreferenceStore
         }
     }
 
-    private void DeleteDroppedFiles()
+    // Everything changed since the last write, taken whole so that another thread can write it.
+    private PreferenceWrite TakeWrite()
     {
-        foreach (var name in _filesToDelete)
-        {
-            AtomicFile.TryDelete(Path.Combine(Folder, name));
-        }
+        var texts = _textsToWrite.Select(key => (PreferenceTextFile)_values[key]).ToList();
+        using var values = new MemoryStream();
+        WriteValues(values);
+        var write = new PreferenceWrite(FilePath, Folder, texts, values.ToArray(), _filesToDelete.ToList());
+        _textsToWrite.Clear();
         _filesToDelete.Clear();
+        _dirty = false;
+        return write;
     }
 
     private void WriteValues(Stream stream)

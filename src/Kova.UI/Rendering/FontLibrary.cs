@@ -1,4 +1,6 @@
-using Kova.Engine;
+using Kova.Engine.Graphics;
+using Kova.Engine.Logging;
+using Kova.Engine.Storage;
 using Kova.UI.Text;
 
 namespace Kova.UI.Rendering;
@@ -15,10 +17,25 @@ public sealed class FontLibrary
     private readonly IGraphics _graphics;
     private readonly Resources _resources;
 
+    /// <summary>A library loading font files of the assets through the graphics backend.</summary>
     public FontLibrary(IGraphics graphics, Resources resources)
     {
         _graphics = graphics;
         _resources = resources;
+    }
+
+    /// <summary>Starts reading every font file of the assets on worker threads, so that the first layout only uploads them.</summary>
+    public void PrefetchAll()
+    {
+        var folder = _resources.FullPath("Fonts");
+        if (!Directory.Exists(folder))
+        {
+            return;
+        }
+        foreach (var path in Directory.EnumerateFiles(folder).Where(p => p.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || p.EndsWith(".otf", StringComparison.OrdinalIgnoreCase)))
+        {
+            _graphics.PrefetchFont(path);
+        }
     }
 
     /// <summary>The graphics handle of a font: the nearest weight that exists, or -1 when the family has no file.</summary>

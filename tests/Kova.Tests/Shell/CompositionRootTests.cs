@@ -1,5 +1,7 @@
 using Kova.Clock;
+using Kova.Core;
 using Kova.Panels;
+using Kova.Shell;
 using Kova.UI;
 
 namespace Kova.Tests.Shell;
@@ -19,6 +21,8 @@ public sealed class CompositionRootTests
         Assert.Equal("background0", ui.background!.PictureName);
         Assert.NotNull(f.App.Scene.FindRoot(GameController.SharingManagerTemplate));
         Assert.All(Enum.GetValues<SoundsPlayer.Sounds>(), id => Assert.Equal(id.ToString(), SoundsPlayer.GetClip(id)?.Name));
+        // Only what the first frame shows is built; the rest waits for its first opening.
+        Assert.Equal([PanelNames.TournamentSelection, MessagePanel.Name], ui.panelsParent!.Children.Select(c => c.Name));
         Assert.Empty(f.Errors);
     }
 
@@ -44,17 +48,17 @@ public sealed class CompositionRootTests
         var ui = UIController.Instance!;
         Assert.True(ui.IsCurrentlyActive(MessagePanel.Name));
 
-        f.Platform.KeyDown(Kova.Engine.Key.Escape);
+        f.Platform.KeyDown(Kova.Engine.Inputs.Key.Escape);
         f.App.Step(1f / 30);
-        f.Platform.KeyUp(Kova.Engine.Key.Escape);
+        f.Platform.KeyUp(Kova.Engine.Inputs.Key.Escape);
         f.App.Step(1f / 30);
         Assert.False(f.App.QuitRequested);
         Assert.True(ui.IsOpen(MessagePanel.Name));
 
         ui.activePanels.OfType<MessagePanel>().Single().CloseWithAnswer(Kova.Panels.DialogResult.No);
-        f.Platform.KeyDown(Kova.Engine.Key.Escape);
+        f.Platform.KeyDown(Kova.Engine.Inputs.Key.Escape);
         f.App.Step(1f / 30);
-        f.Platform.KeyUp(Kova.Engine.Key.Escape);
+        f.Platform.KeyUp(Kova.Engine.Inputs.Key.Escape);
         f.App.Step(1f / 30);
         Assert.True(f.App.QuitRequested);
     }

@@ -1,4 +1,4 @@
-using Kova.Engine;
+using Kova.Engine.Logging;
 using Kova.Networking;
 using Skein.Server.Tests.Support;
 

@@ -1,10 +1,14 @@
+using Kova.Engine.Graphics;
+using Kova.Engine.Images;
 using Raylib_cs;
+using Color = Kova.Engine.Graphics.Color;
 using RL = Raylib_cs.Raylib;
 
 namespace Kova.Engine.Backends.Raylib;
 
 public sealed partial class RaylibGraphics
 {
+    /// <summary>Fills a rounded rectangle; a plain one when the radius is under half a pixel.</summary>
     public void FillRoundedRect(Rect rect, float radius, Color color)
     {
         var r = Map(rect);
@@ -17,6 +21,7 @@ public sealed partial class RaylibGraphics
         RL.DrawRectangleRounded(RaylibConvert.ToRaylib(r), Roundness(r, radius), Segments(radius), RaylibConvert.ToRaylib(color));
     }
 
+    /// <summary>Draws a rounded outline inside the rectangle's edges; four bars when the radius is under half a pixel.</summary>
     public void StrokeRoundedRect(Rect rect, float radius, float thickness, Color color)
     {
         var r = Map(rect);
@@ -49,23 +54,43 @@ public sealed partial class RaylibGraphics
 
     private static int Segments(float radius) => Math.Clamp((int)(radius / 2), 4, 24);
 
+    /// <summary>Loads a picture file with mipmaps and trilinear filtering, so it stays smooth when drawn small; null when it cannot be read.</summary>
     public Texture? LoadTexture(string path)
     {
         if (!File.Exists(path))
         {
             return null;
         }
-        var t = RL.LoadTexture(path);
+        try
+        {
+            return CreateTexture(new MipLevels(ImageData.FromFile(path, RaylibMediaDecoder.Instance)), path);
+        }
+        catch (InvalidDataException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Uploads the picture and its levels as one texture, filtered between levels.</summary>
+    public unsafe Texture? CreateTexture(MipLevels levels, string? source = null)
+    {
+        ArgumentNullException.ThrowIfNull(levels);
+        Texture2D t;
+        // Mipmaps keep large pictures smooth when they are drawn small.
+        fixed (byte* pixels = levels.Pixels)
+        {
+            var image = new Image { Data = pixels, Width = levels.Image.Width, Height = levels.Image.Height, Mipmaps = levels.Count, Format = PixelFormat.UncompressedR8G8B8A8 };
+            t = RL.LoadTextureFromImage(image);
+        }
         if (!RL.IsTextureValid(t))
         {
             return null;
         }
-        // Mipmaps keep large pictures smooth when they are drawn small.
-        RL.GenTextureMipmaps(ref t);
         RL.SetTextureFilter(t, TextureFilter.Trilinear);
-        return new Texture(t.Width, t.Height, t, path);
+        return new Texture(t.Width, t.Height, t, source);
     }
 
+    /// <summary>Releases the texture's GPU memory.</summary>
     public void UnloadTexture(Texture texture)
     {
         if (texture.Handle is Texture2D t)
@@ -74,6 +99,7 @@ public sealed partial class RaylibGraphics
         }
     }
 
+    /// <summary>Draws part of a texture into a rectangle, tinted; nothing for a texture of another backend.</summary>
     public void DrawTexture(Texture texture, Rect source, Rect dest, Color tint)
     {
         if (texture.Handle is not Texture2D t)
@@ -83,6 +109,7 @@ public sealed partial class RaylibGraphics
         RL.DrawTexturePro(t, RaylibConvert.ToRaylib(source), RaylibConvert.ToRaylib(Map(dest)), System.Numerics.Vector2.Zero, 0, RaylibConvert.ToRaylib(tint));
     }
 
+    /// <summary>Draws triangles through raylib's immediate mode, both faces, so the winding does not matter.</summary>
     public void DrawMesh(ReadOnlySpan<Vertex> vertices, ReadOnlySpan<ushort> indices, Texture? texture)
     {
         if (indices.Length == 0)
