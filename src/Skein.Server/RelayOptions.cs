@@ -60,6 +60,9 @@ public sealed class RelayOptions
     /// manager's tick at once, and that walk costs in proportion to the manager's links, so more managers make it cheaper.</remarks>
     public int SendIntervalMilliseconds { get; set; } = 15;
 
+    /// <summary>Whether a message sent wakes its manager's tick at once; off, it leaves on the next tick.</summary>
+    public bool WakeOnSend { get; set; } = true;
+
     /// <summary>Reliable-UDP link managers, each with its own port, socket and threads; 0 for four a core.</summary>
     /// <remarks>A sent message wakes its manager's walk over its links: the fewer links a manager has, the cheaper that
     /// walk and the shorter the wait of the messages behind it. A manager with nothing to send sleeps. A room lives on

@@ -60,7 +60,10 @@ public sealed class UdpLinkLayer : INetEventListener, ILinkSender, IDisposable
         {
             peer.Send(message, channel.Number, (DeliveryMethod)channel.Method);
             // The message leaves now, not on the next tick: a woken tick walks only this manager's links.
-            _net.TriggerUpdate();
+            if (_options.WakeOnSend)
+            {
+                _net.TriggerUpdate();
+            }
         }
     }
 
