@@ -23,6 +23,7 @@ internal sealed class LoadDevice : INetEventListener
     private readonly LoadState _state;
     private NetPeer? _peer;
     private string? _askAgain;
+    private string? _code;
     private int _port;
 
     public LoadDevice(bool isHost, string key, LatencyHistogram latencies, LoadState state)
@@ -78,8 +79,11 @@ internal sealed class LoadDevice : INetEventListener
     public void CreateRoom(string? code = null) => Send((byte[] b, ref int p) =>
         DeviceMessages.WriteCreateRoom(b, ref p, new CreateRoomRequest(10, "bench", true, null, false, "0.0.0.0", false, 1, code)));
 
-    public void Join(string code) => Send((byte[] b, ref int p) =>
-        DeviceMessages.WriteJoinServer(b, ref p, new JoinRequest(code, false, "0.0.0.0")));
+    public void Join(string code)
+    {
+        _code = code;
+        Send((byte[] b, ref int p) => DeviceMessages.WriteJoinServer(b, ref p, new JoinRequest(code, false, "0.0.0.0")));
+    }
 
     public void Heartbeat()
     {
@@ -185,15 +189,21 @@ internal sealed class LoadDevice : INetEventListener
 
     public void OnPeerDisconnected(NetPeer peer, DisconnectInfo disconnectInfo)
     {
-        if (peer == _peer)
+        var current = peer == _peer;
+        if (current)
         {
             _peer = null;
         }
-        // A relay busy with thousands of links at once may not answer a connect in time; a device asks again, as Kova's does.
-        if (disconnectInfo.Reason == DisconnectReason.ConnectionFailed && _peer is null && !_stopped)
+        // A link that failed to come up or was lost (a busy machine may starve it past its time-out) links again
+        // and asks for its room again, as Kova's device does; the old link a move dropped is not one of them.
+        if (_stopped || _peer is not null || !(current || disconnectInfo.Reason == DisconnectReason.ConnectionFailed))
         {
-            _net.Connect("127.0.0.1", _port, "Kova");
+            return;
         }
+        _state.LinkLost(disconnectInfo.Reason);
+        _askAgain ??= IsHost ? RoomCode : _code;
+        Joined = false;
+        _net.Connect("127.0.0.1", _port, "Kova");
     }
 
     public void OnNetworkError(IPEndPoint endPoint, SocketError socketError) { }

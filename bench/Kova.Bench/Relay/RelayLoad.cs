@@ -36,7 +36,7 @@ public static class RelayLoad
         var attach = OptionText(args, "--relay");
         key = OptionText(args, "--key") ?? key;
         using var relay = attach is null ? RelayProcess.Start(key, members, managers: managers) : RelayProcess.Attach(attach);
-        Console.WriteLine($"Relay on UDP port {relay.Port}, process {relay.ProcessId}, key {key}.");
+        Console.WriteLine($"Relay on UDP port {relay.Port}, process {relay.ProcessId}, key {key}; its log: {RelayProcess.LogPath(relay.ProcessId)}.");
         var state = new LoadState();
         // A few rooms on a thread of their own are polled often, so their delays show the relay's share.
         // Each load process links from loopback addresses of its own (--address-group), each driver from one of them.
@@ -53,7 +53,7 @@ public static class RelayLoad
 
         var setup = Stopwatch.StartNew();
         WaitFor(() => drivers.All(d => d.AllJoined), TimeSpan.FromMinutes(5), () =>
-            $"set-up: {drivers.Sum(d => d.JoinedCount)} of {hosts * members} members joined, {setup.Elapsed.TotalSeconds:F0} s");
+            $"set-up: {drivers.Sum(d => d.JoinedCount)} of {hosts * members} members joined, {setup.Elapsed.TotalSeconds:F0} s; links lost and linked again: {(state.LostLinks is { Length: > 0 } lost ? lost : "none")}");
         var (afterSetup, _) = relay.MemoryMiB();
         Console.WriteLine($"All {hosts * (members + 1)} devices linked and {hosts * members} members joined in {setup.Elapsed.TotalSeconds:F1} s; relay RSS {afterSetup:F0} MiB.");
 
@@ -89,7 +89,7 @@ public static class RelayLoad
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"Delay in the {probes} probe rooms: p50 {probed.PercentileMs(0.50):F2} ms, p99 {probed.PercentileMs(0.99):F2} ms, p99.9 {probed.PercentileMs(0.999):F2} ms, max {probed.MaxMs:F2} ms ({probed.Count} records)."));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"Load tool itself: {ownCpu / elapsed:F3} cores; its driver threads served for {drivers.Sum(d => d.BusyMs) / 10 / elapsed / drivers.Count:F1}% of the time, {drivers.SkipLast(1).Average(d => d.MeanPassMs):F3} ms a pass (probe rooms {probe.MeanPassMs:F3} ms); {drivers.Sum(d => d.MovedCount)} of {hosts * (members + 1)} devices were sent to another link manager."));
+            $"Load tool itself: {ownCpu / elapsed:F3} cores; its driver threads served for {drivers.Sum(d => d.BusyMs) / 10 / elapsed / drivers.Count:F1}% of the time, {drivers.SkipLast(1).Average(d => d.MeanPassMs):F3} ms a pass (probe rooms {probe.MeanPassMs:F3} ms); {drivers.Sum(d => d.MovedCount)} of {hosts * (members + 1)} devices were sent to another link manager; links lost and linked again: {(state.LostLinks is { Length: > 0 } lost ? lost : "none")}."));
         drivers.ForEach(d => d.Stop());
         if (attach is null && Option(args, "--measure-at", 0) > 0)
         {

@@ -67,15 +67,28 @@ internal sealed partial class RelayProcess : IDisposable
         var process = Process.Start(info) ?? throw new InvalidOperationException("The relay did not start.");
         var port = -1;
         var ready = new ManualResetEventSlim();
+        // The relay's log is kept for after the run: refusals and closed links explain a set-up that does not finish.
+        var log = TextWriter.Synchronized(new StreamWriter(LogPath(process.Id)) { AutoFlush = true });
         process.OutputDataReceived += (_, e) =>
         {
-            if (e.Data is { } line && ListeningLine().Match(line) is { Success: true } m)
+            if (e.Data is not { } line)
+            {
+                return;
+            }
+            log.WriteLine(line);
+            if (ListeningLine().Match(line) is { Success: true } m)
             {
                 port = int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
                 ready.Set();
             }
         };
-        process.ErrorDataReceived += (_, e) => { };
+        process.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is { } line)
+            {
+                log.WriteLine(line);
+            }
+        };
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
         if (!ready.Wait(TimeSpan.FromSeconds(30)))
@@ -113,6 +126,9 @@ internal sealed partial class RelayProcess : IDisposable
         }
         return (now, peak);
     }
+
+    /// <summary>The file the relay's output goes to.</summary>
+    public static string LogPath(int processId) => Path.Combine(Path.GetTempPath(), $"relay-load-{processId}.log");
 
     public void Dispose()
     {
