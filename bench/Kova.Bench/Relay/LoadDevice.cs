@@ -24,6 +24,7 @@ internal sealed class LoadDevice : INetEventListener
     private NetPeer? _peer;
     private string? _askAgain;
     private string? _code;
+    private bool _reask;
     private int _port;
 
     public LoadDevice(bool isHost, string key, LatencyHistogram latencies, LoadState state)
@@ -137,10 +138,13 @@ internal sealed class LoadDevice : INetEventListener
             case OpCodes.LinkElsewhere:
                 var target = RelayMessages.ReadLinkElsewhere(message, ref position);
                 _askAgain = target.Code;
+                _reask = true;
                 Moved = true;
-                // The same socket links to the room's manager; the old link is closed.
-                _peer?.Disconnect();
+                // The same socket links to the room's manager; the old link is closed (no longer the current one first,
+                // as its closing is reported at once).
+                var old = _peer;
                 _peer = null;
+                old?.Disconnect();
                 _port = target.Port;
                 _net.Connect("127.0.0.1", target.Port, "Kova");
                 break;
@@ -170,16 +174,18 @@ internal sealed class LoadDevice : INetEventListener
 
     private void AskAgain()
     {
-        if (_askAgain is not { } code)
+        if (!_reask)
         {
             return;
         }
+        var code = _askAgain;
         _askAgain = null;
+        _reask = false;
         if (IsHost)
         {
             CreateRoom(code);
         }
-        else
+        else if (code is not null)
         {
             Join(code);
         }
@@ -201,7 +207,9 @@ internal sealed class LoadDevice : INetEventListener
             return;
         }
         _state.LinkLost(disconnectInfo.Reason);
+        // A host asks for its room's code if it has one; a member that had not yet asked is asked by its driver.
         _askAgain ??= IsHost ? RoomCode : _code;
+        _reask = IsHost || _askAgain is not null;
         Joined = false;
         _net.Connect("127.0.0.1", _port, "Kova");
     }
