@@ -21,7 +21,7 @@ public sealed class HeadlessGraphics : IGraphics
     /// <summary>Frames ended so far.</summary>
     public int FramesDrawn { get; private set; }
 
-    public void BeginFrame(Color clear, Rect? region = null)
+    public void BeginFrame(Color clear, IReadOnlyList<Rect>? regions = null)
     {
         if (_inFrame)
         {

@@ -19,14 +19,14 @@ public sealed partial class RaylibGraphics : IGraphics
     /// <summary>Path of the last screenshot saved, or null.</summary>
     public string? LastScreenshot { get; private set; }
 
-    public void BeginFrame(Color clear, Rect? region = null)
+    public void BeginFrame(Color clear, IReadOnlyList<Rect>? regions = null)
     {
         if (_inFrame)
         {
             throw new InvalidOperationException("A frame is already being drawn.");
         }
         _inFrame = true;
-        BeginCanvas(clear, region);
+        BeginCanvas(clear, regions);
         ResetTransformAndClip();
     }
 
@@ -38,13 +38,13 @@ public sealed partial class RaylibGraphics : IGraphics
         }
         _inFrame = false;
         ResetTransformAndClip();
-        PresentCanvas();
+        CopyCanvasToBackBuffer();
         if (_screenshotPath is { } path)
         {
             _screenshotPath = null;
             SaveScreen(path);
         }
-        RL.EndDrawing();
+        ShowBackBuffer();
         _platform.MarkPresented();
     }
 
