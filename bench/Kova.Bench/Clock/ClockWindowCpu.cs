@@ -7,7 +7,8 @@ namespace Kova.Bench.Clock;
 /// <summary>
 /// Goal: a running clock window 1920x1080 costs under 2 % of a core and within 1.5 times a bare raylib
 /// window that draws once a second. Both run as child processes under the same display; processor
-/// time is read from the child between two instants after start-up.
+/// time is read from the child between two instants after start-up. The same clock shared on the
+/// local network (serving) is measured too.
 /// </summary>
 /// <remarks>Usage: clock-cpu [seconds] [path to Kova.dll]. Run with DISPLAY set to an Xvfb of at least 1920x1080.</remarks>
 public static class ClockWindowCpu
@@ -22,9 +23,11 @@ public static class ClockWindowCpu
         var frames = (int)((Warmup + seconds + 5) * 30);
         var bare = Measure($"\"{self}\" bare-window {frames}", seconds);
         var clock = Measure($"\"{kova}\" --clock-demo --window 1920x1080 --frames {frames}", seconds);
+        var shared = Measure($"\"{kova}\" --clock-demo --share --window 1920x1080 --frames {frames}", seconds);
         Console.WriteLine($"Clock window CPU over {seconds:0} s after {Warmup} s (goal < 2 % and < 1.5x the bare window):");
         Console.WriteLine($"  bare raylib window 1920x1080, drawn once a second: {bare,6:0.00} % of one core");
         Console.WriteLine($"  running clock window 1920x1080:                    {clock,6:0.00} % of one core ({clock / bare:0.00}x)");
+        Console.WriteLine($"  the same clock shared on the local network:        {shared,6:0.00} % of one core ({shared / bare:0.00}x)");
     }
 
     /// <summary>The baseline: a bare raylib window without multisampling that clears and draws once a second, polling 30 times a second.</summary>
