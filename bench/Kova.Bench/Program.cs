@@ -17,6 +17,16 @@ public static class Program
             Sharing.SharingHarness.Run(sharingArgs);
             return;
         }
+        if (args is ["state-change", .. var changeArgs])
+        {
+            Sharing.StateChangeHarness.Run(changeArgs);
+            return;
+        }
+        if (args is ["state-change-device", .. var deviceArgs])
+        {
+            Sharing.StateChangeDevice.Run(deviceArgs);
+            return;
+        }
         if (args is ["relay-load", .. var relayArgs])
         {
             Relay.RelayLoad.Run(relayArgs);
@@ -83,12 +93,12 @@ public static class Program
         }
         if (args is ["library-first-load", .. var libraryArgs])
         {
-            Tournament.LibraryFirstLoadProcess.Run(libraryArgs);
+            Tournaments.LibraryFirstLoadProcess.Run(libraryArgs);
             return;
         }
         if (args is ["library-first-load-child", var folder])
         {
-            Tournament.LibraryFirstLoadProcess.Child(folder);
+            Tournaments.LibraryFirstLoadProcess.Child(folder);
             return;
         }
         if (args is ["clock-drift"])

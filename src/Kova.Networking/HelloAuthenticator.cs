@@ -10,7 +10,7 @@ public sealed class HelloAuthenticator : NetworkAuthenticator
 {
 #pragma warning disable IDE1006 // the component's field names
     /// <summary>The greeting both sides expect; another program's or version's is refused.</summary>
-    public string greeting = "";
+    public string greeting { get; set; } = "";
 #pragma warning restore IDE1006
 
     /// <inheritdoc />

@@ -1,4 +1,4 @@
-using Kova.Engine;
+using Kova.Engine.Logging;
 using Kova.Networking.Messages;
 
 namespace Kova.Networking;
@@ -11,6 +11,9 @@ internal sealed class MessageHandlers
     private readonly string _side;
 
     public MessageHandlers(string side) => _side = side;
+
+    /// <summary>Messages handed to a handler so far.</summary>
+    public int Handled { get; private set; }
 
     /// <summary>Registers or replaces the handler of a message type.</summary>
     public void Register<T>(Action<NetworkConnection, T> handler, bool requireAuthentication) where T : struct, INetworkMessage
@@ -67,6 +70,7 @@ internal sealed class MessageHandlers
             Log.Warning($"{_side}: dropped a malformed {typeof(T).Name} from {conn}: {e.Message}");
             return false;
         }
+        Handled++;
         try
         {
             handler(conn, message);

@@ -1,4 +1,4 @@
-using Kova.Engine;
+using Kova.Engine.Logging;
 using Kova.Networking.Messages;
 
 namespace Kova.Networking;
@@ -39,6 +39,9 @@ public sealed class NetworkClient
 
     /// <summary>Removes the handler of a message type; such messages are dropped from then on.</summary>
     public bool UnregisterHandler<T>() where T : struct, INetworkMessage => _handlers.Unregister<T>();
+
+    /// <summary>Messages handed to this side's handlers so far.</summary>
+    internal int MessagesHandled => _handlers.Handled;
 
     /// <summary>Removes every handler.</summary>
     public void ClearHandlers() => _handlers.Clear();

@@ -1,16 +1,20 @@
-using Kova.Engine;
+using Kova.Engine.Core;
+using Kova.Engine.Logging;
+using Kova.Engine.Scenes;
 
 namespace Kova.Networking;
 
 /// <summary>
 /// The connection manager: starts and stops a server and a client over one transport, drives the
-/// transport from the frame's early and late updates and calls the overridable connection callbacks.
+/// transport from the frame's early and late updates (and between frames, when data arrives while the
+/// frame loop waits) and calls the overridable connection callbacks.
 /// </summary>
 /// <remarks>One manager per application; <see cref="singleton"/> reads it from the current application.</remarks>
 public partial class NetworkManager : Component
 {
     private Action? _earlyUpdate;
     private Action? _lateUpdate;
+    private Func<bool>? _wakeStep;
 
     /// <summary>Creates a manager with its server and client sides, both stopped.</summary>
     public NetworkManager()
@@ -20,25 +24,25 @@ public partial class NetworkManager : Component
     }
 
     /// <summary>The transport; when not set, the one on the same object is taken.</summary>
-    public Transport? transport;
+    public Transport? transport { get; set; }
 
     /// <summary>The authenticator; without one every connection is authenticated as it connects.</summary>
-    public NetworkAuthenticator? authenticator;
+    public NetworkAuthenticator? authenticator { get; set; }
 
     /// <summary>The address the client connects to.</summary>
-    public string networkAddress = "localhost";
+    public string networkAddress { get; set; } = "localhost";
 
     /// <summary>Connections the server keeps at once; later ones are closed.</summary>
-    public int maxConnections = 100;
+    public int maxConnections { get; set; } = 100;
 
     /// <summary>Connections the server keeps at once from one address; later ones are closed.</summary>
-    public int maxConnectionsPerAddress = int.MaxValue;
+    public int maxConnectionsPerAddress { get; set; } = int.MaxValue;
 
     /// <summary>Seconds a connection has to pass the authenticator before it is dropped.</summary>
-    public float authenticationTimeout = 5;
+    public float authenticationTimeout { get; set; } = 5;
 
     /// <summary>The largest message in bytes, type id included; bigger ones are refused when sent and dropped when received.</summary>
-    public int maxMessageSize = 64 * 1024;
+    public int maxMessageSize { get; set; } = 64 * 1024;
 
     /// <summary>The manager of the current application, or null.</summary>
     public static NetworkManager? singleton =>
@@ -67,8 +71,10 @@ public partial class NetworkManager : Component
         transport ??= SceneObject.GetComponent<Transport>();
         _earlyUpdate = EarlyUpdate;
         _lateUpdate = LateUpdate;
+        _wakeStep = WakeStep;
         App.AddEarlyUpdate(_earlyUpdate);
         App.AddLateUpdate(_lateUpdate);
+        App.AddWakeStep(_wakeStep);
     }
 
     /// <inheritdoc />
@@ -83,6 +89,10 @@ public partial class NetworkManager : Component
         if (_lateUpdate is not null)
         {
             App.RemoveLateUpdate(_lateUpdate);
+        }
+        if (_wakeStep is not null)
+        {
+            App.RemoveWakeStep(_wakeStep);
         }
         if (App.GetService<NetworkManager>() == this)
         {
@@ -112,6 +122,19 @@ public partial class NetworkManager : Component
         }
         // Always: a relay transport services its link from the client updates, client or not.
         Guarded(t.ClientEarlyUpdate);
+    }
+
+    // Data arrived between frames: it is read and handled now, and what the handlers sent leaves now.
+    private bool WakeStep()
+    {
+        var before = Client.MessagesHandled + Server.MessagesHandled;
+        EarlyUpdate();
+        var handled = Client.MessagesHandled + Server.MessagesHandled != before;
+        if (handled)
+        {
+            LateUpdate();
+        }
+        return handled;
     }
 
     private void LateUpdate()

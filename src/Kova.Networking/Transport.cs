@@ -1,10 +1,11 @@
-using Kova.Engine;
+using Kova.Engine.Scenes;
 
 namespace Kova.Networking;
 
 /// <summary>
 /// A way of moving bytes between a client and a server. The connection manager sets the eight hooks
-/// and the transport calls them, on the main thread, from its early and late updates.
+/// and the transport calls them, on the main thread, from its early and late updates (also run between
+/// frames when arriving data wakes the frame loop).
 /// </summary>
 /// <remarks>
 /// The hooks are plain fields so that a transport combining others can copy them over or re-target them.
@@ -16,28 +17,28 @@ public abstract class Transport : Component
     public const int ReliableChannel = 0;
 
     /// <summary>The client's connection to the server is up.</summary>
-    public Action OnClientConnected = static () => { };
+    public Action OnClientConnected { get; set; } = static () => { };
 
     /// <summary>The client received bytes from the server on a channel.</summary>
-    public Action<ArraySegment<byte>, int> OnClientDataReceived = static (_, _) => { };
+    public Action<ArraySegment<byte>, int> OnClientDataReceived { get; set; } = static (_, _) => { };
 
     /// <summary>The client's connection reported an error.</summary>
-    public Action<Exception> OnClientError = static _ => { };
+    public Action<Exception> OnClientError { get; set; } = static _ => { };
 
     /// <summary>The client's connection to the server is gone.</summary>
-    public Action OnClientDisconnected = static () => { };
+    public Action OnClientDisconnected { get; set; } = static () => { };
 
     /// <summary>A client connected to this server under a connection id.</summary>
-    public Action<int> OnServerConnected = static _ => { };
+    public Action<int> OnServerConnected { get; set; } = static _ => { };
 
     /// <summary>The server received bytes from a connection on a channel.</summary>
-    public Action<int, ArraySegment<byte>, int> OnServerDataReceived = static (_, _, _) => { };
+    public Action<int, ArraySegment<byte>, int> OnServerDataReceived { get; set; } = static (_, _, _) => { };
 
     /// <summary>A server-side connection reported an error.</summary>
-    public Action<int, Exception> OnServerError = static (_, _) => { };
+    public Action<int, Exception> OnServerError { get; set; } = static (_, _) => { };
 
     /// <summary>A server-side connection is gone.</summary>
-    public Action<int> OnServerDisconnected = static _ => { };
+    public Action<int> OnServerDisconnected { get; set; } = static _ => { };
 
     /// <summary>Whether this transport can work on this device now.</summary>
     public abstract bool Available();

@@ -49,6 +49,7 @@ public partial class Element
     /// <summary>Routes the pointer's events to this element until it is released.</summary>
     public void CapturePointer() => Panel?.CapturePointer(this);
 
+    /// <summary>Stops routing the pointer's events here, when this element holds them.</summary>
     public void ReleasePointer()
     {
         if (HasPointerCapture)
@@ -57,6 +58,7 @@ public partial class Element
         }
     }
 
+    /// <summary>True while the pointer's events are routed to this element.</summary>
     public bool HasPointerCapture => Panel?.PointerCapture == this;
 
     /// <summary>Sends an event to this element through the tree (down, at the target, up, then default handling).</summary>

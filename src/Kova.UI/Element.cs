@@ -12,6 +12,7 @@ public partial class Element
     private string _name = "";
     private string? _typeName;
 
+    /// <summary>An empty element with no name, classes or children.</summary>
     public Element()
     {
         Style = new InlineStyle(this);
@@ -59,8 +60,10 @@ public partial class Element
     /// <summary>The element's own children, including the parts a control is built of.</summary>
     public IReadOnlyList<Element> HierarchyChildren => _children;
 
+    /// <summary>Number of children of the content container.</summary>
     public int ChildCount => ContentContainer._children.Count;
 
+    /// <summary>The child of the content container at an index.</summary>
     public Element this[int index] => ContentContainer._children[index];
 
     /// <summary>The style classes, in the order they were added.</summary>
@@ -87,6 +90,7 @@ public partial class Element
         MarkStyleDirty();
     }
 
+    /// <summary>Detaches a style sheet attached here; nothing when it is not.</summary>
     public void RemoveStyleSheet(StyleSheet sheet)
     {
         if (_styleSheets?.Remove(sheet) == true)
@@ -95,8 +99,10 @@ public partial class Element
         }
     }
 
+    /// <summary>True when the element has the class.</summary>
     public bool ClassListContains(string className) => _classes.Contains(className);
 
+    /// <summary>Adds a class, once; an empty name is ignored.</summary>
     public void AddToClassList(string className)
     {
         if (!string.IsNullOrEmpty(className) && !_classes.Contains(className))
@@ -106,6 +112,7 @@ public partial class Element
         }
     }
 
+    /// <summary>Removes a class, if present.</summary>
     public void RemoveFromClassList(string className)
     {
         if (_classes.Remove(className))
@@ -127,8 +134,10 @@ public partial class Element
         }
     }
 
+    /// <summary>Adds the class when absent, removes it when present.</summary>
     public void ToggleInClassList(string className) => EnableInClassList(className, !ClassListContains(className));
 
+    /// <summary>Removes every class.</summary>
     public void ClearClassList()
     {
         _classes.Clear();
@@ -151,6 +160,7 @@ public partial class Element
         ContentContainer.HierarchyRemove(child);
     }
 
+    /// <summary>Removes the child of the content container at an index.</summary>
     public void RemoveAt(int index) => ContentContainer.HierarchyRemove(ContentContainer._children[index]);
 
     /// <summary>Removes every child of the content container.</summary>
@@ -163,6 +173,7 @@ public partial class Element
         }
     }
 
+    /// <summary>Position of a child in the content container, or -1.</summary>
     public int IndexOf(Element child) => ContentContainer._children.IndexOf(child);
 
     /// <summary>Takes this element out of its parent.</summary>

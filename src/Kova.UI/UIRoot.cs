@@ -1,4 +1,6 @@
-using Kova.Engine;
+using Kova.Engine.Core;
+using Kova.Engine.Graphics;
+using Kova.Engine.Logging;
 using Kova.UI.Documents;
 using Kova.UI.Layout;
 using Kova.UI.Rendering;
@@ -21,6 +23,7 @@ public sealed partial class UIRoot
     private float _lastWidth = -1;
     private float _lastHeight = -1;
 
+    /// <summary>The UI of an application, drawing through its graphics; real fonts in a window, fixed metrics headless, unless metrics are given.</summary>
     public UIRoot(Application app, ITextMetrics? metrics = null)
     {
         App = app;
@@ -46,13 +49,16 @@ public sealed partial class UIRoot
     /// <summary>The UI root of the current application, or null when it has none.</summary>
     public static UIRoot? Current => Application.CurrentOrNull?.GetService<UIRoot>();
 
+    /// <summary>The application the UI belongs to.</summary>
     public Application App { get; }
 
+    /// <summary>The application's graphics, which the UI draws through.</summary>
     public IGraphics Graphics { get; }
 
     /// <summary>Text sizes used by layout.</summary>
     public ITextMetrics Metrics { get; }
 
+    /// <summary>Pictures by asset path, loaded once each.</summary>
     public TextureCache Textures { get; }
 
     /// <summary>Font files by family and weight.</summary>
@@ -67,6 +73,7 @@ public sealed partial class UIRoot
     /// <summary>Reads UI documents and style sheets; custom element types are registered here.</summary>
     public DocumentLoader Documents { get; }
 
+    /// <summary>Draws the tree.</summary>
     public UIRenderer Renderer { get; }
 
     /// <summary>The top element: screens are added to it.</summary>
@@ -237,7 +244,7 @@ public sealed partial class UIRoot
         scope.RemoveRange(scope.Count - added, added);
     }
 
-    private void RaiseGeometryChanged(Element e)
+    private static void RaiseGeometryChanged(Element e)
     {
         if (e.LastReportedRect != e.LayoutRect)
         {

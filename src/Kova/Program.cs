@@ -1,3 +1,5 @@
+using Kova.Shell;
+
 namespace Kova;
 
 public static class Program

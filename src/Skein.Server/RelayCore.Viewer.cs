@@ -1,3 +1,5 @@
+using Skein.Server.Viewer;
+
 namespace Skein.Server;
 
 // The browser viewer by room code: the host's states kept per room, the browsers' requests passed to the host

@@ -2,6 +2,7 @@ using System.Text.Json;
 using Prometheus;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
+using Skein.Server.Viewer;
 
 namespace Skein.Server;
 
@@ -56,7 +57,9 @@ public sealed class RelayHost : IAsyncDisposable
     {
         if (RelayPortCheck.Problem(_options) is { } portProblem)
         {
+#pragma warning disable CA2208 // the ports came in with the constructor's options, and callers catch this type
             throw new ArgumentOutOfRangeException(nameof(_options), portProblem);
+#pragma warning restore CA2208
         }
         var builder = WebApplication.CreateSlimBuilder();
         builder.Logging.ClearProviders();

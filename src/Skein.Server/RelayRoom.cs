@@ -1,3 +1,5 @@
+using Skein.Server.Viewer;
+
 namespace Skein.Server;
 
 /// <summary>One room: its code, host link, members and the properties the host gave it.</summary>

@@ -1,4 +1,4 @@
-using Kova.Engine;
+using Kova.Engine.Scenes;
 using Kova.Networking;
 using Kova.Networking.Transports;
 
@@ -9,17 +9,18 @@ namespace Skein;
 public sealed class SkeinDirectConnectModule : Component
 {
     /// <summary>The direct transport; must be the reliable-UDP transport for its port to be read or set.</summary>
-    public Transport? directConnectTransport;
+    public Transport? directConnectTransport { get; set; }
 
     /// <summary>Whether the module writes its log lines.</summary>
-    public bool showDebugLogs;
+    public bool showDebugLogs { get; set; }
 
     /// <summary>The relay transport on the same object, found at start-up.</summary>
-    public SkeinTransport? skeinTransport;
+    public SkeinTransport? skeinTransport { get; set; }
 
     /// <summary>Whether start-up found a usable direct transport and took its hooks.</summary>
     public bool IsReady { get; private set; }
 
+    /// <summary>Finds the relay transport and takes the direct transport's connection hooks.</summary>
     protected override void Awake()
     {
         skeinTransport = SceneObject.GetComponent<SkeinTransport>();

@@ -97,7 +97,7 @@ public static class SkeinTools
             chars[i] = (char)BinaryPrimitives.ReadUInt16LittleEndian(units[(2 * i)..]);
         }
         // Peers send code units, not checked text: it is made well formed here, where it enters.
-        return Kova.Engine.WellFormedText.Of(new string(chars));
+        return Kova.Engine.Core.WellFormedText.Of(new string(chars));
     }
 
     /// <summary>Writes a length and the bytes.</summary>

@@ -15,7 +15,7 @@ public sealed partial class SkeinTransport
 
     private void FindDirectConnectModule()
     {
-        if (App.Platform.Screen.Kind == Kova.Engine.PlatformKind.WebBrowser)
+        if (App.Platform.Screen.Kind == Kova.Engine.Platform.PlatformKind.WebBrowser)
         {
             useNATPunch = false;
             return;

@@ -1,6 +1,6 @@
 using System.Collections;
 using System.Globalization;
-using Kova.Engine;
+using Kova.Engine.Tasks;
 using Kova.Networking;
 
 namespace Skein;

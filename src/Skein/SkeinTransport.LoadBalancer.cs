@@ -1,7 +1,8 @@
 using System.Collections;
 using System.Globalization;
 using System.Text.Json;
-using Kova.Engine;
+using Kova.Engine.Tasks;
+using Kova.Engine.Web;
 
 namespace Skein;
 

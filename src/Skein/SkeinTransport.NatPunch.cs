@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Net;
 using System.Net.Sockets;
-using Kova.Engine;
+using Kova.Engine.Tasks;
 
 namespace Skein;
 
@@ -19,10 +19,10 @@ public sealed partial class SkeinTransport
     private readonly PunchChannel _punch = new();
 
     /// <summary>The lowest port the punch socket picks from at random.</summary>
-    public int punchPortMin = 16000;
+    public int punchPortMin { get; set; } = 16000;
 
     /// <summary>The port above the highest the punch socket picks from.</summary>
-    public int punchPortMax = 17000;
+    public int punchPortMax { get; set; } = 17000;
 
     /// <summary>The clock host proxies read their idle time from; tests set their own.</summary>
     public TimeProvider proxyClock
@@ -93,6 +93,7 @@ public sealed partial class SkeinTransport
         }
     }
 
+    /// <summary>Closes the punch socket and its proxies.</summary>
     protected override void OnDestroy()
     {
         base.OnDestroy();

@@ -4,18 +4,23 @@ namespace Skein;
 
 public sealed partial class SkeinTransport
 {
+    /// <summary>Whether the relay link is up.</summary>
     public override bool Available() => _connectedToRelay;
 
+    /// <summary>Whether this device is a member of a room (joining or joined).</summary>
     public override bool ClientConnected() => _isClient;
 
+    /// <summary>Whether this device hosts a room.</summary>
     public override bool ServerActive() => _isServer;
 
+    /// <summary>The hosted room's address, <c>Skein://</c> and its server code.</summary>
     public override Uri ServerUri() => new($"Skein://{serverId}");
 
     /// <summary>The inner transport's packet size less the relay's framing, so a full payload still fits one message.</summary>
     public override int GetMaxPacketSize(int channelId = ReliableChannel) =>
         (clientToServerTransport?.GetMaxPacketSize(channelId) ?? SendDataOverhead) - SendDataOverhead;
 
+    /// <summary>Asks the relay for a new room to host; warns and does nothing when not linked or already in a room.</summary>
     public override void ServerStart()
     {
         if (!Available())
@@ -39,6 +44,7 @@ public sealed partial class SkeinTransport
         SendToRelay((byte[] b, ref int p) => DeviceMessages.WriteCreateRoom(b, ref p, room));
     }
 
+    /// <summary>Sends a payload to a member, directly when it has a direct connection, otherwise through the relay.</summary>
     public override void ServerSend(int connectionId, ArraySegment<byte> segment, int channelId = ReliableChannel)
     {
         if (TrySendDirect(connectionId, segment, channelId))
@@ -49,6 +55,7 @@ public sealed partial class SkeinTransport
         SendToRelay((byte[] b, ref int p) => DeviceMessages.WriteSendData(b, ref p, segment, relayId), channelId);
     }
 
+    /// <summary>Removes a member: drops its direct connection or asks the relay to kick it.</summary>
     public override void ServerDisconnect(int connectionId)
     {
         if (TryKickDirect(connectionId))
@@ -61,6 +68,7 @@ public sealed partial class SkeinTransport
         }
     }
 
+    /// <summary>A member's relay id, <c>DIRECT-</c> and its direct id, or "?" when unknown.</summary>
     public override string ServerGetClientAddress(int connectionId)
     {
         if (_connectedRelayClients.TryGetBySecond(connectionId, out var relayId))
@@ -74,6 +82,7 @@ public sealed partial class SkeinTransport
         return "?";
     }
 
+    /// <summary>Leaves the hosted room and stops the direct server and the punch proxies.</summary>
     public override void ServerStop()
     {
         if (!_isServer)
@@ -90,6 +99,7 @@ public sealed partial class SkeinTransport
         _punch.ClearServerProxies();
     }
 
+    /// <summary>Joins the room of a server code, through the load balancer's relay when one is used; throws when already in a room.</summary>
     public override void ClientConnect(string address)
     {
         if (!Available())
@@ -115,6 +125,7 @@ public sealed partial class SkeinTransport
         SendToRelay((byte[] b, ref int p) => DeviceMessages.WriteJoinServer(b, ref p, join));
     }
 
+    /// <summary>Sends a payload to the host, directly when connected directly, otherwise through the relay.</summary>
     public override void ClientSend(ArraySegment<byte> segment, int channelId = ReliableChannel)
     {
         if (_directConnected && DirectModule is { } module)
@@ -125,6 +136,7 @@ public sealed partial class SkeinTransport
         SendToRelay((byte[] b, ref int p) => DeviceMessages.WriteSendData(b, ref p, segment, 0), channelId);
     }
 
+    /// <summary>Leaves the joined room and drops the direct connection.</summary>
     public override void ClientDisconnect()
     {
         _isClient = false;
@@ -136,6 +148,7 @@ public sealed partial class SkeinTransport
         _directConnected = false;
     }
 
+    /// <summary>Services the relay link and the direct transport, and passes the current role to the punch channel.</summary>
     public override void ClientEarlyUpdate()
     {
         clientToServerTransport?.ClientEarlyUpdate();
@@ -143,16 +156,20 @@ public sealed partial class SkeinTransport
         _punch.Sync(_isServer, _isClient);
     }
 
+    /// <summary>Flushes the relay link and the direct transport.</summary>
     public override void ClientLateUpdate()
     {
         clientToServerTransport?.ClientLateUpdate();
         DirectModule?.directConnectTransport?.ClientLateUpdate();
     }
 
+    /// <summary>Services the direct transport's server; the relay link is serviced from the client updates.</summary>
     public override void ServerEarlyUpdate() => DirectModule?.directConnectTransport?.ServerEarlyUpdate();
 
+    /// <summary>Flushes the direct transport's server.</summary>
     public override void ServerLateUpdate() => DirectModule?.directConnectTransport?.ServerLateUpdate();
 
+    /// <summary>Drops the relay link and forgets the room and the authentication; no reconnect follows.</summary>
     public override void Shutdown()
     {
         _relayWanted = false;

@@ -1,6 +1,6 @@
 using System.Collections;
 using System.Globalization;
-using Kova.Engine;
+using Kova.Engine.Web;
 
 namespace Skein;
 

@@ -1,4 +1,5 @@
-using Kova.Engine;
+using Kova.Engine.Storage;
+using Kova.Engine.Tasks;
 using Kova.Networking;
 
 namespace Skein;
@@ -20,61 +21,61 @@ public sealed partial class SkeinTransport : Transport
     public const int SendDataOverhead = 9;
 
     /// <summary>The inner transport of the relay link; never a relay transport itself.</summary>
-    public Transport? clientToServerTransport;
+    public Transport? clientToServerTransport { get; set; }
 
     /// <summary>The relay's host address.</summary>
-    public string? serverIP;
+    public string? serverIP { get; set; }
 
     /// <summary>The relay's port for the inner transport.</summary>
-    public ushort serverPort = 7777;
+    public ushort serverPort { get; set; } = 7777;
 
     /// <summary>The relay's HTTP port (room list).</summary>
-    public ushort endpointServerPort = 8080;
+    public ushort endpointServerPort { get; set; } = 8080;
 
     /// <summary>Seconds between heartbeats.</summary>
-    public float heartBeatInterval = 3;
+    public float heartBeatInterval { get; set; } = 3;
 
     /// <summary>Whether to connect to the relay as soon as the component starts.</summary>
-    public bool connectOnAwake = true;
+    public bool connectOnAwake { get; set; } = true;
 
     /// <summary>The shared key the relay asks for; taken from the deployment settings when not set. Never logged.</summary>
-    public string? authenticationKey;
+    public string? authenticationKey { get; set; }
 
     /// <summary>Whether NAT punch-through is wanted; it needs the direct-connection module.</summary>
-    public bool useNATPunch;
+    public bool useNATPunch { get; set; }
 
     /// <summary>The relay's UDP punch port, learned from the relay.</summary>
-    public int NATPunchtroughPort = -1;
+    public int NATPunchtroughPort { get; set; } = -1;
 
     /// <summary>Whether to find the relay, and the rooms of all relays, through a load balancer.</summary>
-    public bool useLoadBalancer;
+    public bool useLoadBalancer { get; set; }
 
     /// <summary>The load balancer's HTTP port.</summary>
-    public ushort loadBalancerPort = 7070;
+    public ushort loadBalancerPort { get; set; } = 7070;
 
     /// <summary>The load balancer's host address.</summary>
-    public string? loadBalancerAddress;
+    public string? loadBalancerAddress { get; set; }
 
     /// <summary>Room name sent with CreateRoom.</summary>
-    public string? serverName = "My awesome server!";
+    public string? serverName { get; set; } = "My awesome server!";
 
     /// <summary>Extra room data sent with CreateRoom.</summary>
-    public string? extraServerData = "Map 1";
+    public string? extraServerData { get; set; } = "Map 1";
 
     /// <summary>Maximum players sent with CreateRoom.</summary>
-    public int maxServerPlayers = 10;
+    public int maxServerPlayers { get; set; } = 10;
 
     /// <summary>Public flag sent with CreateRoom.</summary>
-    public bool isPublicServer = true;
+    public bool isPublicServer { get; set; } = true;
 
     /// <summary>A human-readable status of the relay link.</summary>
-    public string serverStatus = "Not Started.";
+    public string serverStatus { get; set; } = "Not Started.";
 
     /// <summary>The server code of the room this device hosts.</summary>
-    public string serverId = "";
+    public string serverId { get; set; } = "";
 
     /// <summary>The region asked for at the load balancer.</summary>
-    public SkeinRegions region = SkeinRegions.NorthAmerica;
+    public SkeinRegions region { get; set; } = SkeinRegions.NorthAmerica;
 
     private byte[] _clientSendBuffer = [];
     private bool _connectedToRelay;
@@ -104,6 +105,7 @@ public sealed partial class SkeinTransport : Transport
     /// <summary>Whether the relay accepted the key.</summary>
     public bool IsAuthenticated() => _isAuthenticated;
 
+    /// <summary>Fills relay and load-balancer addresses, ports and key from the deployment settings where not set.</summary>
     protected override void Awake()
     {
         authenticationKey ??= App.Deployment.Get(DeploymentSettings.RelayAuthenticationKey);
@@ -115,6 +117,7 @@ public sealed partial class SkeinTransport : Transport
         useLoadBalancer |= App.Deployment.GetBool(DeploymentSettings.UseLoadBalancer);
     }
 
+    /// <summary>Hooks the inner transport, connects to the relay when asked to and starts the heartbeat; throws when the inner transport is a relay transport.</summary>
     protected override void Start()
     {
         if (clientToServerTransport is SkeinTransport)
@@ -131,6 +134,7 @@ public sealed partial class SkeinTransport : Transport
     }
 
     // Tasks end when the component goes inactive; the heartbeat lasts as long as the component.
+    /// <summary>Restarts the heartbeat when it ended while the component was inactive.</summary>
     protected override void OnEnable()
     {
         if (_heartbeat is { IsDone: true })

@@ -21,10 +21,10 @@ public sealed class SocketProxy : IDisposable
     private volatile bool _disposed;
 
     /// <summary>Receives what the proxy's socket reads: the peer it stands for (host side) or null, and the bytes.</summary>
-    public Action<IPEndPoint?, byte[]>? dataReceived;
+    public Action<IPEndPoint?, byte[]>? dataReceived { get; set; }
 
     /// <summary>Told once of the first receive error that is not a closed socket.</summary>
-    public Action<string>? receiveError;
+    public Action<string>? receiveError { get; set; }
 
     /// <summary>Client side: a socket bound to a local port on any address.</summary>
     public SocketProxy(int port, TimeProvider? clock = null)

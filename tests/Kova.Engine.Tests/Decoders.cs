@@ -1,5 +1,6 @@
 using Kova.Engine.Backends.Headless;
 using Kova.Engine.Backends.Raylib;
+using Kova.Engine.Platform;
 
 namespace Kova.Engine.Tests;
 

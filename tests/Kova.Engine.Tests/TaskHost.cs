@@ -1,4 +1,6 @@
 using System.Collections;
+using Kova.Engine.Scenes;
+using Kova.Engine.Tasks;
 
 namespace Kova.Engine.Tests;
 

@@ -1,4 +1,5 @@
-using Kova.Engine;
+using System.Globalization;
+using Kova.Engine.Logging;
 using Kova.Networking.Tests.Support;
 
 namespace Kova.Networking.Tests;
@@ -16,7 +17,7 @@ public sealed class NetworkAuthenticationTests : IDisposable
         _server = TestNode.Udp(_net, new PasswordAuthenticator());
         _port = _server.StartServer();
         _server.Server.RegisterHandler<TextMessage>((_, m) => _guarded.Add(m.text));
-        _server.Server.RegisterHandler<SequenceMessage>((_, m) => _open.Add(m.index.ToString()), requireAuthentication: false);
+        _server.Server.RegisterHandler<SequenceMessage>((_, m) => _open.Add(m.index.ToString(CultureInfo.InvariantCulture)), requireAuthentication: false);
     }
 
     public void Dispose() => _net.Dispose();

@@ -1,5 +1,5 @@
 using System.Buffers.Binary;
-using Kova.Engine;
+using Kova.Engine.Logging;
 using Kova.Networking.Messages;
 using Kova.Networking.Tests.Support;
 
@@ -75,7 +75,7 @@ public sealed class NetworkBadInputTests : IDisposable
         server.Transport.ServerSend(server.Server.connections.Keys.Single(), (byte[])[.. Id(MessageId.Of<TextMessage>()), 1]);
 
         _net.StepUntil(() => !client.Manager.isNetworkActive, "!client.Manager.isNetworkActive", StepBudget.Seconds(10));
-        Assert.Contains(log.Texts(LogLevel.Warning), t => t.StartsWith("Client: dropped a malformed TextMessage"));
+        Assert.Contains(log.Texts(LogLevel.Warning), t => t.StartsWith("Client: dropped a malformed TextMessage", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Kova.Networking.Tests.Support;
 
 namespace Kova.Networking.Tests;
@@ -227,7 +228,7 @@ public sealed class NetworkManagerTests : IDisposable
 
         _net.StepUntil(() => got.Count == 2, "got.Count == 2", StepBudget.Seconds(10));
         Assert.Equal([1, 2], got);
-        Assert.Contains(log.Texts(Kova.Engine.LogLevel.Error), t => t.StartsWith("OnServerConnect failed") && t.Contains("faulty callback"));
+        Assert.Contains(log.Texts(Kova.Engine.Logging.LogLevel.Error), t => t.StartsWith("OnServerConnect failed", StringComparison.Ordinal) && t.Contains("faulty callback"));
     }
 
     [Fact]
@@ -252,7 +253,7 @@ public sealed class NetworkManagerTests : IDisposable
         var client = TestNode.Of(kind, _net);
         client.StartClient(port);
         _net.StepUntil(() => client.Client.isConnected, "client.Client.isConnected", StepBudget.Seconds(10));
-        var text = string.Concat(Enumerable.Range(0, 6500).Select(i => (i % 10).ToString())) + new string('x', 65536 - 6500 - 16);
+        var text = string.Concat(Enumerable.Range(0, 6500).Select(i => (i % 10).ToString(CultureInfo.InvariantCulture))) + new string('x', 65536 - 6500 - 16);
 
         client.Client.Send(new TextMessage(text, 3));
 

@@ -1,5 +1,6 @@
-using Kova.Engine;
 using Kova.Engine.Backends.Headless;
+using Kova.Engine.Core;
+using Kova.Engine.Logging;
 using Microsoft.Extensions.Time.Testing;
 
 namespace Kova.Testing;
@@ -13,12 +14,13 @@ public sealed class TestApplication : IStepped, IDisposable
     private double _untickedSeconds;
 
     /// <summary>Makes the application (current from now on); deployment settings are only the given ones, never the environment's.</summary>
-    public TestApplication(IReadOnlyDictionary<string, string?>? deployment = null, string? dataFolder = null, string? assetsFolder = null)
+    /// <param name="realClock">The application's real time; by default <see cref="Time"/>, which stands still unless moved.</param>
+    public TestApplication(IReadOnlyDictionary<string, string?>? deployment = null, string? dataFolder = null, string? assetsFolder = null, TimeProvider? realClock = null)
     {
         KeepDataFolder = dataFolder is not null;
         DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "kova-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataFolder);
-        Platform = new HeadlessPlatform(Time);
+        Platform = new HeadlessPlatform(realClock ?? Time);
         App = new Application(Platform, new ApplicationOptions
         {
             DataFolder = DataFolder,

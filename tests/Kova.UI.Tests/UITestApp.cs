@@ -1,5 +1,6 @@
 using System.Numerics;
-using Kova.Engine;
+using Kova.Engine.Core;
+using Kova.Engine.Inputs;
 using Kova.UI.Styles;
 
 namespace Kova.UI.Tests;

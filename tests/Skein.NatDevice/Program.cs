@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Globalization;
-using Kova.Engine;
+using Kova.Engine.Scenes;
+using Kova.Engine.Storage;
 using Kova.Networking.Transports;
 using Kova.Testing;
 using Skein;

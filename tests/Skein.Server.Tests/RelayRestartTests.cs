@@ -1,4 +1,4 @@
-using Kova.Engine;
+using Kova.Engine.Logging;
 using Skein.Server.Tests.Support;
 
 namespace Skein.Server.Tests;

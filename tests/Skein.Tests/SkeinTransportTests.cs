@@ -1,4 +1,5 @@
-using Kova.Engine;
+using Kova.Engine.Logging;
+using Kova.Engine.Scenes;
 using Skein.Tests.Support;
 
 namespace Skein.Tests;

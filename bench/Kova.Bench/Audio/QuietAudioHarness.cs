@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Kova.Engine;
+using Kova.Engine.Audio;
 using Kova.Engine.Backends.Raylib;
 
 namespace Kova.Bench.Audio;

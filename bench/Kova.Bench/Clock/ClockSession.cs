@@ -1,5 +1,7 @@
 using Kova.Clock;
-using Kova.Engine;
+using Kova.Core;
+using Kova.Engine.Core;
+using Kova.Tournaments;
 using Kova.UI;
 
 namespace Kova.Bench.Clock;
@@ -9,7 +11,7 @@ internal sealed class ClockSession : IDisposable
 {
     private readonly TestApplication _test = new() { MovesRealClock = true };
 
-    public ClockSession(Action<Kova.Tournament>? setup = null)
+    public ClockSession(Action<Tournament>? setup = null)
     {
         UIRoot.Install(App);
         GameController.Main();

@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Kova.Clock;
+using Kova.Tournaments;
 
 namespace Kova.Bench.Clock;
 
@@ -21,7 +22,7 @@ public class ClockStepBenchmark
         // Past start-up: the first records, the first texts and the first second of the level.
         _session.Run(5, Frame);
         // A clock of its own tournament, published records applied back as the serving device does.
-        var tournament = Kova.Tournament.CreateDefault();
+        var tournament = Tournament.CreateDefault();
         _clock = new TournamentClock(() => tournament, () => null);
         _clock.Published += r => _clock.Apply(r);
         _clock.TogglePlay();

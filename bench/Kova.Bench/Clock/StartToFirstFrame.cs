@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Kova.Shell;
 using RL = Raylib_cs.Raylib;
 
 namespace Kova.Bench.Clock;

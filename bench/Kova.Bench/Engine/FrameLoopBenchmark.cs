@@ -1,6 +1,7 @@
 using System.Collections;
 using BenchmarkDotNet.Attributes;
-using Kova.Engine;
+using Kova.Engine.Scenes;
+using Kova.Engine.Tasks;
 
 namespace Kova.Bench.Engine;
 

@@ -6,7 +6,7 @@ namespace Kova.Bench.Networking;
 /// <summary>Answers with the server's port; remembers the first answer it gets.</summary>
 public sealed class BenchDiscovery : NetworkDiscoveryBase<ServerInfoRequest, ServerInfoResponse>
 {
-    public int serverPort;
+    public int serverPort { get; set; }
 
     public IPEndPoint? Found { get; private set; }
 

@@ -1,4 +1,5 @@
-using Kova.Engine;
+using Kova.Engine.Core;
+using Kova.Engine.Scenes;
 using Kova.Networking;
 using Kova.Networking.Transports;
 

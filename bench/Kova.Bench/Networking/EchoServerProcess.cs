@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Kova.Engine;
+using Kova.Engine.Storage;
 
 namespace Kova.Bench.Networking;
 
@@ -19,14 +19,9 @@ public sealed class EchoServerProcess : IDisposable
     /// <summary>Starts this program again in echo-server mode and waits for it to tell its discovery port.</summary>
     public static EchoServerProcess Start()
     {
-        var self = Environment.ProcessPath ?? "dotnet";
-        var info = new ProcessStartInfo(self) { RedirectStandardInput = true, RedirectStandardOutput = true, UseShellExecute = false };
-        if (Path.GetFileNameWithoutExtension(self) == "dotnet")
-        {
-            info.ArgumentList.Add(typeof(EchoServerProcess).Assembly.Location);
-        }
-        info.ArgumentList.Add("networking");
-        info.ArgumentList.Add("echo-server");
+        var info = SelfProcess.StartInfo("networking", "echo-server");
+        info.RedirectStandardInput = true;
+        info.RedirectStandardOutput = true;
         var process = Process.Start(info) ?? throw new InvalidOperationException("The echo server did not start.");
         var line = process.StandardOutput.ReadLine() ?? "";
         if (!line.StartsWith("READY ", StringComparison.Ordinal))

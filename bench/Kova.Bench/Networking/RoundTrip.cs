@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Kova.Engine;
+using Kova.Engine.Storage;
 
 namespace Kova.Bench.Networking;
 

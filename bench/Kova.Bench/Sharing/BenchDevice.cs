@@ -1,15 +1,21 @@
-using Kova.Engine;
+using Kova.Clock;
+using Kova.Core;
+using Kova.Engine.Core;
 using Kova.Networking.Transports;
+using Kova.Panels;
 using Kova.Sharing;
+using Kova.Shell;
+using Kova.Tournaments;
 
 namespace Kova.Bench.Sharing;
 
 /// <summary>One whole headless program on loopback, with its own data folder.</summary>
 internal sealed class BenchDevice : IStepped, IDisposable
 {
-    public BenchDevice(int lanPort)
+    /// <param name="realClock">Its real time, for a device run by the frame loop; by default a fake one stepped by hand.</param>
+    public BenchDevice(int lanPort, TimeProvider? realClock = null)
     {
-        _test = new TestApplication(new Dictionary<string, string?>
+        _test = new TestApplication(realClock: realClock, deployment: new Dictionary<string, string?>
         {
             ["RELAY_HOST"] = "",
             ["INTERNET_PROBE_URL"] = "",
@@ -17,6 +23,10 @@ internal sealed class BenchDevice : IStepped, IDisposable
             ["LAN_DISCOVERY_PORT"] = "0",
             ["LAN_BROADCAST_ADDRESS"] = "127.0.0.1",
             ["SPEECH_ENDPOINT"] = "http://127.0.0.1:9/",
+            // The system's choice, so that runs beside each other never meet on one port.
+            ["VIEWER_PORT"] = "0",
+            // Every device of a bench comes from 127.0.0.1.
+            ["LAN_MAX_CONNECTIONS_PER_ADDRESS"] = "1000",
         });
         CompositionRoot.Build(App);
         App.RunAsCurrent(() => GameController.Instance!.CurrentSettings.InformedAnalaytics = true);
@@ -37,10 +47,40 @@ internal sealed class BenchDevice : IStepped, IDisposable
         get
         {
             var open = false;
-            App.RunAsCurrent(() => open = Kova.Panels.UIController.Instance!.IsOpen(Kova.Panels.PanelNames.GameControl));
+            App.RunAsCurrent(() => open = UIController.Instance!.IsOpen(PanelNames.GameControl));
             return open;
         }
     }
+
+    /// <summary>The open clock screen, or null.</summary>
+    public GameControlPanel? ClockScreen
+    {
+        get
+        {
+            GameControlPanel? screen = null;
+            App.RunAsCurrent(() => screen = UIController.Instance!.activePanels.OfType<GameControlPanel>().FirstOrDefault(p => p.ClockData is not null));
+            return screen;
+        }
+    }
+
+    /// <summary>Opens a new tournament's clock with sharing on, as the user would; the clock then serves.</summary>
+    public void OpenSharedClock() => Do(() =>
+    {
+        TournamentManager.Instance.CreateNewTournament().Name = "Bench";
+        GameController.Instance!.CurrentSettings.UseNetworking = true;
+        var ui = UIController.Instance!;
+        ui.ClosePanel(PanelNames.TournamentSelection);
+        ui.OpenPanel(PanelNames.GameControl, new ControlPanelParams());
+    });
+
+    /// <summary>Joins by LAN address as from the selection screen: the loading screen opens the clock when the tournament arrives.</summary>
+    public void JoinFromSelection(string address) => Do(() =>
+    {
+        var ui = UIController.Instance!;
+        ui.ClosePanel(PanelNames.TournamentSelection);
+        ui.OpenPanel(LoadingPanel.Name, null);
+        Manager.ConnectAsClient(address);
+    });
 
     public void Do(Action action) => App.RunAsCurrent(action);
 

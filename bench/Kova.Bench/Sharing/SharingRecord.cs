@@ -1,4 +1,5 @@
 using Kova.Clock;
+using Kova.Core;
 
 namespace Kova.Bench.Sharing;
 

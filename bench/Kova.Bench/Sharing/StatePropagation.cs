@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using Kova.Bench.Networking;
-using Kova.Panels;
+using Kova.Tournaments;
 
 namespace Kova.Bench.Sharing;
 
@@ -29,14 +29,7 @@ internal static class StatePropagation
                 var client = new BenchDevice(server.LanPort);
                 devices.Add(client);
                 joined.Add(client);
-                client.Do(() =>
-                {
-                    // As from the selection screen: the loading screen opens the clock when the tournament arrives.
-                    var ui = UIController.Instance!;
-                    ui.ClosePanel(PanelNames.TournamentSelection);
-                    ui.OpenPanel(LoadingPanel.Name, null);
-                    client.Manager.ConnectAsClient("127.0.0.1");
-                });
+                client.JoinFromSelection("127.0.0.1");
             }
             Stepping.Together(devices).StepUntil(() => joined.All(c => c.Manager.IsClient && c.ShowsClock) && server.Manager.Server.connections.Count == clients, "every client shows the clock", StepBudget.Seconds(30, sleep: false));
             Settle(devices, 30);

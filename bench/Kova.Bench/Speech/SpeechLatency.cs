@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
+using Kova.Core;
 using Kova.Core.Speech;
-using Kova.Engine;
+using Kova.Engine.Scenes;
+using Kova.Engine.Storage;
 using Kova.Platform.Speech;
 
 namespace Kova.Bench.Speech;

@@ -1,5 +1,6 @@
+using System.Globalization;
 using System.Text;
-using Kova.Engine;
+using Kova.Engine.Core;
 using Kova.UI;
 using Kova.UI.Controls;
 
@@ -31,8 +32,8 @@ public static class BenchScreen
         var sb = new StringBuilder("<UI><Element class=\"screen\"><Element class=\"header\"><Label class=\"title\" text=\"Friday Night Deepstack\"/><Label class=\"accent\" text=\"K7QXM\"/></Element><Element name=\"panel\" class=\"panel\">");
         for (var i = 0; i < Rows; i++)
         {
-            sb.Append($"<Element class=\"row\"><Label name=\"name{i}\" class=\"name\" text=\"Level {i + 1}\"/><Label name=\"value{i}\" class=\"value\" text=\"{(i + 1) * 25}\"/>");
-            sb.Append($"<Label class=\"value accent\" text=\"{(i + 1) * 50}\"/><Button text=\"−\"/><Button text=\"+\"/><Toggle/><Element class=\"spacer\"/><Label text=\"·\"/><Element/></Element>");
+            sb.Append(CultureInfo.InvariantCulture, $"<Element class=\"row\"><Label name=\"name{i}\" class=\"name\" text=\"Level {i + 1}\"/><Label name=\"value{i}\" class=\"value\" text=\"{(i + 1) * 25}\"/>");
+            sb.Append(CultureInfo.InvariantCulture, $"<Label class=\"value accent\" text=\"{(i + 1) * 50}\"/><Button text=\"−\"/><Button text=\"+\"/><Toggle/><Element class=\"spacer\"/><Label text=\"·\"/><Element/></Element>");
         }
         return sb.Append("</Element></Element></UI>").ToString();
     }

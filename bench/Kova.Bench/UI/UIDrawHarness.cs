@@ -1,6 +1,6 @@
 using System.Diagnostics;
-using Kova.Engine;
 using Kova.Engine.Backends.Raylib;
+using Kova.Engine.Core;
 using Kova.UI;
 
 namespace Kova.Bench.UI;

@@ -1,6 +1,7 @@
 using System.Diagnostics;
-using Kova.Engine;
 using Kova.Engine.Backends.Raylib;
+using Kova.Engine.Core;
+using Kova.Shell;
 using Kova.UI;
 
 namespace Kova.Bench.UI;

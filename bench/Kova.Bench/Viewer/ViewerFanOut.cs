@@ -3,7 +3,10 @@ using System.Diagnostics;
 using System.Globalization;
 using Kova.Bench.Networking;
 using Kova.Clock;
-using Kova.Engine;
+using Kova.Core;
+using Kova.Engine.Scenes;
+using Kova.Engine.Storage;
+using Kova.Tournaments;
 using Kova.UI;
 using Kova.Viewer;
 

@@ -1,6 +1,8 @@
 using System.Buffers.Binary;
+using Kova.Engine.Platform;
+using Kova.Engine.Tasks;
 
-namespace Kova.Engine;
+namespace Kova.Engine.Audio;
 
 /// <summary>Decoded sound: interleaved samples from -1 to 1, with their channel count and sample rate.</summary>
 public sealed class AudioClip
@@ -29,11 +31,13 @@ public sealed class AudioClip
         SampleRate = sampleRate;
     }
 
+    /// <summary>The name it was made or loaded under (for log lines); empty when none was given.</summary>
     public string Name { get; }
 
     /// <summary>Interleaved samples from -1 to 1.</summary>
     public float[] Samples { get; }
 
+    /// <summary>Channels per frame, 1 to 8.</summary>
     public int Channels { get; }
 
     /// <summary>Frames per second.</summary>
@@ -123,5 +127,6 @@ public sealed class AudioClip
     private static bool HasWavHeader(byte[] b) =>
         b.Length >= 12 && b[0] == 'R' && b[1] == 'I' && b[2] == 'F' && b[3] == 'F' && b[8] == 'W' && b[9] == 'A' && b[10] == 'V' && b[11] == 'E';
 
+    /// <summary>Name, length, channels and rate, for log lines.</summary>
     public override string ToString() => $"{Name} ({Length:0.###} s, {Channels} ch, {SampleRate} Hz)";
 }

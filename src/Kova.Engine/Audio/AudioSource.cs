@@ -1,4 +1,7 @@
-namespace Kova.Engine;
+using Kova.Engine.Logging;
+using Kova.Engine.Scenes;
+
+namespace Kova.Engine.Audio;
 
 /// <summary>Plays clips on the application's audio device: one main clip at a time, plus one-shots.</summary>
 public sealed class AudioSource : Component
@@ -57,6 +60,7 @@ public sealed class AudioSource : Component
         _main = null;
     }
 
+    /// <summary>Stops every voice of the source when it goes inactive.</summary>
     protected override void OnDisable() => Stop();
 
     private bool CanPlay()

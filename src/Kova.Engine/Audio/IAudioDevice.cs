@@ -1,4 +1,4 @@
-namespace Kova.Engine;
+namespace Kova.Engine.Audio;
 
 /// <summary>The audio output; a missing device leaves the program silent.</summary>
 public interface IAudioDevice

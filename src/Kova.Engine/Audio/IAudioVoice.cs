@@ -1,4 +1,4 @@
-namespace Kova.Engine;
+namespace Kova.Engine.Audio;
 
 /// <summary>One playing of a clip.</summary>
 public interface IAudioVoice

@@ -1,4 +1,4 @@
-namespace Kova.Engine;
+namespace Kova.Engine.Audio;
 
 /// <summary>A voice with no device behind it: over before it starts.</summary>
 internal sealed class SilentVoice(AudioClip clip) : IAudioVoice

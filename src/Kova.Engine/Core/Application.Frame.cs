@@ -1,6 +1,8 @@
 using System.Buffers;
+using Kova.Engine.Logging;
+using Kova.Engine.Scenes;
 
-namespace Kova.Engine;
+namespace Kova.Engine.Core;
 
 public sealed partial class Application
 {
@@ -30,6 +32,34 @@ public sealed partial class Application
             RunAll(_lateUpdate);
             RunAll(_render);
             FrameStage("Releasing destroyed objects", Scene.FlushDestroyed);
+        }
+        finally
+        {
+            t_current = previous;
+        }
+    }
+
+    /// <summary>Runs the wake steps between frames with this application current; true when one handled something to show.</summary>
+    /// <remarks>Input, time, components and drawing wait for the next frame: engine time stands still here.</remarks>
+    public bool StepWake()
+    {
+        if (IsShuttingDown || _wakeSteps.Count == 0)
+        {
+            return false;
+        }
+        var previous = t_current;
+        t_current = this;
+        try
+        {
+            var handled = false;
+            foreach (var step in _wakeSteps.ToArray())
+            {
+                if (_wakeSteps.Contains(step))
+                {
+                    FrameStage("A wake step", () => handled |= step());
+                }
+            }
+            return handled;
         }
         finally
         {

@@ -1,4 +1,12 @@
-namespace Kova.Engine;
+using Kova.Engine.Inputs;
+using Kova.Engine.Logging;
+using Kova.Engine.Platform;
+using Kova.Engine.Scenes;
+using Kova.Engine.Storage;
+using Kova.Engine.Timing;
+using TaskScheduler = Kova.Engine.Tasks.TaskScheduler;
+
+namespace Kova.Engine.Core;
 
 /// <summary>One running application: its scene, services, settings, clock and singletons.</summary>
 /// <remarks>
@@ -15,6 +23,7 @@ public sealed partial class Application : IDisposable
     private readonly List<Action> _earlyUpdate = new();
     private readonly List<Action> _lateUpdate = new();
     private readonly List<Action> _render = new();
+    private readonly List<Func<bool>> _wakeSteps = new();
     private readonly List<Action<bool>> _pauseListeners = new();
 
     /// <summary>Creates an application on the given platform; it becomes the current one.</summary>
@@ -50,23 +59,40 @@ public sealed partial class Application : IDisposable
     /// <summary>The current application, or null when there is none.</summary>
     public static Application? CurrentOrNull => t_current;
 
+    /// <summary>The options it was started with.</summary>
     public ApplicationOptions Options { get; }
+    /// <summary>The backend: window or headless.</summary>
     public IPlatform Platform { get; }
+    /// <summary>Where data and cache files go.</summary>
     public DataFolders Folders { get; }
+    /// <summary>The log of this application.</summary>
     public Logger Logger { get; }
+    /// <summary>The assets folder.</summary>
     public Resources Resources { get; }
+    /// <summary>Deployment settings: the assets' deployment.json, overridden by options and the environment.</summary>
     public DeploymentSettings Deployment { get; }
+    /// <summary>The user's preferences, kept in the data folder.</summary>
     public PreferenceStore Preferences { get; }
+    /// <summary>Engine time, advanced once per frame from real time.</summary>
     public EngineClock Clock { get; }
+    /// <summary>This frame's keys, text, pointer and wheel.</summary>
     public InputState Input { get; } = new();
+    /// <summary>The objects and components of this application.</summary>
     public Scene Scene { get; }
+    /// <summary>The components' running tasks.</summary>
     public TaskScheduler Tasks { get; }
 
     /// <summary>True when the program draws into a real window (not the headless backend).</summary>
     public bool IsRunningInWindow => Platform.Graphics.IsReal;
 
+    /// <summary>Wakes the frame loop between frames when work arrives (network data); signalled from any thread.</summary>
+    public FrameWake Wake { get; } = new();
+
     /// <summary>Frames per second the frame loop aims for.</summary>
     public int TargetFrameRate { get; set; } = 30;
+
+    /// <summary>Whether the frame loop wakes between frames for <see cref="Wake"/>; off, it sleeps until the next frame and work waits for it.</summary>
+    public bool WakeBetweenFrames { get; set; } = true;
 
     /// <summary>True once <see cref="Shutdown"/> has begun.</summary>
     public bool IsShuttingDown { get; private set; }
@@ -143,14 +169,25 @@ public sealed partial class Application : IDisposable
     /// <summary>Adds a step run last in the frame (UI layout and drawing).</summary>
     public void AddRender(Action step) => _render.Add(step);
 
+    /// <summary>Adds a step run between frames when <see cref="Wake"/> is signalled (network receive); it returns true when it handled something the next frame should show.</summary>
+    public void AddWakeStep(Func<bool> step) => _wakeSteps.Add(step);
+
+    /// <summary>Removes a step added with <see cref="AddWakeStep"/>.</summary>
+    public void RemoveWakeStep(Func<bool> step) => _wakeSteps.Remove(step);
+
+    /// <summary>Removes a step added with <see cref="AddEarlyUpdate"/>.</summary>
     public void RemoveEarlyUpdate(Action step) => _earlyUpdate.Remove(step);
+    /// <summary>Removes a step added with <see cref="AddLateUpdate"/>.</summary>
     public void RemoveLateUpdate(Action step) => _lateUpdate.Remove(step);
+    /// <summary>Removes a step added with <see cref="AddRender"/>.</summary>
     public void RemoveRender(Action step) => _render.Remove(step);
 
     /// <summary>Listens for suspend (true) and resume (false) notices.</summary>
     public void AddPauseListener(Action<bool> listener) => _pauseListeners.Add(listener);
+    /// <summary>Removes a listener added with <see cref="AddPauseListener"/>.</summary>
     public void RemovePauseListener(Action<bool> listener) => _pauseListeners.Remove(listener);
 
+    /// <summary>Shuts the application down and, when it is current, leaves no application current.</summary>
     public void Dispose()
     {
         Shutdown();

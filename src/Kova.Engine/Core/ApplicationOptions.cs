@@ -1,4 +1,4 @@
-namespace Kova.Engine;
+namespace Kova.Engine.Core;
 
 /// <summary>How an application is set up: folders, settings overrides, clock and log.</summary>
 public sealed class ApplicationOptions

@@ -1,4 +1,6 @@
-namespace Kova.Engine;
+using Kova.Engine.Scenes;
+
+namespace Kova.Engine.Core;
 
 /// <summary>The instance of one singleton type in one application, and whether one ever existed.</summary>
 internal sealed class SingletonSlot

@@ -1,4 +1,4 @@
-namespace Kova.Engine;
+namespace Kova.Engine.Core;
 
 /// <summary>Makes texts from files and peers well formed: a lone surrogate becomes U+FFFD, so every encoder can write them.</summary>
 public static class WellFormedText

@@ -1,12 +1,15 @@
 using System.Globalization;
 
-namespace Kova.Engine;
+namespace Kova.Engine.Graphics;
 
 /// <summary>A colour with red, green, blue and alpha from 0 to 1.</summary>
 public readonly record struct Color(float R, float G, float B, float A = 1f)
 {
+    /// <summary>Opaque white.</summary>
     public static Color White => new(1, 1, 1, 1);
+    /// <summary>Opaque black.</summary>
     public static Color Black => new(0, 0, 0, 1);
+    /// <summary>Fully transparent.</summary>
     public static Color Clear => new(0, 0, 0, 0);
 
     /// <summary>The same colour with another alpha.</summary>

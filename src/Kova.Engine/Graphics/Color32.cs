@@ -1,4 +1,4 @@
-namespace Kova.Engine;
+namespace Kova.Engine.Graphics;
 
 /// <summary>A colour with 8-bit components.</summary>
 public readonly record struct Color32(byte R, byte G, byte B, byte A)

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kova.Engine;
+namespace Kova.Engine.Graphics;
 
 /// <summary>Drawing for the UI renderer; the headless backend draws nothing.</summary>
 /// <remarks>

@@ -1,10 +1,11 @@
 using System.Buffers.Binary;
 
-namespace Kova.Engine;
+namespace Kova.Engine.Graphics;
 
 /// <summary>Reads the pixel size from the header of a PNG or JPEG file without decoding it.</summary>
 public static class ImageSize
 {
+    /// <summary>The size in a file's header, or null when it is neither PNG nor JPEG; throws when the file cannot be read.</summary>
     public static (int Width, int Height)? Read(string path)
     {
         using var f = File.OpenRead(path);

@@ -1,11 +1,14 @@
-namespace Kova.Engine;
+namespace Kova.Engine.Graphics;
 
 /// <summary>A rectangle in layout units, origin top left.</summary>
 public readonly record struct Rect(float X, float Y, float Width, float Height)
 {
+    /// <summary>X plus width.</summary>
     public float Right => X + Width;
+    /// <summary>Y plus height.</summary>
     public float Bottom => Y + Height;
 
+    /// <summary>True when the point lies inside; the right and bottom edges are outside.</summary>
     public bool Contains(float px, float py) => px >= X && py >= Y && px < Right && py < Bottom;
 
     /// <summary>The overlap of two rectangles (empty when they do not meet).</summary>

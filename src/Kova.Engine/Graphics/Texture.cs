@@ -1,8 +1,9 @@
-namespace Kova.Engine;
+namespace Kova.Engine.Graphics;
 
 /// <summary>A picture the graphics backend can draw; the headless backend only knows its size.</summary>
 public sealed class Texture
 {
+    /// <summary>A picture of a size in pixels, with the backend's object and the file it came from.</summary>
     public Texture(int width, int height, object? handle = null, string? source = null)
     {
         Width = width;

@@ -1,4 +1,8 @@
-namespace Kova.Engine;
+using Kova.Engine.Graphics;
+using Kova.Engine.Platform;
+using Kova.Engine.Tasks;
+
+namespace Kova.Engine.Images;
 
 /// <summary>A decoded picture: width, height and 4 bytes per pixel (red, green, blue, alpha), rows from the top.</summary>
 public sealed class ImageData
@@ -26,7 +30,9 @@ public sealed class ImageData
         Rgba = rgba;
     }
 
+    /// <summary>Width in pixels, 1 to <see cref="MaxSide"/>.</summary>
     public int Width { get; }
+    /// <summary>Height in pixels, 1 to <see cref="MaxSide"/>.</summary>
     public int Height { get; }
 
     /// <summary>Pixels, 4 bytes each, row by row from the top left.</summary>

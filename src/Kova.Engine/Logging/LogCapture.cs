@@ -1,4 +1,4 @@
-namespace Kova.Engine;
+namespace Kova.Engine.Logging;
 
 /// <summary>Lines logged while the capture is open, for tests that assert exact log texts.</summary>
 public sealed class LogCapture : IDisposable
@@ -8,6 +8,7 @@ public sealed class LogCapture : IDisposable
 
     internal LogCapture(Logger logger) => _logger = logger;
 
+    /// <summary>Every line captured so far, in order.</summary>
     public IReadOnlyList<LogLine> Lines => _lines;
 
     /// <summary>Texts of the captured lines at one level.</summary>
@@ -15,5 +16,6 @@ public sealed class LogCapture : IDisposable
 
     internal void Add(LogLine line) => _lines.Add(line);
 
+    /// <summary>Ends the capture; the lines stay readable.</summary>
     public void Dispose() => _logger.StopCapture(this);
 }

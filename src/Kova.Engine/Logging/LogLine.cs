@@ -1,4 +1,4 @@
-namespace Kova.Engine;
+namespace Kova.Engine.Logging;
 
 /// <summary>One line of the log.</summary>
 public readonly record struct LogLine(LogLevel Level, string Text);

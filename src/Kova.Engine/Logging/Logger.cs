@@ -1,4 +1,6 @@
-namespace Kova.Engine;
+using Kova.Engine.Core;
+
+namespace Kova.Engine.Logging;
 
 /// <summary>The log of one application: console, a rolling file in the data folder, and captures.</summary>
 public sealed class Logger : IDisposable
@@ -16,6 +18,7 @@ public sealed class Logger : IDisposable
     private bool _fileFailed;
     private bool _disposed;
 
+    /// <summary>A log writing kova.log in the folder (opened on the first line) and, when asked, to the console.</summary>
     public Logger(string folder, bool toConsole)
     {
         _path = Path.Combine(folder, "kova.log");
@@ -95,6 +98,7 @@ public sealed class Logger : IDisposable
         File.Move(_path, Path.Combine(Path.GetDirectoryName(_path)!, "kova.1.log"), overwrite: true);
     }
 
+    /// <summary>Closes the log file; later lines go nowhere but the console and captures.</summary>
     public void Dispose()
     {
         _disposed = true;

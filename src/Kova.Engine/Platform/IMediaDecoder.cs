@@ -1,4 +1,7 @@
-namespace Kova.Engine;
+using Kova.Engine.Audio;
+using Kova.Engine.Images;
+
+namespace Kova.Engine.Platform;
 
 /// <summary>Turns encoded sound and picture files into samples and pixels; each backend brings its own.</summary>
 public interface IMediaDecoder

@@ -1,12 +1,19 @@
-namespace Kova.Engine;
+using Kova.Engine.Audio;
+using Kova.Engine.Graphics;
+using Kova.Engine.Inputs;
+
+namespace Kova.Engine.Platform;
 
 /// <summary>What a backend supplies: real time, input, the screen, drawing, audio and the desktop.</summary>
 public interface IPlatform
 {
     /// <summary>Real (wall) time; it never goes back.</summary>
     TimeProvider RealClock { get; }
+    /// <summary>The window and the displays.</summary>
     IScreen Screen { get; }
+    /// <summary>Drawing.</summary>
     IGraphics Graphics { get; }
+    /// <summary>Sound output.</summary>
     IAudioDevice Audio { get; }
 
     /// <summary>Decodes sound and picture files.</summary>

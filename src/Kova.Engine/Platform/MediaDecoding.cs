@@ -1,6 +1,7 @@
 using Kova.Engine.Backends.Headless;
+using Kova.Engine.Core;
 
-namespace Kova.Engine;
+namespace Kova.Engine.Platform;
 
 /// <summary>The decoder of the current application's platform; without one (a tool, a test), the managed decoder.</summary>
 internal static class MediaDecoding

@@ -1,4 +1,4 @@
-namespace Kova.Engine;
+namespace Kova.Engine.Platform;
 
 /// <summary>A rectangle in whole pixels.</summary>
 public readonly record struct RectInt(int X, int Y, int Width, int Height);

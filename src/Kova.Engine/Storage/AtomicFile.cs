@@ -1,4 +1,4 @@
-namespace Kova.Engine;
+namespace Kova.Engine.Storage;
 
 /// <summary>Replaces a file as a whole: a temporary file is written, forced to disk and renamed over the old one.</summary>
 /// <remarks>A crash or a full disk leaves either the old file or the new one, never half of one.</remarks>

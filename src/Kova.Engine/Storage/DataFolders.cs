@@ -1,8 +1,9 @@
-namespace Kova.Engine;
+namespace Kova.Engine.Storage;
 
 /// <summary>The user's data folder and the temporary cache of one application.</summary>
 public sealed class DataFolders
 {
+    /// <summary>The folders given, else KOVA_DATA_DIR or the user's local application data for data and the temporary folder for the cache; the data folder is created.</summary>
     public DataFolders(string? dataPath = null, string? cachePath = null)
     {
         DataPath = dataPath

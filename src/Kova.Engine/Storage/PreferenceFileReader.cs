@@ -1,6 +1,8 @@
 using System.Text.Json;
+using Kova.Engine.Core;
+using Kova.Engine.Logging;
 
-namespace Kova.Engine;
+namespace Kova.Engine.Storage;
 
 /// <summary>Reads the preference file into a store; a file that cannot be read, or holds a value that cannot, is set aside whole.</summary>
 internal sealed class PreferenceFileReader(PreferenceStore store)

@@ -1,7 +1,9 @@
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using Kova.Engine.Core;
+using Kova.Engine.Logging;
 
-namespace Kova.Engine;
+namespace Kova.Engine.Storage;
 
 /// <summary>String and integer values by key, kept in one file written atomically; large texts in files of their own beside it.</summary>
 /// <remarks>
@@ -27,6 +29,7 @@ public sealed class PreferenceStore
     private bool _dirty;
     private bool _failing;
 
+    /// <summary>Loads the store's file at the path; the logger gets its read and write failures.</summary>
     public PreferenceStore(string path, Logger logger)
     {
         FilePath = path;
@@ -41,6 +44,7 @@ public sealed class PreferenceStore
     /// <summary>Raised when a flush works again after failing: the folder.</summary>
     public event Action<string>? SaveRecovered;
 
+    /// <summary>The path of the preference file.</summary>
     public string FilePath { get; }
 
     /// <summary>The folder of the preference file and of the texts' own files.</summary>
@@ -51,6 +55,7 @@ public sealed class PreferenceStore
 
     internal Logger Logger => _logger;
 
+    /// <summary>True when a value is stored under the key.</summary>
     public bool HasKey(string key) => _values.ContainsKey(key);
 
     /// <summary>The stored text, or the default when the key is absent, holds a number or its own file cannot be read.</summary>
@@ -98,6 +103,7 @@ public sealed class PreferenceStore
         _dirty = true;
     }
 
+    /// <summary>Stores a number; setting the same number again changes nothing.</summary>
     public void SetInt(string key, int value)
     {
         if (_values.GetValueOrDefault(key) is int same && same == value)
@@ -109,6 +115,7 @@ public sealed class PreferenceStore
         _dirty = true;
     }
 
+    /// <summary>Removes the value and its own file, if any, at the next flush.</summary>
     public void DeleteKey(string key)
     {
         DropFile(key);

@@ -1,7 +1,7 @@
 using System.Text;
 using System.Text.RegularExpressions;
 
-namespace Kova.Engine;
+namespace Kova.Engine.Storage;
 
 /// <summary>A large stored text kept in a file of its own beside the preference file, read when first asked for.</summary>
 /// <remarks>Its own file spares the preference file a rewrite of the text at every change and the escaping that would double it.</remarks>

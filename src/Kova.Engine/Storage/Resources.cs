@@ -1,10 +1,12 @@
-namespace Kova.Engine;
+namespace Kova.Engine.Storage;
 
 /// <summary>The application's Assets folder, loaded by relative name.</summary>
 public sealed class Resources
 {
+    /// <summary>The assets under a folder, made absolute.</summary>
     public Resources(string root) => Root = Path.GetFullPath(root);
 
+    /// <summary>The assets folder's full path.</summary>
     public string Root { get; }
 
     /// <summary>Full path of an asset; names that climb out of the folder are refused.</summary>
@@ -19,6 +21,7 @@ public sealed class Resources
         return full;
     }
 
+    /// <summary>True when the asset file exists; throws for names that leave the folder.</summary>
     public bool Exists(string name) => File.Exists(FullPath(name));
 
     /// <summary>The text of an asset, or null when it does not exist.</summary>

@@ -1,4 +1,4 @@
-namespace Kova.Engine;
+namespace Kova.Engine.Tasks;
 
 /// <summary>Starts work off the main thread.</summary>
 public static class BackgroundWork

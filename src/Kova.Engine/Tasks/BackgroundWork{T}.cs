@@ -1,4 +1,4 @@
-namespace Kova.Engine;
+namespace Kova.Engine.Tasks;
 
 /// <summary>Work run off the main thread (decoding a file) that a task can wait on.</summary>
 /// <remarks>

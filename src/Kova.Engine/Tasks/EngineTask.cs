@@ -1,6 +1,8 @@
 using System.Collections;
+using Kova.Engine.Logging;
+using Kova.Engine.Scenes;
 
-namespace Kova.Engine;
+namespace Kova.Engine.Tasks;
 
 /// <summary>Work spanning frames: an iterator owned by a component, stepped once per frame.</summary>
 /// <remarks>A yielded iterator runs as a nested step; a yielded task is waited for.</remarks>
@@ -15,6 +17,7 @@ public sealed class EngineTask : IWait
         _stack.Push(routine);
     }
 
+    /// <summary>The component the task belongs to; the task ends when it goes inactive.</summary>
     public Component Owner { get; }
 
     /// <summary>Frame in which the task last ran, so a task started in a frame first resumes in the next.</summary>

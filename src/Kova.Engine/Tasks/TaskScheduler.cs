@@ -1,6 +1,8 @@
 using System.Collections;
+using Kova.Engine.Core;
+using Kova.Engine.Scenes;
 
-namespace Kova.Engine;
+namespace Kova.Engine.Tasks;
 
 /// <summary>Steps every running task of one application once per frame, in start order.</summary>
 public sealed class TaskScheduler

@@ -1,4 +1,6 @@
-namespace Kova.Engine;
+using Kova.Engine.Core;
+
+namespace Kova.Engine.Tasks;
 
 /// <summary>The waits a task yields.</summary>
 public static class Wait

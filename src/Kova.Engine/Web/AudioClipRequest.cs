@@ -1,4 +1,8 @@
-namespace Kova.Engine;
+using Kova.Engine.Audio;
+using Kova.Engine.Platform;
+using Kova.Engine.Tasks;
+
+namespace Kova.Engine.Web;
 
 /// <summary>Loads an audio file named by a "file://" address into a clip off the main thread; a task waits on it.</summary>
 /// <remarks>The clip or the error becomes visible on the main thread, the first time <see cref="IsDone"/> is read after it finished.</remarks>
@@ -30,6 +34,7 @@ public sealed class AudioClipRequest : IWait, IReleasable, IDisposable
     /// <summary>Starts loading the file at a "file://" address (any number of slashes after the colon) as audio of the type.</summary>
     public static AudioClipRequest GetAudioClip(string url, AudioType type) => new(url ?? "", type);
 
+    /// <summary>The address asked for.</summary>
     public string Url { get; }
 
     /// <summary>True once the clip arrived or the load failed.</summary>
@@ -78,6 +83,7 @@ public sealed class AudioClipRequest : IWait, IReleasable, IDisposable
         }
     }
 
+    /// <summary>Releases the request.</summary>
     public void Dispose() => Release();
 
     /// <summary>The local path of a "file:" address, or null when it is none.</summary>

@@ -1,6 +1,7 @@
 using System.Net;
+using Kova.Engine.Core;
 
-namespace Kova.Engine;
+namespace Kova.Engine.Web;
 
 /// <summary>The one HTTP client of an application, disposed with it.</summary>
 internal sealed class WebClientService : IDisposable

@@ -1,7 +1,8 @@
 using System.Net.Http.Headers;
 using System.Text;
+using Kova.Engine.Tasks;
 
-namespace Kova.Engine;
+namespace Kova.Engine.Web;
 
 /// <summary>An HTTP GET or POST that a task can wait on; releasing it cancels it and frees its connection.</summary>
 /// <remarks>
@@ -54,7 +55,9 @@ public sealed class WebRequest : IWait, IReleasable, IDisposable
         return new("POST", url, content, headers, timeout ?? DefaultTimeout);
     }
 
+    /// <summary>The HTTP method, "GET" or "POST".</summary>
     public string Method { get; }
+    /// <summary>The address asked for.</summary>
     public string Url { get; }
 
     /// <summary>True once the request ended, one way or another.</summary>

@@ -1,4 +1,4 @@
-namespace Kova.Engine;
+namespace Kova.Engine.Web;
 
 /// <summary>How a web request ended.</summary>
 public enum WebRequestResult

@@ -1,4 +1,4 @@
-namespace Kova.Engine;
+namespace Kova.Engine.Web;
 
 /// <summary>What a finished request produced; made on a worker, read on the main thread.</summary>
 internal sealed record WebResponse(WebRequestResult Result, long Code, byte[] Body, string? CharSet, string? Error)

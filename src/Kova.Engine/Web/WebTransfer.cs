@@ -1,6 +1,6 @@
 using System.Net.Sockets;
 
-namespace Kova.Engine;
+namespace Kova.Engine.Web;
 
 /// <summary>Sends one request and reads its answer up to the size limit, off the main thread.</summary>
 internal static class WebTransfer

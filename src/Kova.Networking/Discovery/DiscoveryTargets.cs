@@ -1,5 +1,5 @@
 using System.Net;
-using Kova.Engine;
+using Kova.Engine.Logging;
 
 namespace Kova.Networking.Discovery;
 

@@ -1,6 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
-using Kova.Engine;
+using Kova.Engine.Logging;
 using Kova.Networking.Messages;
 
 namespace Kova.Networking.Discovery;

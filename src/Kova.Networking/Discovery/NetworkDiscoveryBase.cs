@@ -1,5 +1,6 @@
 using System.Net;
-using Kova.Engine;
+using Kova.Engine.Scenes;
+using Kova.Engine.Storage;
 using Kova.Networking.Messages;
 
 namespace Kova.Networking.Discovery;
@@ -23,25 +24,25 @@ public abstract partial class NetworkDiscoveryBase<TRequest, TResponse> : Compon
     public const string IntervalSetting = "LAN_DISCOVERY_INTERVAL";
 
     /// <summary>The port servers listen on for requests; 0 lets the system choose (tests).</summary>
-    public int serverBroadcastListenPort = 47777;
+    public int serverBroadcastListenPort { get; set; } = 47777;
 
     /// <summary>The number both sides put in front of every datagram to recognise each other.</summary>
-    public long secretHandshake = 0x4B6F_7661_4C41_4E01;
+    public long secretHandshake { get; set; } = 0x4B6F_7661_4C41_4E01;
 
     /// <summary>Where requests go: one or more IPv4 addresses, each with an optional port.</summary>
-    public string broadcastAddress = "255.255.255.255";
+    public string broadcastAddress { get; set; } = "255.255.255.255";
 
     /// <summary>Seconds of engine time between two requests.</summary>
-    public float activeDiscoveryInterval = 1f;
+    public float activeDiscoveryInterval { get; set; } = 1f;
 
     /// <summary>Local address the advertising socket listens on; null listens where the broadcast addresses need.</summary>
-    public string? listenAddress;
+    public string? listenAddress { get; set; }
 
     /// <summary>Largest datagram accepted; bigger ones are dropped.</summary>
-    public int maxDatagramSize = 1024;
+    public int maxDatagramSize { get; set; } = 1024;
 
     /// <summary>Datagrams read per socket and frame at most, so a flood cannot hold the frame.</summary>
-    public int maxDatagramsPerFrame = 64;
+    public int maxDatagramsPerFrame { get; set; } = 64;
 
     /// <summary>Whether this device answers requests.</summary>
     public bool isAdvertising => _server is not null;

@@ -1,6 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
-using Kova.Engine;
+using Kova.Engine.Logging;
 using LiteNetLib;
 
 namespace Kova.Networking.Transports;
@@ -39,6 +39,7 @@ public sealed partial class ReliableUdpTransport
         _serverPeer = null;
         _resolver = null;
         _clientConnected = false;
+        StopClientWatch();
         manager?.Stop(true);
     }
 
@@ -49,7 +50,14 @@ public sealed partial class ReliableUdpTransport
         _client = null;
         _serverPeer = null;
         _clientConnected = false;
+        StopClientWatch();
         manager?.Stop(false);
+    }
+
+    private void StopClientWatch()
+    {
+        _clientWatch?.Dispose();
+        _clientWatch = null;
     }
 
     private void BeginConnect(string host, int port)
@@ -99,6 +107,7 @@ public sealed partial class ReliableUdpTransport
             return;
         }
         _client = manager;
+        _clientWatch = Watch(manager);
         _clientTick = TimeProvider.System.GetTimestamp();
         _serverPeer = manager.Connect(endPoint, connectKey);
         Tick(manager, ref _clientTick);

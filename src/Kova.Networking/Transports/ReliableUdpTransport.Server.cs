@@ -1,6 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
-using Kova.Engine;
+using Kova.Engine.Logging;
 using LiteNetLib;
 
 namespace Kova.Networking.Transports;
@@ -35,6 +35,7 @@ public sealed partial class ReliableUdpTransport
             throw new SocketException((int)SocketError.AddressAlreadyInUse);
         }
         _server = manager;
+        _serverWatch = Watch(manager);
         _serverTick = TimeProvider.System.GetTimestamp();
         _nextConnectionId = FirstConnectionId;
     }
@@ -73,6 +74,8 @@ public sealed partial class ReliableUdpTransport
         _server = null;
         _peersById.Clear();
         _idsByPeer.Clear();
+        _serverWatch?.Dispose();
+        _serverWatch = null;
         manager?.Stop(true);
     }
 

@@ -7,6 +7,7 @@ namespace Kova.Networking.Transports;
 /// Reliable UDP through LiteNetLib: channel 0 is reliable and ordered, channel 1 unreliable. LiteNetLib
 /// runs in its manual mode, on the main thread only: the early updates poll the socket and deliver the
 /// events, the late updates run its logic (resends, acknowledgements, time-outs) and send what was queued.
+/// A watch on each socket wakes the frame loop when data arrives between frames, so it is read at once.
 /// </summary>
 /// <remarks>
 /// Server connection ids count from 1,000,001 so that they never meet the relay's, which count from 1.
@@ -24,31 +25,33 @@ public sealed partial class ReliableUdpTransport : Transport, IPortTransport
     public const string Scheme = "kova-udp";
 
     /// <summary>Key a client sends with its connection request; the server refuses other keys.</summary>
-    public string connectKey = "Kova";
+    public string connectKey { get; set; } = "Kova";
 
     /// <summary>Milliseconds without a packet after which a peer counts as gone.</summary>
-    public int disconnectTimeoutMs = 5000;
+    public int disconnectTimeoutMs { get; set; } = 5000;
 
     /// <summary>Milliseconds between keep-alive pings.</summary>
-    public int pingIntervalMs = 1000;
+    public int pingIntervalMs { get; set; } = 1000;
 
     /// <summary>Connection requests a client sends before it gives up.</summary>
-    public int maxConnectAttempts = 10;
+    public int maxConnectAttempts { get; set; } = 10;
 
     /// <summary>Milliseconds between two connection requests.</summary>
-    public int reconnectDelayMs = 500;
+    public int reconnectDelayMs { get; set; } = 500;
 
     /// <summary>Datagrams read from the socket per update at most, so a flood cannot hold the frame.</summary>
-    public int maxPacketsPerUpdate = 1024;
+    public int maxPacketsPerUpdate { get; set; } = 1024;
 
     /// <summary>Local address the server listens on.</summary>
-    public string bindAddress = "0.0.0.0";
+    public string bindAddress { get; set; } = "0.0.0.0";
 
     /// <summary>The largest payload of the reliable channel; bigger ones are split into fragments on the way.</summary>
-    public int reliableMaxPacketSize = 256 * 1024;
+    public int reliableMaxPacketSize { get; set; } = 256 * 1024;
 
     private long _serverTick;
     private long _clientTick;
+    private SocketWatch? _serverWatch;
+    private SocketWatch? _clientWatch;
 
     /// <inheritdoc />
     public ushort Port { get; set; } = 7777;
@@ -68,10 +71,15 @@ public sealed partial class ReliableUdpTransport : Transport, IPortTransport
     {
         PollResolver();
         _client?.PollEvents();
+        _clientWatch?.Arm();
     }
 
     /// <inheritdoc />
-    public override void ServerEarlyUpdate() => _server?.PollEvents();
+    public override void ServerEarlyUpdate()
+    {
+        _server?.PollEvents();
+        _serverWatch?.Arm();
+    }
 
     /// <inheritdoc />
     public override void ClientLateUpdate() => Tick(_client, ref _clientTick);
@@ -86,7 +94,7 @@ public sealed partial class ReliableUdpTransport : Transport, IPortTransport
         ServerStop();
     }
 
-    private NetManager NewManager(EventBasedNetListener listener) => new(listener)
+    private WatchedNetManager NewManager(EventBasedNetListener listener) => new(listener)
     {
         DisconnectTimeout = disconnectTimeoutMs,
         PingInterval = Math.Min(pingIntervalMs, Math.Max(1, disconnectTimeoutMs / 2)),
@@ -99,6 +107,8 @@ public sealed partial class ReliableUdpTransport : Transport, IPortTransport
         IPv6Enabled = false,
         UnconnectedMessagesEnabled = false,
     };
+
+    private SocketWatch? Watch(WatchedNetManager manager) => manager.Socket is { } socket ? new SocketWatch(socket, App.Wake) : null;
 
     // The library's resend and time-out timers run on real time: sockets never live in engine time.
     private static void Tick(NetManager? manager, ref long last)

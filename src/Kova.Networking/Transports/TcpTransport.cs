@@ -11,19 +11,19 @@ public sealed partial class TcpTransport : Transport, IPortTransport
     public const string Scheme = "kova-tcp";
 
     /// <summary>The largest payload of one message; a peer that announces a bigger one is disconnected.</summary>
-    public int maxMessageSize = 64 * 1024;
+    public int maxMessageSize { get; set; } = 64 * 1024;
 
     /// <summary>Bytes that may wait to be sent to one peer before it counts as gone.</summary>
-    public int maxPendingBytes = 4 * 1024 * 1024;
+    public int maxPendingBytes { get; set; } = 4 * 1024 * 1024;
 
     /// <summary>Bytes read from one socket per update at most, so a flood cannot hold the frame.</summary>
-    public int maxReceivePerUpdate = 1024 * 1024;
+    public int maxReceivePerUpdate { get; set; } = 1024 * 1024;
 
     /// <summary>Milliseconds a client waits for its connection before it gives up.</summary>
-    public int connectTimeoutMs = 5000;
+    public int connectTimeoutMs { get; set; } = 5000;
 
     /// <summary>Local address the server listens on.</summary>
-    public string bindAddress = "0.0.0.0";
+    public string bindAddress { get; set; } = "0.0.0.0";
 
     private readonly byte[] _scratch = new byte[64 * 1024];
 

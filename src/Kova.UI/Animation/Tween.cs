@@ -14,8 +14,10 @@ public sealed class Tween
         _onUpdate = onUpdate;
     }
 
+    /// <summary>The value at the start.</summary>
     public float From { get; }
 
+    /// <summary>The value at the end.</summary>
     public float To { get; }
 
     /// <summary>Seconds from start to end.</summary>

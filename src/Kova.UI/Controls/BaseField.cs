@@ -8,6 +8,7 @@ public abstract class BaseField<T> : Element
     private T _value;
     private Label? _label;
 
+    /// <summary>Makes the field with its input part and a first value, set without a change event.</summary>
     protected BaseField(T initial)
     {
         _value = initial;
@@ -77,6 +78,7 @@ public abstract class BaseField<T> : Element
     /// <summary>Calls <paramref name="callback"/> with the old and new value whenever the value changes.</summary>
     public void RegisterValueChangedCallback(EventCallback<ChangeEvent<T>> callback) => RegisterCallback(callback);
 
+    /// <summary>Stops calling a callback given to <see cref="RegisterValueChangedCallback"/>.</summary>
     public void UnregisterValueChangedCallback(EventCallback<ChangeEvent<T>> callback) => UnregisterCallback(callback);
 
     /// <summary>The value brought into the control's range.</summary>

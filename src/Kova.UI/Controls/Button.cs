@@ -1,4 +1,4 @@
-using Kova.Engine;
+using Kova.Engine.Inputs;
 using Kova.UI.Events;
 
 namespace Kova.UI.Controls;
@@ -6,12 +6,14 @@ namespace Kova.UI.Controls;
 /// <summary>A clickable text (or picture, through its background image and tint).</summary>
 public class Button : TextElement
 {
+    /// <summary>A focusable button with the <c>button</c> class and nothing to do yet.</summary>
     public Button()
     {
         AddToClassList("button");
         Focusable = true;
     }
 
+    /// <summary>A button that runs <paramref name="clicked"/> when clicked.</summary>
     public Button(Action clicked)
         : this()
     {
@@ -24,6 +26,7 @@ public class Button : TextElement
     /// <summary>Acts as if clicked.</summary>
     public void Click() => Clicked?.Invoke();
 
+    /// <summary>Clicks on a click, or on Enter or Space while it is the focused target; a disabled button ignores both.</summary>
     protected internal override void ExecuteDefaultAction(EventBase evt)
     {
         if (evt.CurrentTarget != this || !EnabledInHierarchy)

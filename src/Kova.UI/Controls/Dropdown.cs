@@ -1,4 +1,4 @@
-using Kova.Engine;
+using Kova.Engine.Inputs;
 using Kova.UI.Events;
 
 namespace Kova.UI.Controls;
@@ -9,6 +9,7 @@ public class Dropdown : BaseField<string>
     private List<string> _choices = new();
     private DropdownPopup? _popup;
 
+    /// <summary>An empty, focusable drop-down showing its text and an arrow.</summary>
     public Dropdown()
         : base("")
     {
@@ -25,6 +26,7 @@ public class Dropdown : BaseField<string>
     /// <summary>The label that shows the chosen text.</summary>
     public Label Shown { get; }
 
+    /// <summary>The arrow after the chosen text.</summary>
     public Label Arrow { get; }
 
     /// <summary>The texts to choose from.</summary>
@@ -48,8 +50,10 @@ public class Dropdown : BaseField<string>
     /// <summary>True while the list is open.</summary>
     public bool IsOpen => _popup is not null;
 
+    /// <summary>A null text becomes the empty one.</summary>
     protected override string Coerce(string v) => v ?? "";
 
+    /// <summary>Shows the chosen text.</summary>
     protected override void UpdateDisplay() => Shown.Text = value;
 
     /// <summary>Opens the list below the control.</summary>
@@ -79,6 +83,7 @@ public class Dropdown : BaseField<string>
         }
     }
 
+    /// <summary>A click opens or closes the list; keys move and choose while focused; losing the focus closes the list.</summary>
     protected internal override void ExecuteDefaultAction(EventBase evt)
     {
         if (!EnabledInHierarchy)
@@ -129,6 +134,7 @@ public class Dropdown : BaseField<string>
         }
     }
 
+    /// <summary>Forgets a list that was open before the drop-down was attached again.</summary>
     protected override void OnAttached()
     {
         _popup = null;

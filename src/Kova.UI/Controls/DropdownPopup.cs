@@ -1,4 +1,4 @@
-using Kova.Engine;
+using Kova.Engine.Graphics;
 using Kova.UI.Events;
 using Kova.UI.Styles;
 
@@ -12,6 +12,7 @@ public sealed class DropdownPopup : Element
     private readonly Element _list;
     private readonly ScrollView _scroll;
 
+    /// <summary>The list of a drop-down's choices, covering the root so a press outside closes it, with a row highlighted.</summary>
     public DropdownPopup(Dropdown owner, IReadOnlyList<string> choices, int highlighted)
     {
         _owner = owner;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Kova.Engine;
+using Kova.Engine.Graphics;
 using Kova.UI.Styles;
 
 namespace Kova.UI.Controls;
@@ -11,6 +11,7 @@ public class Image : Element
     private string? _source;
     private Color _tint = Color.White;
 
+    /// <summary>An empty picture that clicks pass through.</summary>
     public Image()
     {
         AddToClassList("image");
@@ -52,10 +53,13 @@ public class Image : Element
         }
     }
 
+    /// <summary>How the picture fits the element's content box; contain by default.</summary>
     public ScaleMode ScaleMode { get; set; } = ScaleMode.Contain;
 
+    /// <summary>True: the picture gives the element a size.</summary>
     protected internal override bool HasContentSize => true;
 
+    /// <summary>The picture's pixel size, or at a given width its height in the picture's proportions; zero without a picture.</summary>
     protected internal override Vector2 MeasureContent(float width, float maxWidth)
     {
         var t = Texture;

@@ -1,5 +1,5 @@
 using System.Collections;
-using Kova.Engine;
+using Kova.Engine.Inputs;
 using Kova.UI.Events;
 using Kova.UI.Styles;
 
@@ -14,6 +14,7 @@ public class ListView : Element
     private float _itemHeight = 40;
     private int _selected = -1;
 
+    /// <summary>An empty, focusable list with its scroll view; rows are made when items and a row maker are set.</summary>
     public ListView()
     {
         AddToClassList("list-view");
@@ -59,6 +60,7 @@ public class ListView : Element
         }
     }
 
+    /// <summary>Number of items in the source; 0 without one.</summary>
     public int ItemCount => _items?.Count ?? 0;
 
     /// <summary>The selected row, or -1.</summary>
@@ -75,6 +77,7 @@ public class ListView : Element
         }
     }
 
+    /// <summary>The item of the selected row, or null.</summary>
     public object? SelectedItem => _selected >= 0 && _selected < ItemCount ? _items![_selected] : null;
 
     /// <summary>Raised with the selected items when the selection changes.</summary>
@@ -108,6 +111,7 @@ public class ListView : Element
         return true;
     }
 
+    /// <summary>Selects nothing, raising the selection events when something was selected.</summary>
     public void ClearSelection() => SelectedIndex = -1;
 
     /// <summary>Makes every row element anew and binds the rows in view.</summary>
@@ -204,6 +208,7 @@ public class ListView : Element
         }
     }
 
+    /// <summary>While focused: arrows, Home and End move the selection into view; Enter chooses the selected item.</summary>
     protected internal override void ExecuteDefaultAction(EventBase evt)
     {
         if (evt is not KeyDownEvent key || !IsFocused || ItemCount == 0)

@@ -12,6 +12,7 @@ public class ScrollView : Element
     private bool _dragging;
     private Vector2? _pending;
 
+    /// <summary>An empty scroll view: viewport, content and a scroller hidden until the content overflows.</summary>
     public ScrollView()
     {
         AddToClassList("scroll-view");
@@ -32,6 +33,7 @@ public class ScrollView : Element
         Scroller.Style.Display = DisplayStyle.None;
     }
 
+    /// <summary>The content inside the viewport, where added children go.</summary>
     public override Element ContentContainer => _content;
 
     /// <summary>The visible part; its size is what one screenful shows.</summary>
@@ -40,6 +42,7 @@ public class ScrollView : Element
     /// <summary>The bar at the side; its thumb shows and drags the position.</summary>
     public Element Scroller { get; }
 
+    /// <summary>The part of the scroller that shows and drags the position.</summary>
     public Element Thumb { get; }
 
     /// <summary>Pixels scrolled per wheel notch.</summary>
@@ -126,6 +129,7 @@ public class ScrollView : Element
         Thumb.Style.Top = Length.Percent(_offset.Y / max * (1 - size) * 100f);
     }
 
+    /// <summary>The wheel scrolls; a press on the scroller pages or starts a drag of the thumb.</summary>
     protected internal override void ExecuteDefaultAction(EventBase evt)
     {
         switch (evt)

@@ -1,4 +1,4 @@
-using Kova.Engine;
+using Kova.Engine.Inputs;
 using Kova.UI.Events;
 using Kova.UI.Styles;
 
@@ -12,6 +12,7 @@ public class Slider : BaseField<float>
     private bool _dragging;
     private float _shownFraction = float.NaN;
 
+    /// <summary>A focusable slider from 0 to 10 at 0.</summary>
     public Slider()
         : base(0)
     {
@@ -26,6 +27,7 @@ public class Slider : BaseField<float>
         UpdateDisplay();
     }
 
+    /// <summary>The whole bar the handle moves along.</summary>
     public Element Track { get; }
 
     /// <summary>The part of the track from the low end to the value.</summary>
@@ -34,6 +36,7 @@ public class Slider : BaseField<float>
     /// <summary>The handle.</summary>
     public Element Dragger { get; }
 
+    /// <summary>The value at the left end; the value is kept within the ends.</summary>
     public float LowValue
     {
         get => _low;
@@ -44,6 +47,7 @@ public class Slider : BaseField<float>
         }
     }
 
+    /// <summary>The value at the right end; may be below the low one for a falling slider.</summary>
     public float HighValue
     {
         get => _high;
@@ -60,9 +64,11 @@ public class Slider : BaseField<float>
     /// <summary>Where the value lies between the ends, from 0 to 1.</summary>
     public float Fraction => _high == _low ? 0 : (value - _low) / (_high - _low);
 
+    /// <summary>Keeps the value between the ends; NaN becomes the low end.</summary>
     protected override float Coerce(float v) => float.IsNaN(v) ? _low : Math.Clamp(v, Math.Min(_low, _high), Math.Max(_low, _high));
 
     // A clock moves its slider many times a second; only a move by a whole pixel is worth a redraw.
+    /// <summary>True when the handle would move by at least a whole pixel, so small changes cost no redraw.</summary>
     protected override bool DisplayIsStale()
     {
         var width = TrackPixels;
@@ -72,6 +78,7 @@ public class Slider : BaseField<float>
 
     private float TrackPixels => Input.LayoutRect.Width * (Panel?.Scale ?? 1);
 
+    /// <summary>Sets the fill's width and the handle's place to the value's share of the track.</summary>
     protected override void UpdateDisplay()
     {
         _shownFraction = Math.Clamp(Fraction, 0, 1);
@@ -87,6 +94,7 @@ public class Slider : BaseField<float>
         return e;
     }
 
+    /// <summary>Press and drag set the value from the pointer; arrow, page, Home and End keys step it while focused.</summary>
     protected internal override void ExecuteDefaultAction(EventBase evt)
     {
         if (!EnabledInHierarchy)

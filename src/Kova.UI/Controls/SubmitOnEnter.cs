@@ -1,4 +1,4 @@
-using Kova.Engine;
+using Kova.Engine.Inputs;
 using Kova.UI.Events;
 
 namespace Kova.UI.Controls;

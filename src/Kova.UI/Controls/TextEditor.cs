@@ -26,12 +26,16 @@ public sealed class TextEditor
     /// <summary>Longest text accepted; 0 or less means no limit.</summary>
     public int MaxLength { get; set; }
 
+    /// <summary>True when some text is selected.</summary>
     public bool HasSelection => Caret != Anchor;
 
+    /// <summary>Index of the first selected character.</summary>
     public int SelectionStart => Math.Min(Caret, Anchor);
 
+    /// <summary>Index just after the last selected character.</summary>
     public int SelectionEnd => Math.Max(Caret, Anchor);
 
+    /// <summary>The selected text; empty when nothing is selected.</summary>
     public string SelectedText => _text[SelectionStart..SelectionEnd];
 
     /// <summary>Places the caret; with <paramref name="extend"/> the selection grows from the anchor.</summary>
@@ -44,6 +48,7 @@ public sealed class TextEditor
         }
     }
 
+    /// <summary>Selects the whole text, caret at the end.</summary>
     public void SelectAll()
     {
         Anchor = 0;

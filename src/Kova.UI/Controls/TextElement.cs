@@ -44,6 +44,7 @@ public class TextElement : Element
     /// <summary>A text as this element's style would draw it.</summary>
     internal string DisplayOf(string source) => ResolvedStyle.TextTransform == TextTransform.Uppercase ? source.ToUpperInvariant() : source;
 
+    /// <summary>True: the text gives the element a size.</summary>
     protected internal override bool HasContentSize => true;
 
     /// <summary>The font of the current style.</summary>
@@ -70,6 +71,7 @@ public class TextElement : Element
         a.Item1 == b.Item1 && (a.Item2 == b.Item2 || (float.IsNaN(a.Item2) && float.IsNaN(b.Item2))) && a.Item3 == b.Item3
         && a.Item4 == b.Item4 && a.Item5 == b.Item5 && a.Item6 == b.Item6 && a.Item7 == b.Item7 && a.Item8 == b.Item8 && a.Item9 == b.Item9;
 
+    /// <summary>The size of the laid-out text at the width (or the maximum width when free); one line high when empty.</summary>
     protected internal override Vector2 MeasureContent(float width, float maxWidth)
     {
         if (DisplaySource.Length == 0)

@@ -3,6 +3,7 @@ namespace Kova.UI.Controls;
 /// <summary>A single-line text field whose value is its text.</summary>
 public class TextField : TextInputField<string>
 {
+    /// <summary>An empty text field.</summary>
     public TextField()
         : base("")
     {
@@ -15,13 +16,16 @@ public class TextField : TextInputField<string>
         set => TextInput.IsPassword = value;
     }
 
+    /// <summary>A null text becomes the empty one.</summary>
     protected override string Coerce(string v) => v ?? "";
 
+    /// <summary>Every text is a value.</summary>
     protected override bool TryParse(string text, out string result)
     {
         result = text;
         return true;
     }
 
+    /// <summary>The text itself.</summary>
     protected override string Format(string v) => v;
 }

@@ -3,6 +3,7 @@ namespace Kova.UI.Controls;
 /// <summary>The text part of a text field: shows the edited text with its caret and selection.</summary>
 public sealed class TextInput : TextElement
 {
+    /// <summary>The text part showing <paramref name="editor"/>'s text; clicks go to the field.</summary>
     public TextInput(TextEditor editor)
     {
         Editor = editor;
@@ -22,6 +23,7 @@ public sealed class TextInput : TextElement
     /// <summary>How far the text is moved left so that the caret stays in view.</summary>
     public float ScrollX { get; private set; }
 
+    /// <summary>Dots, one per character, for a password; the text otherwise.</summary>
     protected override string DisplaySource => IsPassword ? new string('•', Text.Length) : Text;
 
     /// <summary>Distance from the text's start to the gap before character <paramref name="index"/>.</summary>

@@ -1,4 +1,4 @@
-using Kova.Engine;
+using Kova.Engine.Inputs;
 using Kova.UI.Events;
 
 namespace Kova.UI.Controls;
@@ -11,6 +11,7 @@ public abstract class TextInputField<T> : BaseField<T>
     private bool _valueFromText;
     private bool _selecting;
 
+    /// <summary>Makes the focusable field with its text part and a first value.</summary>
     protected TextInputField(T initial)
         : base(initial)
     {
@@ -39,6 +40,7 @@ public abstract class TextInputField<T> : BaseField<T>
     /// <summary>When true, the value changes only when Enter is pressed or the field loses the focus.</summary>
     public bool IsDelayed { get; set; }
 
+    /// <summary>Longest text accepted; 0 or less means no limit.</summary>
     public int MaxLength
     {
         get => _editor.MaxLength;
@@ -54,6 +56,7 @@ public abstract class TextInputField<T> : BaseField<T>
     /// <summary>Whether a typed character is accepted.</summary>
     protected virtual bool AcceptsChar(char c) => !char.IsControl(c);
 
+    /// <summary>Sets the value and, unless it came from the text, shows it written out with the caret at the end.</summary>
     public override void SetValueWithoutNotify(T newValue)
     {
         base.SetValueWithoutNotify(newValue);
@@ -65,6 +68,7 @@ public abstract class TextInputField<T> : BaseField<T>
         }
     }
 
+    /// <summary>Nothing: the text part shows the text itself.</summary>
     protected override void UpdateDisplay()
     {
     }
@@ -135,6 +139,7 @@ public abstract class TextInputField<T> : BaseField<T>
         Refresh();
     }
 
+    /// <summary>While focused: editing keys and typed text; the pointer places the caret and selects, a double click selects all.</summary>
     protected internal override void ExecuteDefaultAction(EventBase evt)
     {
         if (!EnabledInHierarchy)

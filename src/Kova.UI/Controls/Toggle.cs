@@ -1,4 +1,4 @@
-using Kova.Engine;
+using Kova.Engine.Inputs;
 using Kova.UI.Events;
 
 namespace Kova.UI.Controls;
@@ -6,6 +6,7 @@ namespace Kova.UI.Controls;
 /// <summary>An on/off switch; the :checked state is on while its value is true.</summary>
 public class Toggle : BaseField<bool>
 {
+    /// <summary>A focusable toggle, off, with an empty text.</summary>
     public Toggle()
         : base(false)
     {
@@ -25,12 +26,14 @@ public class Toggle : BaseField<bool>
     /// <summary>The text after the box.</summary>
     public Label Text { get; }
 
+    /// <summary>Sets the :checked state of the toggle and its box to the value.</summary>
     protected override void UpdateDisplay()
     {
         SetPseudoState(PseudoStates.Checked, value);
         Checkmark.SetPseudoState(PseudoStates.Checked, value);
     }
 
+    /// <summary>A click, or Space or Enter on the focused toggle, flips the value.</summary>
     protected internal override void ExecuteDefaultAction(EventBase evt)
     {
         if (!EnabledInHierarchy)

@@ -1,4 +1,4 @@
-using Kova.Engine;
+using Kova.Engine.Graphics;
 using Kova.UI.Controls;
 using Kova.UI.Styles;
 

@@ -11,6 +11,7 @@ public sealed partial class DocumentLoader
     private readonly HashSet<string> _loading = new(StringComparer.Ordinal);
     private readonly string _root;
 
+    /// <summary>A loader for documents below the folder, knowing the toolkit's own element types.</summary>
     public DocumentLoader(string rootFolder)
     {
         _root = Path.GetFullPath(rootFolder);
@@ -23,6 +24,7 @@ public sealed partial class DocumentLoader
     /// <summary>Declares an element type under a second tag.</summary>
     public void RegisterAlias(string alias, string name) => _types[alias] = _types[name];
 
+    /// <summary>The element type of a tag, or null when none is registered.</summary>
     public ElementType? FindType(string tag) => _types.TryGetValue(tag, out var t) ? t : null;
 
     /// <summary>The document at a path below the root ("UI/Gallery.xml"); errors name the file and line.</summary>
@@ -63,7 +65,7 @@ public sealed partial class DocumentLoader
         var sheet = StyleSheet.Parse(ReadText(path, "style sheet"), path);
         foreach (var error in sheet.Errors)
         {
-            Kova.Engine.Log.Warning($"UI: {path} {error}");
+            Kova.Engine.Logging.Log.Warning($"UI: {path} {error}");
         }
         _sheets[path] = sheet;
         return sheet;

@@ -7,6 +7,7 @@ public sealed class ElementType
 {
     private readonly List<KeyValuePair<string, Action<Element, string>>> _attributes = new();
 
+    /// <summary>A type with a tag and a way to make its elements, reading no attributes yet.</summary>
     public ElementType(string name, Func<Element> create)
     {
         Name = name;
@@ -16,6 +17,7 @@ public sealed class ElementType
     /// <summary>The tag in documents ("RadialProgress").</summary>
     public string Name { get; }
 
+    /// <summary>Makes a new element of the type.</summary>
     public Func<Element> Create { get; }
 
     /// <summary>Declares an attribute; <paramref name="apply"/> throws <see cref="FormatException"/> for a bad value.</summary>
@@ -35,6 +37,7 @@ public sealed class ElementType
     /// <summary>A number in invariant notation ("12.5").</summary>
     public static float ParseFloat(string text) => float.Parse(text, NumberStyles.Float, CultureInfo.InvariantCulture);
 
+    /// <summary>A whole number in invariant notation ("12").</summary>
     public static int ParseInt(string text) => int.Parse(text, NumberStyles.Integer, CultureInfo.InvariantCulture);
 
     /// <summary>"true" or "false".</summary>

@@ -9,12 +9,16 @@ public abstract class EventBase
     /// <summary>The element whose callback runs now.</summary>
     public Element? CurrentTarget { get; internal set; }
 
+    /// <summary>The phase the event is in now.</summary>
     public PropagationPhase Phase { get; internal set; }
 
+    /// <summary>True once no further element is to see the event.</summary>
     public bool IsPropagationStopped { get; private set; }
 
+    /// <summary>True once even the current element's remaining callbacks are skipped.</summary>
     public bool IsImmediatePropagationStopped { get; private set; }
 
+    /// <summary>True once the controls' own handling is to be skipped.</summary>
     public bool IsDefaultPrevented { get; private set; }
 
     /// <summary>Whether the event goes up to the ancestors after the target.</summary>

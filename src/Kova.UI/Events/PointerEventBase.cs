@@ -17,10 +17,13 @@ public abstract class PointerEventBase : EventBase
     /// <summary>Number of quick successive presses (2 for a double click).</summary>
     public int ClickCount { get; init; }
 
+    /// <summary>True while a Shift key is held.</summary>
     public bool ShiftKey { get; init; }
 
+    /// <summary>True while Control, or Command on a Mac, is held.</summary>
     public bool CtrlKey { get; init; }
 
+    /// <summary>Which pointer; always 0, as one pointer is tracked.</summary>
     public int PointerId { get; init; }
 
     /// <summary>Position in the coordinates of <see cref="EventBase.CurrentTarget"/>.</summary>

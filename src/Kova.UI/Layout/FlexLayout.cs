@@ -1,5 +1,5 @@
 using System.Numerics;
-using Kova.Engine;
+using Kova.Engine.Graphics;
 using Kova.UI.Styles;
 
 namespace Kova.UI.Layout;

@@ -1,4 +1,6 @@
-using Kova.Engine;
+using Kova.Engine.Graphics;
+using Kova.Engine.Logging;
+using Kova.Engine.Storage;
 using Kova.UI.Text;
 
 namespace Kova.UI.Rendering;
@@ -15,6 +17,7 @@ public sealed class FontLibrary
     private readonly IGraphics _graphics;
     private readonly Resources _resources;
 
+    /// <summary>A library loading font files of the assets through the graphics backend.</summary>
     public FontLibrary(IGraphics graphics, Resources resources)
     {
         _graphics = graphics;

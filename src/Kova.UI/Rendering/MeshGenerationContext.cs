@@ -1,4 +1,4 @@
-using Kova.Engine;
+using Kova.Engine.Graphics;
 
 namespace Kova.UI.Rendering;
 
@@ -7,6 +7,7 @@ public sealed class MeshGenerationContext
 {
     private readonly List<MeshWriteData> _meshes = new();
 
+    /// <summary>An empty context for drawing <paramref name="element"/>.</summary>
     public MeshGenerationContext(Element element) => Element = element;
 
     /// <summary>The element being drawn.</summary>

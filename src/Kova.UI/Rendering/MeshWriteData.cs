@@ -1,4 +1,4 @@
-using Kova.Engine;
+using Kova.Engine.Graphics;
 
 namespace Kova.UI.Rendering;
 
@@ -24,8 +24,10 @@ public sealed class MeshWriteData
     /// <summary>The picture the texture coordinates refer to, or none.</summary>
     public Texture? Texture { get; }
 
+    /// <summary>Number of vertices the mesh holds.</summary>
     public int VertexCount => Vertices.Length;
 
+    /// <summary>Number of indices the mesh holds.</summary>
     public int IndexCount => Indices.Length;
 
     /// <summary>Copies the first <see cref="VertexCount"/> vertices of <paramref name="vertices"/>.</summary>
@@ -34,7 +36,9 @@ public sealed class MeshWriteData
     /// <summary>Copies the first <see cref="IndexCount"/> indices of <paramref name="indices"/>.</summary>
     public void SetAllIndices(ReadOnlySpan<ushort> indices) => indices[..IndexCount].CopyTo(Indices);
 
+    /// <summary>Writes the next vertex, in order from the first.</summary>
     public void SetNextVertex(Vertex v) => Vertices[_nextVertex++] = v;
 
+    /// <summary>Writes the next index, in order from the first.</summary>
     public void SetNextIndex(ushort i) => Indices[_nextIndex++] = i;
 }

@@ -1,4 +1,5 @@
-using Kova.Engine;
+using Kova.Engine.Graphics;
+using Kova.Engine.Logging;
 
 namespace Kova.UI.Rendering;
 
@@ -8,6 +9,7 @@ public sealed class TextureCache
     private readonly Dictionary<string, Texture?> _byPath = new(StringComparer.Ordinal);
     private readonly Func<string, Texture?> _load;
 
+    /// <summary>A cache loading each path once with <paramref name="load"/>.</summary>
     public TextureCache(Func<string, Texture?> load) => _load = load;
 
     /// <summary>The texture of an asset path ("UI/Images/play.png").</summary>

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Kova.Engine;
+using Kova.Engine.Graphics;
 using Kova.UI.Styles;
 
 namespace Kova.UI.Rendering;
@@ -10,6 +10,7 @@ public sealed partial class UIRenderer
     private readonly UIRoot _root;
     private float _scale = 1;
 
+    /// <summary>A renderer of the root's tree, drawing through the root's graphics.</summary>
     public UIRenderer(UIRoot root) => _root = root;
 
     private IGraphics Graphics => _root.Graphics;

@@ -3,6 +3,7 @@ namespace Kova.UI.Styles;
 /// <summary>A complex selector: compound parts from left to right joined by combinators.</summary>
 public sealed class Selector
 {
+    /// <summary>A selector of its parts, keeping its text and working out its specificity.</summary>
     public Selector(IReadOnlyList<SelectorPart> parts, string text)
     {
         Parts = parts;
@@ -13,6 +14,7 @@ public sealed class Selector
         }
     }
 
+    /// <summary>The compound parts, leftmost first.</summary>
     public IReadOnlyList<SelectorPart> Parts { get; }
 
     /// <summary>The selector as written.</summary>
@@ -54,5 +56,6 @@ public sealed class Selector
 
     private static int CountBits(PseudoStates s) => System.Numerics.BitOperations.PopCount((uint)s);
 
+    /// <summary>The selector as written.</summary>
     public override string ToString() => Text;
 }

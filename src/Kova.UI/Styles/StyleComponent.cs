@@ -3,6 +3,7 @@ namespace Kova.UI.Styles;
 /// <summary>One value component: a token, or a function with its argument components.</summary>
 public sealed record StyleComponent(StyleToken Token, IReadOnlyList<StyleComponent>? Arguments)
 {
+    /// <summary>True for a call of the named function ("url", "var"), in any case.</summary>
     public bool IsFunction(string name) => Token.Kind == StyleTokenKind.Function && Token.Text.Equals(name, StringComparison.OrdinalIgnoreCase);
 
     /// <summary>Groups value tokens into components; whitespace and commas are dropped.</summary>

@@ -1,4 +1,4 @@
-using Kova.Engine;
+using Kova.Engine.Graphics;
 
 namespace Kova.UI.Styles;
 
@@ -8,5 +8,6 @@ public sealed record StyleImage(string? Path, Texture? Texture)
     /// <summary>No picture.</summary>
     public static StyleImage None { get; } = new(null, null);
 
+    /// <summary>True when there is neither a path nor a texture.</summary>
     public bool IsNone => Path is null && Texture is null;
 }

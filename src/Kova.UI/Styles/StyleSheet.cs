@@ -13,6 +13,7 @@ public sealed class StyleSheet
     /// <summary>The file (or other origin) the sheet was read from.</summary>
     public string Source { get; }
 
+    /// <summary>The rules in the order they were written.</summary>
     public IReadOnlyList<StyleRule> Rules { get; }
 
     /// <summary>Rules and declarations that were skipped, with their lines.</summary>

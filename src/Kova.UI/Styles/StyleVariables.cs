@@ -3,6 +3,7 @@ namespace Kova.UI.Styles;
 /// <summary>Substitution of var(--name, fallback) with the values of custom properties.</summary>
 public static class StyleVariables
 {
+    /// <summary>True when the tokens call var().</summary>
     public static bool UsesVariables(IReadOnlyList<StyleToken> tokens) => tokens.Any(t => t.Kind == StyleTokenKind.Function && t.Text.Equals("var", StringComparison.OrdinalIgnoreCase));
 
     /// <summary>The tokens with every var() replaced; null when a variable is missing and has no fallback.</summary>

@@ -10,14 +10,19 @@ public sealed class TextLayout
         LineHeight = lineHeight;
     }
 
+    /// <summary>The lines, without their line feeds.</summary>
     public IReadOnlyList<string> Lines { get; }
 
+    /// <summary>The width of each line.</summary>
     public IReadOnlyList<float> LineWidths { get; }
 
+    /// <summary>The distance between two lines.</summary>
     public float LineHeight { get; }
 
+    /// <summary>The widest line's width; 0 without lines.</summary>
     public float Width => LineWidths.Count == 0 ? 0 : LineWidths.Max();
 
+    /// <summary>Lines times line height.</summary>
     public float Height => Lines.Count * LineHeight;
 
     /// <summary>Breaks <paramref name="text"/> (and at each line feed); no width limit when <paramref name="maxWidth"/> is infinite or NaN.</summary>

@@ -1,5 +1,6 @@
-using Kova.Engine;
+using Kova.Engine.Core;
 using Kova.Panels;
+using Kova.Tournaments;
 using Kova.UI.Controls;
 using Kova.UI.Events;
 

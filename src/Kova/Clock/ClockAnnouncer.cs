@@ -1,4 +1,6 @@
+using Kova.Core;
 using Kova.Core.Speech;
+using Kova.Tournaments;
 
 namespace Kova.Clock;
 

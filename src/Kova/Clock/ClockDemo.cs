@@ -1,6 +1,9 @@
 using System.Collections;
-using Kova.Engine;
+using Kova.Core;
+using Kova.Engine.Core;
+using Kova.Engine.Tasks;
 using Kova.Panels;
+using Kova.Tournaments;
 
 namespace Kova.Clock;
 

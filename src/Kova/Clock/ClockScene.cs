@@ -1,5 +1,7 @@
-using Kova.Engine;
+using Kova.Engine.Core;
+using Kova.Engine.Scenes;
 using Kova.Panels;
+using Kova.Shell;
 using Kova.UI;
 
 namespace Kova.Clock;

@@ -1,3 +1,4 @@
+using Kova.Core;
 using Kova.UI;
 using Kova.UI.Controls;
 

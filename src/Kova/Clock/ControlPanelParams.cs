@@ -1,5 +1,6 @@
-using Kova.Engine;
+using Kova.Engine.Core;
 using Kova.Panels;
+using Kova.Tournaments;
 
 namespace Kova.Clock;
 
@@ -11,10 +12,10 @@ namespace Kova.Clock;
 public class ControlPanelParams : PanelParams
 {
     /// <summary>The screen was opened on a device that joined a shared clock.</summary>
-    public bool IsOnline;
+    public bool IsOnline { get; set; }
 
     /// <summary>Administrator mode: the controls are shown and changes are communicated.</summary>
-    public bool IsAdminActive;
+    public bool IsAdminActive { get; set; }
 
     /// <summary>The clock of the current tournament, shared with the devices that follow this one.</summary>
     public TournamentClock Clock { get; } = new(

@@ -1,6 +1,6 @@
-using Kova.Engine;
+using Kova.Engine.Graphics;
 
-namespace Kova;
+namespace Kova.Clock;
 
 /// <summary>The vertices and indices of a ring (a full pie when the ring is as wide as the radius) in wedges.</summary>
 public class EllipseMesh

@@ -1,3 +1,5 @@
+using Kova.Core;
+
 namespace Kova.Clock;
 
 // The screen's side of the clock: binds the model to the bus and the elements, and forwards the controls.

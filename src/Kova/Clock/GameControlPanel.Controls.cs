@@ -1,6 +1,11 @@
 using System.Collections;
-using Kova.Engine;
+using Kova.Core;
+using Kova.Engine.Logging;
+using Kova.Engine.Platform;
+using Kova.Engine.Tasks;
+using Kova.Engine.Timing;
 using Kova.Panels;
+using Kova.Tournaments;
 using Kova.UI;
 using Kova.UI.Controls;
 

@@ -1,7 +1,12 @@
 using System.Collections;
 using System.Numerics;
-using Kova.Engine;
+using Kova.Core;
+using Kova.Engine.Graphics;
+using Kova.Engine.Scenes;
+using Kova.Engine.Tasks;
+using Kova.Engine.Timing;
 using Kova.Panels;
+using Kova.Tournaments;
 using Kova.UI;
 using Kova.UI.Controls;
 using Kova.UI.Events;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kova.Core;
 using Kova.UI;
 using Kova.UI.Animation;
 using Kova.UI.Styles;

@@ -1,5 +1,10 @@
-using Kova.Engine;
+using Kova.Core;
+using Kova.Engine.Core;
+using Kova.Engine.Inputs;
+using Kova.Engine.Logging;
+using Kova.Engine.Timing;
 using Kova.Panels;
+using Kova.Tournaments;
 
 namespace Kova.Clock;
 

@@ -1,3 +1,5 @@
+using Kova.Core;
+
 namespace Kova.Clock;
 
 /// <summary>An object that fades in and out.</summary>

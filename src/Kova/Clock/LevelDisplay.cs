@@ -1,5 +1,7 @@
 using System.Globalization;
-using Kova.Engine;
+using Kova.Core;
+using Kova.Engine.Scenes;
+using Kova.Tournaments;
 using Kova.UI;
 using Kova.UI.Controls;
 

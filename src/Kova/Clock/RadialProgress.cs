@@ -1,10 +1,10 @@
-using Kova.Engine;
+using Kova.Engine.Graphics;
 using Kova.UI;
 using Kova.UI.Documents;
 using Kova.UI.Rendering;
 using Kova.UI.Styles;
 
-namespace Kova;
+namespace Kova.Clock;
 
 /// <summary>A filled pie showing <see cref="progress"/> per cent, clockwise from twelve o'clock, coloured by its style.</summary>
 public class RadialProgress : Element

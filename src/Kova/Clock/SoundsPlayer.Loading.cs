@@ -1,5 +1,7 @@
 using System.Collections;
-using Kova.Engine;
+using Kova.Engine.Audio;
+using Kova.Engine.Logging;
+using Kova.Engine.Web;
 
 namespace Kova.Clock;
 

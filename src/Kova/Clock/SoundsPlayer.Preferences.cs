@@ -1,4 +1,6 @@
-using Kova.Engine;
+using Kova.Core;
+using Kova.Engine.Audio;
+using Kova.Engine.Storage;
 
 namespace Kova.Clock;
 

@@ -1,4 +1,6 @@
-using Kova.Engine;
+using Kova.Engine.Audio;
+using Kova.Engine.Core;
+using Kova.Engine.Scenes;
 
 namespace Kova.Clock;
 
@@ -22,10 +24,10 @@ public sealed partial class SoundsPlayer : Component
 
 #pragma warning disable IDE1006 // the scene's field names
     /// <summary>The built-in clip of each sound, set by the scene; an entry may be empty.</summary>
-    public AudioClip?[] defaultSounds = new AudioClip?[SoundCount];
+    public AudioClip?[] defaultSounds { get; set; } = new AudioClip?[SoundCount];
 
     /// <summary>The clip played for each sound: the custom one once loaded, else the default.</summary>
-    public readonly AudioClip?[] clips = new AudioClip?[SoundCount];
+    public AudioClip?[] clips { get; } = new AudioClip?[SoundCount];
 #pragma warning restore IDE1006
 
     private AudioSource? _audioSource;

@@ -1,4 +1,5 @@
-using Kova.Engine;
+using Kova.Engine.Logging;
+using Kova.Tournaments;
 
 namespace Kova.Clock;
 

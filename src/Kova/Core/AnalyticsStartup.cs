@@ -1,9 +1,10 @@
 using System.Collections;
-using Kova.Engine;
+using Kova.Engine.Logging;
+using Kova.Engine.Scenes;
 using Kova.Panels;
 using Kova.Platform.Analytics;
 
-namespace Kova;
+namespace Kova.Core;
 
 /// <summary>Starts the analytics services once, asks for consent the first time, and applies the stored answer.</summary>
 public sealed class AnalyticsStartup : Component
@@ -13,7 +14,7 @@ public sealed class AnalyticsStartup : Component
 
 #pragma warning disable IDE1006 // the scene's field names
     /// <summary>The environment the events belong to.</summary>
-    public readonly string environment = "production";
+    public string environment { get; } = "production";
 #pragma warning restore IDE1006
 
     /// <summary>Switches data collection on or off as the settings allow; a stop the service cannot do is ignored.</summary>

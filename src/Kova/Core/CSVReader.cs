@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Kova;
+namespace Kova.Core;
 
 /// <summary>Reads the rows of a language file from its bytes: comma-separated cells, quoted cells, backslash-n line feeds.</summary>
 public sealed class CSVReader

@@ -1,4 +1,4 @@
-namespace Kova;
+namespace Kova.Core;
 
 /// <summary>A listener of an event without arguments.</summary>
 public delegate void Callback();

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Kova;
+namespace Kova.Core;
 
 public sealed partial class GameController
 {

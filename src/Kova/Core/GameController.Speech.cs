@@ -1,10 +1,11 @@
 using Kova.Clock;
 using Kova.Core.Speech;
-using Kova.Engine;
+using Kova.Engine.Logging;
+using Kova.Engine.Scenes;
 using Kova.Panels;
 using Kova.Platform.Speech;
 
-namespace Kova;
+namespace Kova.Core;
 
 public sealed partial class GameController
 {

@@ -1,8 +1,8 @@
-using Kova.Engine;
+using Kova.Engine.Platform;
 using Kova.Panels;
 using Kova.Panels.Files;
 
-namespace Kova;
+namespace Kova.Core;
 
 public sealed partial class GameController
 {

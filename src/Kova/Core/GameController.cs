@@ -1,6 +1,6 @@
-using Kova.Engine;
+using Kova.Engine.Scenes;
 
-namespace Kova;
+namespace Kova.Core;
 
 /// <summary>The application-wide controller: holds the settings in force and the number formatting.</summary>
 public sealed partial class GameController : ComponentSingleton<GameController>

@@ -1,4 +1,4 @@
-namespace Kova;
+namespace Kova.Core;
 
 /// <summary>A component that translates its texts again when the language changes.</summary>
 public interface IOnLocalize

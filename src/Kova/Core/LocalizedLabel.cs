@@ -1,7 +1,7 @@
 using Kova.UI.Controls;
 using Kova.UI.Documents;
 
-namespace Kova;
+namespace Kova.Core;
 
 /// <summary>A label whose text is the translation of its key; made by documents with the attribute "locale-key".</summary>
 /// <remarks>

@@ -1,4 +1,4 @@
-namespace Kova;
+namespace Kova.Core;
 
 /// <summary>The names of the events carried by <see cref="Messenger"/>.</summary>
 public static class Messages

@@ -1,6 +1,7 @@
-using Kova.Engine;
+using System.Globalization;
+using Kova.Engine.Logging;
 
-namespace Kova;
+namespace Kova.Core;
 
 public sealed partial class Messenger
 {
@@ -13,7 +14,7 @@ public sealed partial class Messenger
         }
         if (current is not null && current.GetType() != listenerBeingAdded.GetType())
         {
-            Log.Error(string.Format(
+            Log.Error(string.Format(CultureInfo.InvariantCulture,
                 "Attempting to add listener with inconsistent signature for event type {0}. Current listeners have type {1} and listener being added has type {2}",
                 eventType, TypeName(current.GetType()), TypeName(listenerBeingAdded.GetType())));
         }
@@ -27,11 +28,11 @@ public sealed partial class Messenger
         }
         if (current is null)
         {
-            Log.Error(string.Format("Attempting to remove listener with for event type \"{0}\" but current listener is null.", eventType));
+            Log.Error(string.Format(CultureInfo.InvariantCulture, "Attempting to remove listener with for event type \"{0}\" but current listener is null.", eventType));
         }
         else if (current.GetType() != listenerBeingRemoved.GetType())
         {
-            Log.Error(string.Format(
+            Log.Error(string.Format(CultureInfo.InvariantCulture,
                 "Attempting to remove listener with inconsistent signature for event type {0}. Current listeners have type {1} and listener being removed has type {2}",
                 eventType, TypeName(current.GetType()), TypeName(listenerBeingRemoved.GetType())));
         }
@@ -46,7 +47,7 @@ public sealed partial class Messenger
     }
 
     private static void LogBroadcastSignatureException(string eventType) =>
-        Log.Error(string.Format("Broadcasting message \"{0}\" but listeners have a different signature than the broadcaster.", eventType));
+        Log.Error(string.Format(CultureInfo.InvariantCulture, "Broadcasting message \"{0}\" but listeners have a different signature than the broadcaster.", eventType));
 
     private static InvalidCastException SignatureMismatch(string eventType, Delegate current, Delegate listener) =>
         new($"The listeners of \"{eventType}\" have type {TypeName(current.GetType())}, not {TypeName(listener.GetType())}.");

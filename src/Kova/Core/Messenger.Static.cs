@@ -1,4 +1,4 @@
-namespace Kova;
+namespace Kova.Core;
 
 public sealed partial class Messenger
 {

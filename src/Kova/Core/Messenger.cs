@@ -1,7 +1,9 @@
 using System.Collections;
-using Kova.Engine;
+using Kova.Engine.Logging;
+using Kova.Engine.Scenes;
+using Kova.Engine.Tasks;
 
-namespace Kova;
+namespace Kova.Core;
 
 /// <summary>The application-wide event bus: listeners by event name, synchronous broadcasts that may nest.</summary>
 /// <remarks>

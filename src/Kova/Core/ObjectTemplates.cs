@@ -1,6 +1,8 @@
-using Kova.Engine;
+using Kova.Engine.Core;
+using Kova.Engine.Logging;
+using Kova.Engine.Scenes;
 
-namespace Kova;
+namespace Kova.Core;
 
 /// <summary>The packaged object templates of the program, instantiated by name (the sharing manager's "TournamentClient").</summary>
 public sealed class ObjectTemplates

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Kova;
+namespace Kova.Core;
 
 /// <summary>The ordinal of a paid place in the chosen language: "1st", "2nd", "4th", "21st" (German "4.", French "4e").</summary>
 public static class PlaceNames

@@ -1,7 +1,8 @@
 using System.Globalization;
-using Kova.Engine;
+using Kova.Engine.Graphics;
+using Kova.Engine.Storage;
 
-namespace Kova;
+namespace Kova.Core;
 
 /// <summary>The user's preferences, stored as one XML document under "kova_settings".</summary>
 public sealed class Settings

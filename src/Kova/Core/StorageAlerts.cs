@@ -1,8 +1,9 @@
 using System.Globalization;
-using Kova.Engine;
+using Kova.Engine.Core;
 using Kova.Panels;
+using Kova.Tournaments;
 
-namespace Kova;
+namespace Kova.Core;
 
 /// <summary>Tells the user in the message dialog when stored data cannot be written, and when saving works again.</summary>
 /// <remarks>The store keeps retrying at every change; this only speaks at the first failure of a run and at the recovery.</remarks>

@@ -1,6 +1,7 @@
-using Kova.Engine;
+using Kova.Engine.Core;
+using Kova.Engine.Scenes;
 
-namespace Kova;
+namespace Kova.Core;
 
 /// <summary>The texts of the application by key, one column per language, loaded from the language files.</summary>
 public static class TextLocalization

@@ -1,7 +1,8 @@
 using System.Text.Json;
-using Kova.Engine;
+using Kova.Engine.Logging;
+using Kova.Engine.Storage;
 
-namespace Kova;
+namespace Kova.Core;
 
 /// <summary>The resource "Localization": the language files, in loading order.</summary>
 public sealed class TextLocalizationFiles

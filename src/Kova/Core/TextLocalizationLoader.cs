@@ -1,6 +1,7 @@
-using Kova.Engine;
+using System.Globalization;
+using Kova.Engine.Logging;
 
-namespace Kova;
+namespace Kova.Core;
 
 /// <summary>Reads one language file into the table.</summary>
 internal static class TextLocalizationLoader
@@ -24,7 +25,7 @@ internal static class TextLocalizationLoader
         }
         else if (header.Count != state.AvailableLanguages.Length + 1)
         {
-            Log.Error(string.Format("Localization file {0} does not have the correct amount of languages, expected {1} but got {2}",
+            Log.Error(string.Format(CultureInfo.InvariantCulture, "Localization file {0} does not have the correct amount of languages, expected {1} but got {2}",
                 txt.Name, state.AvailableLanguages.Length, header.Count - 1));
             return false;
         }
@@ -37,7 +38,7 @@ internal static class TextLocalizationLoader
             var key = row[0];
             if (!state.dictionary.TryAdd(key, row.Skip(1).ToArray()))
             {
-                Log.Error(string.Format("Unable to add '{0}' to the Localization dictionary. Found the double in {1}", key, txt.Name));
+                Log.Error(string.Format(CultureInfo.InvariantCulture, "Unable to add '{0}' to the Localization dictionary. Found the double in {1}", key, txt.Name));
             }
         }
         return true;

@@ -1,4 +1,4 @@
-namespace Kova;
+namespace Kova.Core;
 
 /// <summary>The localization table of one application; reached through <see cref="TextLocalization"/>.</summary>
 internal sealed class TextLocalizationState

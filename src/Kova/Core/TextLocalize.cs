@@ -1,13 +1,13 @@
-using Kova.Engine;
+using Kova.Engine.Scenes;
 
-namespace Kova;
+namespace Kova.Core;
 
 /// <summary>Translates one text object outside the UI documents (a label drawn by a component).</summary>
 public sealed class TextLocalize : Component, IOnLocalize
 {
 #pragma warning disable IDE1006 // the scene's field names
     /// <summary>The key; when empty, the object's text when first seen is taken as the key.</summary>
-    public string key = "";
+    public string key { get; set; } = "";
 #pragma warning restore IDE1006
 
     /// <summary>Reads the text of the object; set by the scene.</summary>

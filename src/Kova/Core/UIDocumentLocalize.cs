@@ -1,9 +1,10 @@
-using Kova.Engine;
+using Kova.Engine.Core;
+using Kova.Engine.Scenes;
 using Kova.Panels;
 using Kova.UI;
 using Kova.UI.Controls;
 
-namespace Kova;
+namespace Kova.Core;
 
 /// <summary>Translates every text of the UI document beside it that starts with "#": the rest is the key.</summary>
 /// <remarks>Each translated element keeps its key, so a new language translates it again; a text code has put there since is left alone.</remarks>

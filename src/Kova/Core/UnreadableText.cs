@@ -1,7 +1,8 @@
 using System.Globalization;
-using Kova.Engine;
+using Kova.Engine.Core;
+using Kova.Engine.Logging;
 
-namespace Kova;
+namespace Kova.Core;
 
 /// <summary>Keeps a stored text that could not be read in a file of the data folder, so it is never lost silently.</summary>
 public static class UnreadableText

@@ -1,7 +1,7 @@
 using System.Linq.Expressions;
 using System.Reflection;
 
-namespace Kova;
+namespace Kova.Core;
 
 /// <summary>Compiled getters and setters of record members; faster than reflection, and setter errors stay unwrapped.</summary>
 internal static class XmlAccessors

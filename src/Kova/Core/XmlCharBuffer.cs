@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Runtime.CompilerServices;
 
-namespace Kova;
+namespace Kova.Core;
 
 /// <summary>A growing character buffer for a document's text, doubling in one block.</summary>
 /// <remarks>

@@ -1,4 +1,4 @@
-namespace Kova;
+namespace Kova.Core;
 
 /// <summary>One stored member of a record: its element name, type and accessors.</summary>
 internal sealed class XmlMember(string name, Type type, Func<object?, object?> get, Action<object?, object?> set)

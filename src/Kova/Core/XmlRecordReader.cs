@@ -1,8 +1,8 @@
 using System.Collections;
 using System.Xml;
-using Kova.Engine;
+using Kova.Engine.Graphics;
 
-namespace Kova;
+namespace Kova.Core;
 
 /// <summary>Reads an element tree into records: plain constructor, then each member's setter in document order.</summary>
 internal sealed class XmlRecordReader(XmlReader reader, Action<Exception>? onItemSkipped)

@@ -1,8 +1,8 @@
 using System.Runtime.CompilerServices;
 using System.Collections;
-using Kova.Engine;
+using Kova.Engine.Graphics;
 
-namespace Kova;
+namespace Kova.Core;
 
 /// <summary>Writes a record as an element tree: members in order, lists in wrappers, nil items, no absent members.</summary>
 internal static class XmlRecordWriter

@@ -1,7 +1,7 @@
 using System.Text;
 using System.Xml;
 
-namespace Kova;
+namespace Kova.Core;
 
 /// <summary>Turns records into the record XML form and back: a text form (storage, network) and a file form (export).</summary>
 /// <remarks>
@@ -11,7 +11,7 @@ namespace Kova;
 public static class XmlSerializer
 {
     /// <summary>Largest document read: 512 MiB, far above what the program writes.</summary>
-    public const long MaxDocumentBytes = Kova.Engine.PreferenceStore.MaxTextBytes;
+    public const long MaxDocumentBytes = Kova.Engine.Storage.PreferenceStore.MaxTextBytes;
 
     /// <summary>The text form of the record (utf-16 declaration).</summary>
     public static string SerializeToXml<T>(T item)

@@ -1,9 +1,9 @@
 using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
-using Kova.Engine;
+using Kova.Engine.Graphics;
 
-namespace Kova;
+namespace Kova.Core;
 
 /// <summary>How a type is written in the record XML form: a value, a colour, a list or a record of members.</summary>
 internal sealed class XmlShape

@@ -1,4 +1,4 @@
-namespace Kova;
+namespace Kova.Core;
 
 /// <summary>The kinds of element content the record XML form knows.</summary>
 internal enum XmlShapeKind

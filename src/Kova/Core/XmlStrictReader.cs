@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using System.Globalization;
 
-namespace Kova;
+namespace Kova.Core;
 
 /// <summary>Reads a text exactly in the form our writer makes, several times faster than the general reader.</summary>
 /// <remarks>

@@ -2,7 +2,7 @@ using System.Runtime.CompilerServices;
 using System.Buffers;
 using System.Globalization;
 
-namespace Kova;
+namespace Kova.Core;
 
 /// <summary>Builds the text of a record document: two-space indentation, one element per line, escaped texts.</summary>
 /// <remarks>

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Xml;
 
-namespace Kova;
+namespace Kova.Core;
 
 /// <summary>Text of the plain values of the record XML form, the same whatever the device culture.</summary>
 internal static class XmlValue
@@ -52,7 +52,7 @@ internal static class XmlValue
     public static object Parse(Type type, string text) => type switch
     {
         // Texts from files and peers are made well formed here, where they enter.
-        _ when type == typeof(string) => Kova.Engine.WellFormedText.Of(text),
+        _ when type == typeof(string) => Kova.Engine.Core.WellFormedText.Of(text),
         _ when type == typeof(int) => XmlConvert.ToInt32(text),
         _ when type == typeof(long) => XmlConvert.ToInt64(text),
         _ when type == typeof(float) => XmlConvert.ToSingle(text),

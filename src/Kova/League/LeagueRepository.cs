@@ -55,8 +55,8 @@ public sealed class LeagueRepository(ResultsDatabase database)
     /// <summary>The first league and its latest season, made with these names when there are none.</summary>
     public (LeagueInfo League, SeasonInfo Season) CurrentSeason(string newLeagueName, string newSeasonName)
     {
-        var league = Leagues().FirstOrDefault() ?? CreateLeague(newLeagueName, PointsFormula.Standard[0].Expression);
-        var season = Seasons(league.Id).LastOrDefault() ?? CreateSeason(league.Id, newSeasonName);
+        var league = Leagues() is [var first, ..] ? first : CreateLeague(newLeagueName, PointsFormula.Standard[0].Expression);
+        var season = Seasons(league.Id) is [.., var latest] ? latest : CreateSeason(league.Id, newSeasonName);
         return (league, season);
     }
 

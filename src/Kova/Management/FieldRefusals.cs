@@ -1,3 +1,5 @@
+using Kova.Core;
+
 namespace Kova.Management;
 
 /// <summary>Why the editor refuses what was typed into one of the tournament's fields: the key of the text that says so.</summary>

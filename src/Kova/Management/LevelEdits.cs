@@ -1,3 +1,5 @@
+using Kova.Tournaments;
+
 namespace Kova.Management;
 
 /// <summary>The rules of the level list: what a typed blind, ante or time does to a level, and inserting and deleting levels.</summary>

@@ -1,3 +1,5 @@
+using Kova.Core;
+using Kova.Tournaments;
 using Kova.UI;
 using Kova.UI.Controls;
 using Kova.UI.Events;
@@ -9,22 +11,22 @@ namespace Kova.Management;
 public sealed class LevelListEntryController : IListEntryController
 {
 #pragma warning disable IDE1006 // the scene's field names
-    public Label? levelLabel;
-    public IntegerField? smallBlind;
-    public IntegerField? bigBlind;
-    public IntegerField? ante;
-    public IntegerField? duration;
-    public IntegerField? breakDuration;
-    public Toggle? pauseEnd;
+    public Label? levelLabel { get; set; }
+    public IntegerField? smallBlind { get; set; }
+    public IntegerField? bigBlind { get; set; }
+    public IntegerField? ante { get; set; }
+    public IntegerField? duration { get; set; }
+    public IntegerField? breakDuration { get; set; }
+    public Toggle? pauseEnd { get; set; }
 
     /// <summary>The button "applyDown": shown on the selected row only.</summary>
-    public Button? applyTimeDownButton;
+    public Button? applyTimeDownButton { get; set; }
 
     /// <summary>The level shown.</summary>
-    public int myIndex;
+    public int myIndex { get; set; }
 
     /// <summary>The level list the row belongs to.</summary>
-    public ListView myView;
+    public ListView myView { get; set; }
 #pragma warning restore IDE1006
 
     /// <summary>A controller for rows of this list.</summary>
@@ -32,9 +34,6 @@ public sealed class LevelListEntryController : IListEntryController
     {
         myView = view;
     }
-
-    /// <summary>The level shown.</summary>
-    public int MyIndex => myIndex;
 
     /// <summary>Finds the row's inputs, selects the row when one gets the focus and wires the value rules.</summary>
     public void SetVisualElement(Element row)
@@ -122,7 +121,7 @@ public sealed class LevelListEntryController : IListEntryController
             UpdateLevelData();
             if (refused)
             {
-                Kova.Engine.Application.Current.GetService<Panels.IPanelManager>()?.DisplayMessage(TextLocalization.Get(refusedKey), null);
+                Kova.Engine.Core.Application.Current.GetService<Panels.IPanelManager>()?.DisplayMessage(TextLocalization.Get(refusedKey), null);
             }
         });
 }

@@ -1,4 +1,6 @@
-using Kova.Engine;
+using Kova.Core;
+using Kova.Engine.Graphics;
+using Kova.Engine.Inputs;
 using Kova.UI;
 using Kova.UI.Styles;
 

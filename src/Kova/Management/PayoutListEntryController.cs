@@ -1,4 +1,6 @@
 using System.Globalization;
+using Kova.Core;
+using Kova.Tournaments;
 using Kova.UI;
 using Kova.UI.Controls;
 
@@ -8,11 +10,11 @@ namespace Kova.Management;
 public sealed class PayoutListEntryController : IListEntryController
 {
 #pragma warning disable IDE1006 // the scene's field names
-    public Label? payoutLabel;
-    public TextField? payoutField;
+    public Label? payoutLabel { get; set; }
+    public TextField? payoutField { get; set; }
 
     /// <summary>The paid position shown.</summary>
-    public int payoutIndex;
+    public int payoutIndex { get; set; }
 #pragma warning restore IDE1006
 
     /// <summary>Finds the label and the field and wires the field's changes.</summary>
@@ -57,7 +59,7 @@ public sealed class PayoutListEntryController : IListEntryController
             {
                 // Refused: the stored percentage shows again, and why.
                 SetPaymentData(payoutIndex);
-                Kova.Engine.Application.Current.GetService<Panels.IPanelManager>()?.DisplayMessage(TextLocalization.Get("Payout_Refused"), null);
+                Kova.Engine.Core.Application.Current.GetService<Panels.IPanelManager>()?.DisplayMessage(TextLocalization.Get("Payout_Refused"), null);
             }
         }
         Messenger.Broadcast(Messages.PayoutsChanged);

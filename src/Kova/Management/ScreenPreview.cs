@@ -1,6 +1,11 @@
 using System.Collections;
-using Kova.Engine;
+using Kova.Core;
+using Kova.Engine.Core;
+using Kova.Engine.Graphics;
+using Kova.Engine.Logging;
+using Kova.Engine.Tasks;
 using Kova.Panels;
+using Kova.Tournaments;
 using Kova.UI;
 using Kova.UI.Events;
 

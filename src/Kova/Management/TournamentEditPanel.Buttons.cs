@@ -1,4 +1,6 @@
+using Kova.Core;
 using Kova.Panels;
+using Kova.Tournaments;
 using Kova.UI;
 using Kova.UI.Controls;
 

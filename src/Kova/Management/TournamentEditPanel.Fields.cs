@@ -1,5 +1,6 @@
 using System.Globalization;
-using Kova.Engine;
+using Kova.Core;
+using Kova.Engine.Graphics;
 using Kova.UI;
 using Kova.UI.Controls;
 using Kova.UI.Events;

@@ -1,4 +1,6 @@
 using System.Collections;
+using Kova.Core;
+using Kova.Tournaments;
 using Kova.UI;
 using Kova.UI.Controls;
 

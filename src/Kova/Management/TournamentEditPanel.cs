@@ -1,5 +1,8 @@
-using Kova.Engine;
+using Kova.Core;
+using Kova.Engine.Core;
+using Kova.Engine.Graphics;
 using Kova.Panels;
+using Kova.Tournaments;
 using Kova.UI;
 using Kova.UI.Controls;
 
@@ -14,47 +17,47 @@ public sealed partial class TournamentEditPanel : UIDialog
 
 #pragma warning disable IDE1006 // the scene's field names
     /// <summary>Tint of the panel before play; set by the scene.</summary>
-    public Color defaultBackgroundColor = Color.White;
+    public Color defaultBackgroundColor { get; set; } = Color.White;
 
     /// <summary>Tint of the panel over a running clock; set by the scene.</summary>
-    public Color runningBackgroundColor = new(1f, 0.85f, 0.6f, 1f);
+    public Color runningBackgroundColor { get; set; } = new(1f, 0.85f, 0.6f, 1f);
 
     /// <summary>The UI document of a payout row; set by the scene.</summary>
-    public string paymentListEntryTemplate = "UI/PayoutListEntry.xml";
+    public string paymentListEntryTemplate { get; set; } = "UI/PayoutListEntry.xml";
 
     /// <summary>The UI document of a level row; set by the scene.</summary>
-    public string levelListEntryTemplate = "UI/LevelListEntry.xml";
+    public string levelListEntryTemplate { get; set; } = "UI/LevelListEntry.xml";
 
-    public ListView? payoutListView;
-    public ListView? levelListView;
-    public TextField? titleField;
-    public TextField? buyinCostField;
-    public TextField? rebuyCostField;
-    public TextField? addonCostField;
-    public TextField? buyinChipsField;
-    public TextField? rebuyChipsField;
-    public TextField? addonChipsField;
-    public TextField? entriesField;
-    public TextField? paidPositionsField;
-    public TextField? adminPinField;
-    public TextField? extraCashField;
-    public IntegerField? roundingFactorField;
-    public Toggle? hide0AnteToggle;
-    public Toggle? customPayoutToggle;
-    public Toggle? rebuyToggle;
-    public Toggle? addonToggle;
+    public ListView? payoutListView { get; set; }
+    public ListView? levelListView { get; set; }
+    public TextField? titleField { get; set; }
+    public TextField? buyinCostField { get; set; }
+    public TextField? rebuyCostField { get; set; }
+    public TextField? addonCostField { get; set; }
+    public TextField? buyinChipsField { get; set; }
+    public TextField? rebuyChipsField { get; set; }
+    public TextField? addonChipsField { get; set; }
+    public TextField? entriesField { get; set; }
+    public TextField? paidPositionsField { get; set; }
+    public TextField? adminPinField { get; set; }
+    public TextField? extraCashField { get; set; }
+    public IntegerField? roundingFactorField { get; set; }
+    public Toggle? hide0AnteToggle { get; set; }
+    public Toggle? customPayoutToggle { get; set; }
+    public Toggle? rebuyToggle { get; set; }
+    public Toggle? addonToggle { get; set; }
 
     /// <summary>The label "totalLabel": the sum of the payout percentages.</summary>
-    public Label? totalLabel;
+    public Label? totalLabel { get; set; }
 
     /// <summary>The parameters of this opening.</summary>
-    public TournamentEditParams myParams = new();
+    public TournamentEditParams myParams { get; set; } = new();
 
     /// <summary>The tabs of the document.</summary>
-    public TabbedMenuController? controller;
+    public TabbedMenuController? controller { get; set; }
 
     /// <summary>The root of the panel's document.</summary>
-    public Element? root;
+    public Element? root { get; set; }
 #pragma warning restore IDE1006
 
     /// <summary>Shares a tournament changed while running with the other devices; set by the scene.</summary>

@@ -6,5 +6,5 @@ namespace Kova.Management;
 public sealed class TournamentEditParams : PanelParams
 {
     /// <summary>True when the editor lies over a running clock: changes go to the running tournament.</summary>
-    public bool IsEditingWhileRunning;
+    public bool IsEditingWhileRunning { get; set; }
 }

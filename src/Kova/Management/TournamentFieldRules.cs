@@ -1,4 +1,6 @@
 using System.Globalization;
+using Kova.Core;
+using Kova.Tournaments;
 
 namespace Kova.Management;
 

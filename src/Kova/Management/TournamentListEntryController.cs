@@ -1,4 +1,6 @@
+using Kova.Core;
 using Kova.Panels;
+using Kova.Tournaments;
 using Kova.UI;
 using Kova.UI.Controls;
 
@@ -9,19 +11,19 @@ public sealed class TournamentListEntryController : IListEntryController
 {
 #pragma warning disable IDE1006 // the scene's field names
     /// <summary>The label "Label".</summary>
-    public Label? nameLabel;
+    public Label? nameLabel { get; set; }
 
     /// <summary>The button "Play".</summary>
-    public Button? playButton;
+    public Button? playButton { get; set; }
 
     /// <summary>The button "Duplicate".</summary>
-    public Button? duplicateButton;
+    public Button? duplicateButton { get; set; }
 
     /// <summary>The button "Delete".</summary>
-    public Button? deleteButton;
+    public Button? deleteButton { get; set; }
 
     /// <summary>The row shown now.</summary>
-    public TournamentListData? myData;
+    public TournamentListData? myData { get; set; }
 #pragma warning restore IDE1006
 
     /// <summary>Finds the row's parts in a freshly made row element and wires the buttons.</summary>
@@ -59,7 +61,7 @@ public sealed class TournamentListEntryController : IListEntryController
             return;
         }
         TournamentManager.Instance.ChangeCurrentTournament(myData.Id);
-        var ui = Kova.Engine.Application.Current.GetService<IPanelManager>();
+        var ui = Kova.Engine.Core.Application.Current.GetService<IPanelManager>();
         ui?.ClosePanel(TournamentSelectionPanel.Name);
         ui?.OpenPanel(TournamentEditPanel.Name, new TournamentEditParams());
     }
@@ -67,7 +69,7 @@ public sealed class TournamentListEntryController : IListEntryController
     // A row can outlive its server by a moment: a tournament that is no longer announced is not joined.
     private static void JoinIfStillShared(TournamentListData data)
     {
-        var sharing = Kova.Engine.Application.Current.GetService<ISelectionSharing>();
+        var sharing = Kova.Engine.Core.Application.Current.GetService<ISelectionSharing>();
         var shared = sharing is not null && Enumerable.Range(0, sharing.NbTournaments).Any(i => sharing.GetTournamentId(i) == data.Id);
         if (shared)
         {
@@ -75,7 +77,7 @@ public sealed class TournamentListEntryController : IListEntryController
             return;
         }
         var name = data.Name.EndsWith(" (LAN)", StringComparison.Ordinal) ? data.Name[..^6] : data.Name;
-        Kova.Engine.Application.Current.GetService<IPanelManager>()?.DisplayMessage(
+        Kova.Engine.Core.Application.Current.GetService<IPanelManager>()?.DisplayMessage(
             string.Format(System.Globalization.CultureInfo.CurrentCulture, TextLocalization.Get("Join_LanGone"), name), null);
     }
 
@@ -88,7 +90,7 @@ public sealed class TournamentListEntryController : IListEntryController
         }
         if (TournamentManager.Instance.IsFull)
         {
-            Kova.Engine.Application.Current.GetService<IPanelManager>()?.DisplayMessage(
+            Kova.Engine.Core.Application.Current.GetService<IPanelManager>()?.DisplayMessage(
                 string.Format(System.Globalization.CultureInfo.CurrentCulture, TextLocalization.Get("Library_Full"), TournamentLimits.MaxTournaments), null);
             return;
         }
@@ -104,7 +106,7 @@ public sealed class TournamentListEntryController : IListEntryController
             return;
         }
         var question = string.Format(System.Globalization.CultureInfo.CurrentCulture, TextLocalization.Get("AreYouSureToDelete"), data.Name);
-        Kova.Engine.Application.Current.GetService<IPanelManager>()?.AskDestructiveQuestion(question, answer =>
+        Kova.Engine.Core.Application.Current.GetService<IPanelManager>()?.AskDestructiveQuestion(question, answer =>
         {
             if (answer == DialogResult.Yes)
             {

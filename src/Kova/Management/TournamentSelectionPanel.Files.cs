@@ -1,7 +1,11 @@
 using System.Collections;
-using Kova.Engine;
+using Kova.Core;
+using Kova.Engine.Core;
+using Kova.Engine.Logging;
+using Kova.Engine.Tasks;
 using Kova.Panels;
 using Kova.Panels.Files;
+using Kova.Tournaments;
 
 namespace Kova.Management;
 
@@ -58,7 +62,7 @@ public sealed partial class TournamentSelectionPanel
         Panels?.DisplayMessage(ImportSummaryText.Of(result), null);
     }
 
-    private void Tell(string key, params object[] values) =>
+    private static void Tell(string key, params object[] values) =>
         Panels?.DisplayMessage(string.Format(System.Globalization.CultureInfo.CurrentCulture, TextLocalization.Get(key), values), null);
 
     /// <summary>Joins a server: run on the application controller so it outlives this screen.</summary>

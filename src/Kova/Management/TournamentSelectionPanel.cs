@@ -1,5 +1,9 @@
-using Kova.Engine;
+using Kova.Core;
+using Kova.Engine.Core;
+using Kova.Engine.Platform;
+using Kova.Engine.Storage;
 using Kova.Panels;
+using Kova.Tournaments;
 using Kova.UI;
 using Kova.UI.Controls;
 
@@ -13,13 +17,13 @@ public sealed partial class TournamentSelectionPanel : UIDialog
 
 #pragma warning disable IDE1006 // the scene's field names
     /// <summary>The UI document of one row; set by the scene.</summary>
-    public string listEntryTemplate = "UI/TournamentListEntry.xml";
+    public string listEntryTemplate { get; set; } = "UI/TournamentListEntry.xml";
 
     /// <summary>The list view "TournamentList".</summary>
-    public ListView? listView;
+    public ListView? listView { get; set; }
 
     /// <summary>The rows, refilled as a whole on every change.</summary>
-    public readonly List<TournamentListData> listData = new();
+    public List<TournamentListData> listData { get; } = new();
 #pragma warning restore IDE1006
 
     private static IPanelManager? Panels => Application.Current.GetService<IPanelManager>();

@@ -1,4 +1,5 @@
-using Kova.Engine;
+using Kova.Core;
+using Kova.Engine.Graphics;
 using Kova.UI.Controls;
 
 namespace Kova.Panels;
@@ -8,7 +9,7 @@ public sealed class BackgroundButton
 {
 #pragma warning disable IDE1006 // the scene's field names
     /// <summary>The built-in background number.</summary>
-    public int index;
+    public int index { get; set; }
 #pragma warning restore IDE1006
 
     /// <summary>Shows the picture on the button and wires its click.</summary>

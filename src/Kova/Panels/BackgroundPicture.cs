@@ -1,4 +1,6 @@
-using Kova.Engine;
+using Kova.Engine.Graphics;
+using Kova.Engine.Images;
+using Kova.Engine.Scenes;
 using Kova.UI.Controls;
 
 namespace Kova.Panels;

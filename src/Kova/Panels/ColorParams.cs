@@ -1,4 +1,4 @@
-using Kova.Engine;
+using Kova.Engine.Graphics;
 
 namespace Kova.Panels;
 
@@ -6,8 +6,8 @@ namespace Kova.Panels;
 public sealed class ColorParams : PanelParams
 {
     /// <summary>The colour shown when the picker opens.</summary>
-    public Color StartColor = Color.White;
+    public Color StartColor { get; set; } = Color.White;
 
     /// <summary>Called with the current colour after every change (and once at opening).</summary>
-    public Action<Color>? ColorChanged;
+    public Action<Color>? ColorChanged { get; set; }
 }

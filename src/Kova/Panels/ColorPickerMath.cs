@@ -1,6 +1,6 @@
 using System.Buffers;
 using System.Numerics;
-using Kova.Engine;
+using Kova.Engine.Graphics;
 
 namespace Kova.Panels;
 

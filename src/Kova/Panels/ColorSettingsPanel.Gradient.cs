@@ -1,5 +1,6 @@
 using System.Numerics;
-using Kova.Engine;
+using Kova.Engine.Graphics;
+using Kova.Engine.Images;
 using Kova.UI;
 using Kova.UI.Controls;
 using Kova.UI.Events;
@@ -83,8 +84,7 @@ public sealed partial class ColorSettingsPanel
         {
             Place(handle, x, y);
         }
-        hsvColor.Y = x / w;
-        hsvColor.Z = 1 - (y / h);
+        hsvColor = hsvColor with { Y = x / w, Z = 1 - (y / h) };
         UpdateCurrentColorFromHSV();
     }
 

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Kova.Engine;
+using Kova.Engine.Core;
+using Kova.Engine.Graphics;
+using Kova.Engine.Images;
 using Kova.Management;
 using Kova.UI;
 using Kova.UI.Controls;
@@ -15,30 +17,30 @@ public sealed partial class ColorSettingsPanel : UIDialog
 
 #pragma warning disable IDE1006 // the scene's field names
     /// <summary>The colours of the four preset buttons; set by the scene.</summary>
-    public Color[] presetcolors =
+    public Color[] presetcolors { get; set; } =
     [
         new(0.46f, 0.77f, 1f), new(1f, 0.77f, 0.27f), new(0.55f, 0.9f, 0.6f), new(1f, 1f, 1f),
     ];
 
-    public ImageData? texture;
-    public ImageData? hueSliderTexture;
-    public int textureWidth = 100;
-    public int textureHeight = 100;
-    public Element? root;
-    public Color currentColor;
+    public ImageData? texture { get; set; }
+    public ImageData? hueSliderTexture { get; set; }
+    public int textureWidth { get; set; } = 100;
+    public int textureHeight { get; set; } = 100;
+    public Element? root { get; set; }
+    public Color currentColor { get; set; }
 
     /// <summary>The colour in HSV: x hue, y saturation, z value, each 0 to 1.</summary>
-    public Vector3 hsvColor;
+    public Vector3 hsvColor { get; set; }
 
-    public ColorParams? myParams;
-    public Image? colorGradientField;
-    public Element? colorGradientHandle;
-    public Element? currentColorVisual;
-    public Slider? hueSlider;
-    public TextField? hexColorField;
+    public ColorParams? myParams { get; set; }
+    public Image? colorGradientField { get; set; }
+    public Element? colorGradientHandle { get; set; }
+    public Element? currentColorVisual { get; set; }
+    public Slider? hueSlider { get; set; }
+    public TextField? hexColorField { get; set; }
 
     /// <summary>A press on the square is under way.</summary>
-    public bool isDragging;
+    public bool isDragging { get; set; }
 #pragma warning restore IDE1006
 
     private static IPanelManager? Panels => Application.Current.GetService<IPanelManager>();
@@ -60,7 +62,7 @@ public sealed partial class ColorSettingsPanel : UIDialog
         hueSlider = root.Q<Slider>("hueSlider");
         hueSlider?.RegisterValueChangedCallback(e =>
         {
-            hsvColor.X = e.NewValue / 360f;
+            hsvColor = hsvColor with { X = e.NewValue / 360f };
             UpdateCurrentColorFromHSV();
         });
         hexColorField = root.Q<TextField>("hexColorField");

@@ -1,4 +1,5 @@
-using Kova.Engine;
+using Kova.Core;
+using Kova.Engine.Graphics;
 using Kova.Management;
 using Kova.Panels.Files;
 using Kova.UI.Controls;
@@ -10,10 +11,10 @@ public sealed class CustomBackgroundButton
 {
 #pragma warning disable IDE1006 // the scene's field names
     /// <summary>The placeholder shown while no user picture is in use.</summary>
-    public Texture? noImage;
+    public Texture? noImage { get; set; }
 
     /// <summary>The button element.</summary>
-    public Button button;
+    public Button button { get; set; }
 #pragma warning restore IDE1006
 
     /// <summary>Shows the current picture (or the placeholder), tints it and wires the click.</summary>

@@ -1,6 +1,8 @@
 using System.Collections;
 using Kova.Clock;
-using Kova.Engine;
+using Kova.Core;
+using Kova.Engine.Tasks;
+using Kova.Engine.Timing;
 
 namespace Kova.Panels;
 
@@ -12,10 +14,10 @@ public sealed class LoadingPanel : UIDialog
 
 #pragma warning disable IDE1006 // the scene's field names
     /// <summary>Seconds to wait for the tournament before the client gives up.</summary>
-    public float timeout = 20;
+    public float timeout { get; set; } = 20;
 
     /// <summary>Seconds left before the client gives up.</summary>
-    public float remainingTime;
+    public float remainingTime { get; set; }
 #pragma warning restore IDE1006
 
     /// <summary>Listens for the tournament and starts the time-out.</summary>

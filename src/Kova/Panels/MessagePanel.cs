@@ -8,7 +8,7 @@ public sealed partial class MessagePanel : UIDialog
 
 #pragma warning disable IDE1006 // the scene's field names
     /// <summary>The parameters of this opening; empty when it was opened without a message record.</summary>
-    public MessagePanelParams? myParams;
+    public MessagePanelParams? myParams { get; set; }
 #pragma warning restore IDE1006
 
     /// <summary>Shows the message and the buttons its type needs.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Kova.Engine;
+using Kova.Engine.Platform;
+using Kova.Engine.Scenes;
 using Kova.Panels.Files;
 using Kova.UI;
 using Kova.UI.Styles;
@@ -12,22 +13,22 @@ public sealed class MobileButton : Component
 {
 #pragma warning disable IDE1006 // the scene's field names
     /// <summary>The control this rule acts on; set by the scene.</summary>
-    public Element? element;
+    public Element? element { get; set; }
 
     /// <summary>Hidden in a web browser.</summary>
-    public bool DisableOnWeb;
+    public bool DisableOnWeb { get; set; }
 
     /// <summary>Hidden on phones and tablets.</summary>
-    public bool DisableOnMobile;
+    public bool DisableOnMobile { get; set; }
 
     /// <summary>Hidden on desktop computers.</summary>
-    public bool DisableOnPC;
+    public bool DisableOnPC { get; set; }
 
     /// <summary>Hidden when the file picker reports reading and writing as refused.</summary>
-    public bool DisableOnWriteRightsDenied;
+    public bool DisableOnWriteRightsDenied { get; set; }
 
     /// <summary>Factor on the control's size on phones and tablets.</summary>
-    public float mobileScale = 1;
+    public float mobileScale { get; set; } = 1;
 #pragma warning restore IDE1006
 
     protected override void Awake()

@@ -1,4 +1,5 @@
-using Kova.Engine;
+using Kova.Engine.Logging;
+using Kova.Engine.Scenes;
 using Kova.UI;
 using Kova.UI.Documents;
 
@@ -10,7 +11,7 @@ public sealed class PanelDocument : Component
 {
 #pragma warning disable IDE1006 // the scene's field names
     /// <summary>The document's asset path ("UI/MessagePanel.xml"); set by the scene.</summary>
-    public string document = "";
+    public string document { get; set; } = "";
 #pragma warning restore IDE1006
 
     /// <summary>The instance of the document while the panel is open; none otherwise or without a UI.</summary>

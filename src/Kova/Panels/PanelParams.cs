@@ -4,8 +4,8 @@ namespace Kova.Panels;
 public class PanelParams
 {
     /// <summary>Run by the panel's <see cref="UIDialog.OnClose"/> with the closing panel; may be empty.</summary>
-    public Action<UIDialog>? CallbackOnExit;
+    public Action<UIDialog>? CallbackOnExit { get; set; }
 
     /// <summary>Name of the panel the opener came from, for panels that return there; may be empty.</summary>
-    public string? PreviousPanelName;
+    public string? PreviousPanelName { get; set; }
 }

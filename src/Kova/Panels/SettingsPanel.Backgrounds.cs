@@ -1,4 +1,5 @@
-using Kova.Engine;
+using Kova.Core;
+using Kova.Engine.Graphics;
 using Kova.Management;
 using Kova.UI;
 using Kova.UI.Controls;

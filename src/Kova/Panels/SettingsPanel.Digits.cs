@@ -1,5 +1,8 @@
 using System.Collections;
-using Kova.Engine;
+using Kova.Core;
+using Kova.Engine.Logging;
+using Kova.Engine.Platform;
+using Kova.Engine.Tasks;
 using Kova.Management;
 using Kova.UI;
 using Kova.UI.Controls;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Kova.Clock;
+using Kova.Core;
 using Kova.Management;
 using Kova.UI;
 using Kova.UI.Controls;

@@ -1,4 +1,7 @@
-using Kova.Engine;
+using Kova.Core;
+using Kova.Engine.Core;
+using Kova.Engine.Graphics;
+using Kova.Engine.Platform;
 using Kova.Management;
 using Kova.UI;
 using Kova.UI.Controls;
@@ -14,30 +17,30 @@ public sealed partial class SettingsPanel : UIDialog
 
 #pragma warning disable IDE1006 // the scene's field names
     /// <summary>The UI document of a sound row; set by the scene.</summary>
-    public string soundListEntryTemplate = "UI/SoundListEntry.xml";
+    public string soundListEntryTemplate { get; set; } = "UI/SoundListEntry.xml";
 
     /// <summary>The UI document holding one background button "button"; set by the scene.</summary>
-    public string backgroundButtonTemplate = "UI/BackgroundButton.xml";
+    public string backgroundButtonTemplate { get; set; } = "UI/BackgroundButton.xml";
 
     /// <summary>The built-in backgrounds in order, then the placeholder of the custom button ("" for none); set by the scene.</summary>
-    public string[] backgrounds =
+    public string[] backgrounds { get; set; } =
         ["Backgrounds/background0.png", "Backgrounds/background1.png", "Backgrounds/background2.png", "Backgrounds/background3.png", "Backgrounds/background4.png", ""];
 
     /// <summary>Tint of the screen before play; set by the scene.</summary>
-    public Color defaultBackgroundColor = Color.White;
+    public Color defaultBackgroundColor { get; set; } = Color.White;
 
     /// <summary>Tint of the screen over a running clock; set by the scene.</summary>
-    public Color runningBackgroundColor = new(1f, 0.85f, 0.6f, 1f);
+    public Color runningBackgroundColor { get; set; } = new(1f, 0.85f, 0.6f, 1f);
 
-    public TabbedMenuController? tabMenuController;
-    public Element? root;
-    public Label? currentDisplayLabel;
+    public TabbedMenuController? tabMenuController { get; set; }
+    public Element? root { get; set; }
+    public Label? currentDisplayLabel { get; set; }
 
     /// <summary>The background buttons made at opening, built-in first, the custom one last.</summary>
-    public readonly List<Button> backgroundButtons = new();
+    public List<Button> backgroundButtons { get; } = new();
 
     /// <summary>The displays, read when the monitor is changed.</summary>
-    public readonly List<DisplayInfo> displays = new();
+    public List<DisplayInfo> displays { get; } = new();
 #pragma warning restore IDE1006
 
     private SettingsPanelParams _params = new();

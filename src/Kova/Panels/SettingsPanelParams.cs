@@ -4,5 +4,5 @@ namespace Kova.Panels;
 public sealed class SettingsPanelParams : PanelParams
 {
     /// <summary>True when opened from a running clock.</summary>
-    public bool IsTournamentActive;
+    public bool IsTournamentActive { get; set; }
 }

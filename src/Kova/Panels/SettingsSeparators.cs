@@ -1,3 +1,5 @@
+using Kova.Core;
+
 namespace Kova.Panels;
 
 /// <summary>The two digit separators of the settings screen and the example number they are shown on.</summary>

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Kova.Clock;
+using Kova.Core;
 using Kova.Panels.Files;
 using Kova.UI;
 using Kova.UI.Controls;
@@ -11,13 +12,13 @@ namespace Kova.Panels;
 public sealed class SoundListEntryController
 {
 #pragma warning disable IDE1006 // the scene's field names
-    public Label? description;
-    public Label? pathLabel;
-    public Toggle? mute;
-    public Toggle? voice;
+    public Label? description { get; set; }
+    public Label? pathLabel { get; set; }
+    public Toggle? mute { get; set; }
+    public Toggle? voice { get; set; }
 
     /// <summary>The sound the row shows.</summary>
-    public SoundsPlayer.Sounds mySound;
+    public SoundsPlayer.Sounds mySound { get; set; }
 #pragma warning restore IDE1006
 
     /// <summary>Finds the row's parts and wires them; the screen's voiced-announcement toggle refreshes the row too.</summary>

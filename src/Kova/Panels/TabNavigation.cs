@@ -1,4 +1,5 @@
-using Kova.Engine;
+using Kova.Engine.Inputs;
+using Kova.Engine.Scenes;
 using Kova.UI;
 using Kova.UI.Events;
 
@@ -9,7 +10,7 @@ public sealed class TabNavigation : Component
 {
 #pragma warning disable IDE1006 // the scene's field names
     /// <summary>The focusable controls in the order Tab visits them; set by the scene.</summary>
-    public List<Element> selectables = new();
+    public List<Element> selectables { get; set; } = new();
 #pragma warning restore IDE1006
 
     private Element? _hookedRoot;

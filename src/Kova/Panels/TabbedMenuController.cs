@@ -1,4 +1,4 @@
-using Kova.Engine;
+using Kova.Engine.Logging;
 using Kova.UI;
 using Kova.UI.Controls;
 using Kova.UI.Events;

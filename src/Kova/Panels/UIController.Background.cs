@@ -1,5 +1,7 @@
 using System.Globalization;
-using Kova.Engine;
+using Kova.Core;
+using Kova.Engine.Images;
+using Kova.Engine.Logging;
 
 namespace Kova.Panels;
 
@@ -10,10 +12,10 @@ public sealed partial class UIController
 
 #pragma warning disable IDE1006 // the scene's field names
     /// <summary>The full-screen picture behind every panel; set by the scene.</summary>
-    public BackgroundPicture? background;
+    public BackgroundPicture? background { get; set; }
 
     /// <summary>The picture made from a user file while one is shown; empty otherwise.</summary>
-    public ImageData? customSprite;
+    public ImageData? customSprite { get; set; }
 #pragma warning restore IDE1006
 
     /// <summary>The picture the background shows now.</summary>

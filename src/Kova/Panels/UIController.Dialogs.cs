@@ -1,4 +1,5 @@
-using Kova.Engine;
+using Kova.Engine.Audio;
+using Kova.Engine.Scenes;
 
 namespace Kova.Panels;
 
@@ -6,7 +7,7 @@ public sealed partial class UIController
 {
 #pragma warning disable IDE1006 // the scene's field names
     /// <summary>The source on which <see cref="PlayEffect"/> plays clips (spoken lines).</summary>
-    public AudioSource? audioSource;
+    public AudioSource? audioSource { get; set; }
 #pragma warning restore IDE1006
 
     /// <summary>Opens the message dialog with an information and an OK button.</summary>

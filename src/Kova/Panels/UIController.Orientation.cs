@@ -1,5 +1,6 @@
 using System.Collections;
-using Kova.Engine;
+using Kova.Engine.Platform;
+using Kova.Engine.Tasks;
 
 namespace Kova.Panels;
 
@@ -7,10 +8,10 @@ public sealed partial class UIController
 {
 #pragma warning disable IDE1006 // the scene's field names
     /// <summary>The orientation panels are opened for; starts as landscape.</summary>
-    public Orientations currentOrientation = Orientations.Landscape;
+    public Orientations currentOrientation { get; set; } = Orientations.Landscape;
 
     /// <summary>Seconds between two orientation checks.</summary>
-    public float rotationCheckInterval = 0.25f;
+    public float rotationCheckInterval { get; set; } = 0.25f;
 #pragma warning restore IDE1006
 
     /// <summary>Landscape when the screen is wider than tall; a square screen counts as portrait.</summary>

@@ -1,4 +1,6 @@
-using Kova.Engine;
+using Kova.Core;
+using Kova.Engine.Logging;
+using Kova.Engine.Scenes;
 
 namespace Kova.Panels;
 
@@ -11,13 +13,13 @@ public sealed partial class UIController : ComponentSingleton<UIController>, IPa
 {
 #pragma warning disable IDE1006 // the scene's field names
     /// <summary>Every panel found under the panels' parent, in hierarchy order.</summary>
-    public readonly List<UIDialog> availablePanels = new();
+    public List<UIDialog> availablePanels { get; } = new();
 
     /// <summary>The open panels in opening order; the last entry was opened last.</summary>
-    public readonly List<UIDialog> activePanels = new();
+    public List<UIDialog> activePanels { get; } = new();
 
     /// <summary>The object under which every panel lives; set by the scene before the manager wakes.</summary>
-    public SceneObject? panelsParent;
+    public SceneObject? panelsParent { get; set; }
 #pragma warning restore IDE1006
 
     private PanelLayers? _layers;

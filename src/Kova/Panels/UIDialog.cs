@@ -1,5 +1,6 @@
 using System.Collections;
-using Kova.Engine;
+using Kova.Engine.Scenes;
+using Kova.Engine.Tasks;
 using Kova.UI;
 
 namespace Kova.Panels;
@@ -14,7 +15,7 @@ public abstract partial class UIDialog : Component
 {
 #pragma warning disable IDE1006 // the scene's field names
     /// <summary>Name of the control in the panel's document that gets the focus when it opens; set by the scene.</summary>
-    public string? defaultSelected;
+    public string? defaultSelected { get; set; }
 #pragma warning restore IDE1006
 
     /// <summary>The panel's document while it is open: the root of the elements the panel looks up; none without a UI.</summary>

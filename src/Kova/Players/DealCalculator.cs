@@ -1,3 +1,5 @@
+using Kova.Tournaments;
+
 namespace Kova.Players;
 
 /// <summary>Splits the prizes still to be paid among the players left, keeping back a part to play for if wanted.</summary>

@@ -1,4 +1,4 @@
-using Kova.Engine;
+using Kova.Engine.Inputs;
 using Kova.Management;
 using Kova.UI;
 using Kova.UI.Controls;
@@ -136,7 +136,7 @@ internal sealed class EntrantsTab
     {
         var bust = _panel.Players.Bust(e.Id);
         var text = PlayersText.BustText(e.Name, bust.Place, bust.Prize);
-        if (_panel.Players.Playing.Count() == 0 && _panel.Players.Entrants.FirstOrDefault(x => x.Place == 1) is { } winner)
+        if (!_panel.Players.Playing.Any() && _panel.Players.Entrants.FirstOrDefault(x => x.Place == 1) is { } winner)
         {
             text += "  " + PlayersText.Get("Players_Winner", winner.Name, PlayersText.Money(winner.Prize));
         }

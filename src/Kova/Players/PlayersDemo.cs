@@ -1,7 +1,11 @@
 using System.Collections;
-using Kova.Engine;
+using Kova.Core;
+using Kova.Engine.Core;
+using Kova.Engine.Tasks;
+using Kova.Engine.Timing;
 using Kova.League;
 using Kova.Panels;
+using Kova.Tournaments;
 using Kova.UI;
 using Kova.UI.Events;
 
@@ -10,6 +14,8 @@ namespace Kova.Players;
 /// <summary>A demo evening: 27 players on 3 tables, a few already out, and a season of past results to rank.</summary>
 public static class PlayersDemo
 {
+    private static readonly int[] BustOrder = [4, 11, 19, 23, 8];
+
     private static readonly string[] Names =
     [
         "Ann", "Bob", "Carla", "Dev", "Elif", "Femi", "Greta", "Hugo", "Ines", "Jonas", "Kemal", "Lena", "Marco", "Nadia",
@@ -35,7 +41,7 @@ public static class PlayersDemo
             session.Enter(players, name);
         }
         players.Draw(3, 9);
-        foreach (var id in new[] { 4, 11, 19, 23, 8 })
+        foreach (var id in BustOrder)
         {
             var plan = players.Bust(id).SuggestedPlan;
             if (plan is not null)

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Kova.Tournaments;
 
 namespace Kova.Players;
 

@@ -1,7 +1,9 @@
 using Kova.Clock;
-using Kova.Engine;
+using Kova.Engine.Core;
+using Kova.Engine.Timing;
 using Kova.Management;
 using Kova.Panels;
+using Kova.Tournaments;
 using Kova.UI;
 using Kova.UI.Controls;
 

@@ -1,4 +1,5 @@
 using Kova.League;
+using Kova.Tournaments;
 
 namespace Kova.Players;
 

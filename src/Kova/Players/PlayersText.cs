@@ -1,4 +1,5 @@
 using System.Globalization;
+using Kova.Core;
 
 namespace Kova.Players;
 

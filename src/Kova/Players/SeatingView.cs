@@ -81,7 +81,7 @@ public sealed class SeatingView : Element
     }
 
     // The dealer button sits between its seat and the middle of the table.
-    private static Element ButtonDisc(int index, int seats)
+    private static Label ButtonDisc(int index, int seats)
     {
         var (x, y) = SeatPoint(index, seats);
         var disc = new Label("D") { Name = "dealerButton" };

@@ -1,4 +1,6 @@
-using Kova.Engine;
+using Kova.Core;
+using Kova.Engine.Core;
+using Kova.Engine.Timing;
 using Kova.Management;
 using Kova.UI;
 using Kova.UI.Controls;

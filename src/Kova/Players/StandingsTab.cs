@@ -1,4 +1,6 @@
-using Kova.Engine;
+using Kova.Core;
+using Kova.Engine.Core;
+using Kova.Engine.Logging;
 using Kova.League;
 using Kova.UI;
 using Kova.UI.Controls;
@@ -9,6 +11,7 @@ namespace Kova.Players;
 internal sealed class StandingsTab
 {
     private const int ChartedPlayers = 5;
+    private static readonly string[] s_headerKeys = ["Players_Rank", "Players_Player", "Players_Points", "Players_Played", "Players_Wins", "Players_Cashes", "Players_Winnings"];
 
     private readonly PlayersPanel _panel;
     private readonly Dropdown? _formula;
@@ -203,7 +206,7 @@ internal sealed class StandingsTab
     private void ExportCsv()
     {
         var path = ExportPath("standings");
-        string[] header = [.. new[] { "Players_Rank", "Players_Player", "Players_Points", "Players_Played", "Players_Wins", "Players_Cashes", "Players_Winnings" }.Select(TextLocalization.Get)];
+        string[] header = [.. s_headerKeys.Select(TextLocalization.Get)];
         File.WriteAllText(path, LeagueCsv.Standings(_rows, header));
         _panel.Notify(PlayersText.Get("Players_Exported", path));
     }

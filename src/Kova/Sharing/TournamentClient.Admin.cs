@@ -1,8 +1,10 @@
 using System.Collections;
 using System.Net;
-using Kova.Engine;
+using Kova.Engine.Logging;
+using Kova.Engine.Tasks;
 using Kova.Networking;
 using Kova.Sharing.Protocol;
+using Kova.Tournaments;
 
 namespace Kova.Sharing;
 

@@ -1,6 +1,8 @@
-using Kova.Engine;
+using Kova.Core;
+using Kova.Engine.Logging;
 using Kova.Panels;
 using Kova.Sharing.Protocol;
+using Kova.Tournaments;
 
 namespace Kova.Sharing;
 
@@ -38,11 +40,11 @@ public sealed partial class TournamentClient
     }
 
     /// <summary>Asks the server to slide its clock to a slider value.</summary>
-    public void ClientChangeTimeTo(float sliderValue)
+    public void ClientChangeTimeTo(float time)
     {
         if (CanSendToServer)
         {
-            Client.Send(new TimeSliderMessage { sliderValue = sliderValue });
+            Client.Send(new TimeSliderMessage { sliderValue = time });
         }
     }
 

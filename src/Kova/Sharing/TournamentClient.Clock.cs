@@ -1,8 +1,10 @@
 using System.Collections;
 using Kova.Clock;
-using Kova.Engine;
+using Kova.Core;
+using Kova.Engine.Logging;
 using Kova.Networking;
 using Kova.Sharing.Protocol;
+using Kova.Tournaments;
 using Skein;
 
 namespace Kova.Sharing;
@@ -33,7 +35,7 @@ public sealed partial class TournamentClient : IClockSharing
     string? IClockSharing.ServerId => ServerId;
 
     /// <summary>This device serves its clock on the local network.</summary>
-    public string ConnectionPath => IsClient && (transport as TournamentTransport)?.available is SkeinTransport relay ? relay.ClientPath : "";
+    public string ConnectionPath => IsClient && (transport as TournamentTransport)?.availableTransport is SkeinTransport relay ? relay.ClientPath : "";
 
     /// <inheritdoc />
     public bool IsServingLan => IsServer && (transport as TournamentTransport)?.lanTransport?.ServerActive() == true;
@@ -89,7 +91,7 @@ public sealed partial class TournamentClient : IClockSharing
     partial void UnregisterRuntimeHandler() => Client.UnregisterHandler<TournamentRuntimeMessage>();
 
     // The level follows the server's own time under the new schedule, as after an edit on this device.
-    partial void AfterTournamentFromClient()
+    static partial void AfterTournamentFromClient()
     {
         if (ClockScreen is { } screen && TournamentManager.Current is not null)
         {

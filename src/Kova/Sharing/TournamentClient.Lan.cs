@@ -1,6 +1,9 @@
 using System.Collections;
-using Kova.Engine;
+using Kova.Core;
+using Kova.Engine.Tasks;
+using Kova.Engine.Timing;
 using Kova.Management;
+using Kova.Tournaments;
 
 namespace Kova.Sharing;
 

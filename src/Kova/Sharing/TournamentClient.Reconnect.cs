@@ -1,5 +1,7 @@
 using System.Collections;
-using Kova.Engine;
+using Kova.Core;
+using Kova.Engine.Logging;
+using Kova.Engine.Tasks;
 
 namespace Kova.Sharing;
 

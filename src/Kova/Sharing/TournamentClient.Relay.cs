@@ -1,5 +1,7 @@
 using System.Collections;
-using Kova.Engine;
+using Kova.Engine.Core;
+using Kova.Engine.Storage;
+using Kova.Engine.Web;
 using Skein;
 
 namespace Kova.Sharing;

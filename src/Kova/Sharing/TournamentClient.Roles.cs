@@ -1,4 +1,5 @@
-using Kova.Engine;
+using Kova.Core;
+using Kova.Engine.Logging;
 using Kova.Networking;
 
 namespace Kova.Sharing;

@@ -1,6 +1,8 @@
-using Kova.Engine;
+using Kova.Core;
+using Kova.Engine.Logging;
 using Kova.Networking;
 using Kova.Sharing.Protocol;
+using Kova.Tournaments;
 
 namespace Kova.Sharing;
 
@@ -120,5 +122,5 @@ public sealed partial class TournamentClient
 
     partial void RemoveClockListeners();
 
-    partial void AfterTournamentFromClient();
+    static partial void AfterTournamentFromClient();
 }

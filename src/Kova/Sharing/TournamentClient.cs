@@ -21,13 +21,13 @@ public sealed partial class TournamentClient : NetworkManager, IServerConnection
     private readonly List<TournamentNetworkInfo> _networkTournaments = new();
 
     /// <summary>The LAN discovery component.</summary>
-    public TournamentNetworkDiscovery? discovery;
+    public TournamentNetworkDiscovery? discovery { get; set; }
 
     /// <summary>The relay transport; null on a device without a relay.</summary>
-    public SkeinTransport? skein;
+    public SkeinTransport? skein { get; set; }
 
     /// <summary>The tournament id or server code last joined; empty after leaving.</summary>
-    public string networkId = "";
+    public string networkId { get; set; } = "";
 #pragma warning restore IDE1006
 
     /// <summary>The manager of the current application, or null.</summary>
@@ -50,16 +50,16 @@ public sealed partial class TournamentClient : NetworkManager, IServerConnection
     {
 #pragma warning disable IDE1006 // the record's field names
         /// <summary>The advertising server's IP address as text.</summary>
-        public string ipAddress = "";
+        public string ipAddress { get; set; } = "";
 
         /// <summary>The advertised tournament's name.</summary>
-        public string name = "";
+        public string name { get; set; } = "";
 
         /// <summary>The advertised tournament's id.</summary>
-        public string id = "";
+        public string id { get; set; } = "";
 
         /// <summary>Engine time of the last answer heard.</summary>
-        public float lastTime;
+        public float lastTime { get; set; }
 #pragma warning restore IDE1006
     }
 

@@ -1,4 +1,6 @@
-using Kova.Engine;
+using Kova.Engine.Core;
+using Kova.Engine.Scenes;
+using Kova.Engine.Storage;
 using Kova.Networking;
 using Kova.Networking.Transports;
 using Skein;

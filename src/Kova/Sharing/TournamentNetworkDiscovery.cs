@@ -1,5 +1,6 @@
 using System.Net;
 using Kova.Networking.Discovery;
+using Kova.Tournaments;
 
 namespace Kova.Sharing;
 

@@ -1,4 +1,6 @@
-using Kova.Engine;
+using Kova.Core;
+using Kova.Engine.Logging;
+using Kova.Tournaments;
 
 namespace Kova.Sharing;
 

@@ -17,16 +17,16 @@ public sealed class TournamentTransport : Transport
 
 #pragma warning disable IDE1006 // the scene's field names
     /// <summary>The relay transport.</summary>
-    public Transport? relayTransport;
+    public Transport? relayTransport { get; set; }
 
     /// <summary>The LAN transport.</summary>
-    public Transport? lanTransport;
+    public Transport? lanTransport { get; set; }
 
     /// <summary>Which inner transport each server-side connection belongs to.</summary>
-    public readonly Dictionary<int, Transport> connectionIdMapping = new();
+    public Dictionary<int, Transport> connectionIdMapping { get; } = new();
 
     /// <summary>The inner transport of the client connection; null until the first connect.</summary>
-    public Transport? available;
+    public Transport? availableTransport { get; set; }
 #pragma warning restore IDE1006
 
     private Transport Relay => relayTransport ?? throw new InvalidOperationException("The multiplexer has no relay transport.");
@@ -37,7 +37,7 @@ public sealed class TournamentTransport : Transport
     public override bool Available() => Relay.Available() || Lan.Available();
 
     /// <inheritdoc />
-    public override bool ClientConnected() => available is not null && available.ClientConnected();
+    public override bool ClientConnected() => availableTransport is not null && availableTransport.ClientConnected();
 
     /// <summary>A LAN address (longer than a server code) goes to the LAN transport when it is available; anything else to the relay.</summary>
     public override void ClientConnect(string address)
@@ -55,7 +55,7 @@ public sealed class TournamentTransport : Transport
     /// <summary>Makes an inner transport the client's, hands it this transport's client hooks and connects it.</summary>
     public void SelectTransport(Transport transport, string address)
     {
-        available = transport;
+        availableTransport = transport;
         transport.OnClientConnected = OnClientConnected;
         transport.OnClientDataReceived = OnClientDataReceived;
         transport.OnClientError = OnClientError;
@@ -65,10 +65,10 @@ public sealed class TournamentTransport : Transport
 
     /// <inheritdoc />
     public override void ClientSend(ArraySegment<byte> segment, int channelId = ReliableChannel) =>
-        available!.ClientSend(segment, channelId);
+        availableTransport!.ClientSend(segment, channelId);
 
     /// <inheritdoc />
-    public override void ClientDisconnect() => available?.ClientDisconnect();
+    public override void ClientDisconnect() => availableTransport?.ClientDisconnect();
 
     /// <summary>The relay's URI, whose host is the server code.</summary>
     public override Uri ServerUri() => Relay.ServerUri();

@@ -1,4 +1,4 @@
-namespace Kova;
+namespace Kova.Shell;
 
 /// <summary>Where the program's icon lies beside it; the same picture the desktop entry and the builds use.</summary>
 public static class AppIcon

@@ -1,12 +1,16 @@
 using Kova.Clock;
-using Kova.Engine;
+using Kova.Core;
+using Kova.Engine.Audio;
+using Kova.Engine.Core;
+using Kova.Engine.Logging;
+using Kova.Engine.Scenes;
 using Kova.Management;
 using Kova.Panels;
 using Kova.Panels.Files;
 using Kova.Structure;
 using Kova.UI;
 
-namespace Kova;
+namespace Kova.Shell;
 
 /// <summary>Builds the first scene: every object of the program and the values a scene would hold.</summary>
 public static class CompositionRoot

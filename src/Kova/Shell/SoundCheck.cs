@@ -1,7 +1,7 @@
 using Kova.Clock;
-using Kova.Engine;
+using Kova.Engine.Core;
 
-namespace Kova;
+namespace Kova.Shell;
 
 /// <summary>Plays one clock sound right after start-up and says whether the audio device took it.</summary>
 public static class SoundCheck

@@ -1,8 +1,9 @@
+using Kova.Core;
 using Kova.Core.Speech;
-using Kova.Engine;
+using Kova.Engine.Core;
 using Kova.Panels;
 
-namespace Kova;
+namespace Kova.Shell;
 
 /// <summary>Speaks one sentence right after start-up and says which engine spoke it and whether the audio device took it.</summary>
 public static class SpeechCheck

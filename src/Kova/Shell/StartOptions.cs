@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Kova;
+namespace Kova.Shell;
 
 /// <summary>The command-line options of the program.</summary>
 /// <remarks>To add an option, add a property and one row to <see cref="s_options"/>.</remarks>

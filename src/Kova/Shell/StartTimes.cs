@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Kova;
+namespace Kova.Shell;
 
 /// <summary>Prints start-up milestones in milliseconds after the process started, for the start-up benchmark.</summary>
 public sealed class StartTimes(bool enabled)

@@ -1,9 +1,10 @@
-using Kova.Engine;
 using Kova.Engine.Backends.Headless;
 using Kova.Engine.Backends.Raylib;
+using Kova.Engine.Core;
+using Kova.Engine.Platform;
 using Kova.UI;
 
-namespace Kova;
+namespace Kova.Shell;
 
 /// <summary>Runs the program with its options: picks the backend, builds the scene and steps the frame loop.</summary>
 public static class Startup

@@ -1,8 +1,9 @@
-using Kova.Engine;
+using Kova.Clock;
+using Kova.Engine.Core;
 using Kova.UI;
 using Kova.UI.Controls;
 
-namespace Kova;
+namespace Kova.Shell;
 
 /// <summary>A screen that shows every control of the UI toolkit (start with --ui-gallery).</summary>
 public static class UIGallery

@@ -1,4 +1,4 @@
-using Kova.Engine;
+using Kova.Engine.Graphics;
 
 namespace Kova.Structure;
 

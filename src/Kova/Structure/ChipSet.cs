@@ -69,7 +69,7 @@ public sealed class ChipSet
     }
 
     /// <summary>Adds a denomination five times the largest (1 in an empty set), with the colour given; false when the set is full.</summary>
-    public bool AddDenomination(Kova.Engine.Color color)
+    public bool AddDenomination(Kova.Engine.Graphics.Color color)
     {
         var all = Denominations ?? [];
         if (all.Length >= MaxDenominations)

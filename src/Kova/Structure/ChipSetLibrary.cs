@@ -1,5 +1,7 @@
 using System.Xml;
-using Kova.Engine;
+using Kova.Core;
+using Kova.Engine.Core;
+using Kova.Engine.Storage;
 
 namespace Kova.Structure;
 

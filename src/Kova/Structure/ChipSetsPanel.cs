@@ -1,5 +1,7 @@
 using System.Globalization;
-using Kova.Engine;
+using Kova.Core;
+using Kova.Engine.Core;
+using Kova.Engine.Graphics;
 using Kova.Management;
 using Kova.Panels;
 using Kova.UI;
@@ -57,13 +59,13 @@ public sealed class ChipSetsPanel : UIDialog
         _root.Q<Button>("deleteSetButton")?.Clicked += AskDelete;
         _root.Q<Button>("addChipButton")?.Clicked += () => Edit(s => s.AddDenomination(new Color(0.5f, 0.5f, 0.5f)));
         _root.Q<TextField>("setNameField")?.RegisterValueChangedCallback(e => Rename(e.NewValue));
-        Select(Library.All.FirstOrDefault()?.Name);
+        Select(Library.All is [var first, ..] ? first.Name : null);
     }
 
     /// <summary>Shows the set of that name and marks it in the list.</summary>
     public void Select(string? name)
     {
-        _selected = Library.Find(name)?.Name ?? Library.All.FirstOrDefault()?.Name;
+        _selected = Library.Find(name)?.Name ?? (Library.All is [var first, ..] ? first.Name : null);
         var index = Library.All.ToList().FindIndex(s => s.Name == _selected);
         if (_sets is not null)
         {

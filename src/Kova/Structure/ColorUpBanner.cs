@@ -1,9 +1,13 @@
 using System.Collections;
 using System.Globalization;
 using Kova.Clock;
-using Kova.Engine;
+using Kova.Core;
+using Kova.Engine.Core;
+using Kova.Engine.Scenes;
+using Kova.Engine.Tasks;
 using Kova.Management;
 using Kova.Panels;
+using Kova.Tournaments;
 using Kova.UI;
 using Kova.UI.Controls;
 
@@ -77,7 +81,7 @@ public sealed class ColorUpBanner : Component
         }
     }
 
-    private IEnumerator Announce(IReadOnlyList<int> chips)
+    private static IEnumerator Announce(IReadOnlyList<int> chips)
     {
         yield return Wait.Seconds(VoiceDelay);
         var host = Application.Current.GetService<IClockHost>();

@@ -1,3 +1,5 @@
+using Kova.Tournaments;
+
 namespace Kova.Structure;
 
 /// <summary>Whether the clock stands in a colour-up break, and which chips leave there.</summary>

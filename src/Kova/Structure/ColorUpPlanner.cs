@@ -1,3 +1,5 @@
+using Kova.Tournaments;
+
 namespace Kova.Structure;
 
 /// <summary>Finds the colour-ups of a schedule: the smallest chip leaves at a break once no later level needs it.</summary>

@@ -1,3 +1,5 @@
+using Kova.Tournaments;
+
 namespace Kova.Structure;
 
 /// <summary>A generated schedule with its colour-ups, its forecast and the starting stack's chips.</summary>

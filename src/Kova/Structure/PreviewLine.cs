@@ -1,3 +1,5 @@
+using Kova.Tournaments;
+
 namespace Kova.Structure;
 
 /// <summary>One line of the generator's preview: a level, when it starts, the average stack and what follows it.</summary>

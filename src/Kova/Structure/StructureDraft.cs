@@ -1,3 +1,5 @@
+using Kova.Tournaments;
+
 namespace Kova.Structure;
 
 /// <summary>
@@ -15,7 +17,7 @@ public sealed class StructureDraft
         ArgumentNullException.ThrowIfNull(chipSets);
         _tournament = tournament;
         ChipSets = chipSets;
-        ChipSet = chipSets.FirstOrDefault(s => s.Name == tournament.ChipSetName) ?? chipSets.FirstOrDefault();
+        ChipSet = chipSets.FirstOrDefault(s => s.Name == tournament.ChipSetName) ?? (chipSets is [var first, ..] ? first : null);
         Players = tournament.NbEntries >= 2 ? tournament.NbEntries : 20;
         StartingStack = tournament.NbBuyInChips > 0 ? tournament.NbBuyInChips : 10_000;
         var levels = tournament.Levels ?? [];

@@ -1,6 +1,8 @@
-using Kova.Engine;
+using Kova.Core;
+using Kova.Engine.Core;
 using Kova.Management;
 using Kova.Panels;
+using Kova.Tournaments;
 using Kova.UI;
 using Kova.UI.Controls;
 
@@ -141,7 +143,7 @@ public sealed class StructureGeneratorPanel : UIDialog
             // The sets may have been renamed, changed or deleted: take the chosen one again by name.
             var chosen = _draft.ChipSet?.Name;
             _draft.ChipSets = ChipSetLibrary.Current.All;
-            _draft.ChipSet = _draft.ChipSets.FirstOrDefault(s => s.Name == chosen) ?? _draft.ChipSets.FirstOrDefault();
+            _draft.ChipSet = _draft.ChipSets.FirstOrDefault(s => s.Name == chosen) ?? (_draft.ChipSets is [var first, ..] ? first : null);
             ShowChipSets();
             Refresh();
         },

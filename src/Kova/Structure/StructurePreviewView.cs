@@ -1,4 +1,5 @@
 using System.Globalization;
+using Kova.Core;
 using Kova.Management;
 using Kova.UI;
 using Kova.UI.Controls;

@@ -1,6 +1,8 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Kova.Clock;
+using Kova.Core;
+using Kova.Tournaments;
 
 namespace Kova.Viewer;
 

@@ -1,3 +1,5 @@
+using Kova.Core;
+
 namespace Kova.Viewer;
 
 /// <summary>The files the viewer serves, read once from the assets: the page and its fonts.</summary>
@@ -17,7 +19,7 @@ public sealed record ViewerFiles(byte[] Page, IReadOnlyDictionary<string, byte[]
     ];
 
     /// <summary>The page and fonts of the program's assets (read on the main thread, which has the language).</summary>
-    public static ViewerFiles Load(Kova.Engine.Resources resources)
+    public static ViewerFiles Load(Kova.Engine.Storage.Resources resources)
     {
         var labels = LabelsJson();
         return new(

@@ -1,6 +1,10 @@
 using Kova.Clock;
-using Kova.Engine;
+using Kova.Core;
+using Kova.Engine.Core;
+using Kova.Engine.Logging;
+using Kova.Engine.Scenes;
 using Kova.Sharing;
+using Kova.Tournaments;
 
 namespace Kova.Viewer;
 

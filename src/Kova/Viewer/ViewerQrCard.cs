@@ -1,5 +1,8 @@
 using Kova.Clock;
-using Kova.Engine;
+using Kova.Engine.Graphics;
+using Kova.Engine.Inputs;
+using Kova.Engine.Scenes;
+using Kova.Engine.Timing;
 using Kova.Panels;
 using Kova.UI;
 using Kova.UI.Controls;

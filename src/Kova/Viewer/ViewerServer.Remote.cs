@@ -69,7 +69,7 @@ public sealed partial class ViewerServer
         }
         if (verdict.NewLockout)
         {
-            Kova.Engine.Log.Warning($"PINs from the browser at {source} are refused for {(int)Math.Ceiling(verdict.RetryAfter.TotalSeconds)} s after too many wrong ones.");
+            Kova.Engine.Logging.Log.Warning($"PINs from the browser at {source} are refused for {(int)Math.Ceiling(verdict.RetryAfter.TotalSeconds)} s after too many wrong ones.");
         }
         if (verdict.RetryAfter > TimeSpan.Zero)
         {

@@ -1,5 +1,5 @@
 using System.Net;
-using Kova.Engine;
+using Kova.Engine.Logging;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;

@@ -1,7 +1,8 @@
 using System.Net;
 using System.Net.NetworkInformation;
 using System.Net.Sockets;
-using Kova.Engine;
+using Kova.Engine.Logging;
+using Kova.Engine.Storage;
 
 namespace Kova.Viewer;
 

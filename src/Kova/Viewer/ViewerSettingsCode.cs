@@ -1,4 +1,5 @@
-using Kova.Engine;
+using Kova.Core;
+using Kova.Engine.Scenes;
 using Kova.Panels;
 using Kova.UI;
 using Kova.UI.Controls;

@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Threading.Channels;
 
-namespace Skein.Server;
+namespace Skein.Server.Viewer;
 
 /// <summary>The browser viewer of one room: the host's latest state and page texts, the browsers that follow, and the requests awaiting the host.</summary>
 /// <remarks>

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Skein.Server;
+namespace Skein.Server.Viewer;
 
 // The remote through the relay: a PIN or a command goes to the room's host with the browser's address and
 // cookie token; the host's answer (a status, a new token) comes back to the browser.

@@ -1,7 +1,7 @@
 using Kova.Viewer;
 using Microsoft.AspNetCore.Http.Features;
 
-namespace Skein.Server;
+namespace Skein.Server.Viewer;
 
 /// <summary>The browser viewer by room code, at /CODE/: the page, the room's live states, and the remote passed to the host.</summary>
 /// <remarks>

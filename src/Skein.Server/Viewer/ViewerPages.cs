@@ -2,7 +2,7 @@ using System.Text;
 using System.Text.Json;
 using Kova.Viewer;
 
-namespace Skein.Server;
+namespace Skein.Server.Viewer;
 
 /// <summary>The viewer's page and fonts as the relay serves them, read once from beside the program.</summary>
 /// <remarks>The page is the devices' own; each room's copy carries the texts its host sent, in the host's language.</remarks>

@@ -1,3 +1,5 @@
+using Kova.Engine.Audio;
+
 namespace Kova.Engine.Tests.Audio;
 
 public sealed class AudioClipTests

@@ -1,3 +1,7 @@
+using Kova.Engine.Audio;
+using Kova.Engine.Logging;
+using Kova.Engine.Scenes;
+
 namespace Kova.Engine.Tests.Audio;
 
 public sealed class AudioSourceTests : IDisposable

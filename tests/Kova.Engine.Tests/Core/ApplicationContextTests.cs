@@ -1,3 +1,9 @@
+using Kova.Engine.Core;
+using Kova.Engine.Inputs;
+using Kova.Engine.Scenes;
+using Kova.Engine.Storage;
+using Kova.Engine.Timing;
+
 namespace Kova.Engine.Tests.Core;
 
 public sealed class ApplicationContextTests
@@ -16,7 +22,7 @@ public sealed class ApplicationContextTests
             var seen = new List<string>();
             foreach (var (t, i) in apps.Select((t, i) => (t, i)))
             {
-                t.App.AddRender(() => seen.Add($"{i}:{Preferences.GetInt("kova_index")}:{Engine.Input.GetKeyDown(Key.Space)}:{Engine.Time.time}:{Shared.Instance!.SceneObject.Scene == t.App.Scene}"));
+                t.App.AddRender(() => seen.Add($"{i}:{Preferences.GetInt("kova_index")}:{Input.GetKeyDown(Key.Space)}:{Time.time}:{Shared.Instance!.SceneObject.Scene == t.App.Scene}"));
             }
 
             foreach (var (t, i) in apps.Select((t, i) => (t, i)))

@@ -1,3 +1,7 @@
+using Kova.Engine.Logging;
+using Kova.Engine.Scenes;
+using Kova.Engine.Storage;
+
 namespace Kova.Engine.Tests.Core;
 
 public sealed class FrameFailureTests : IDisposable

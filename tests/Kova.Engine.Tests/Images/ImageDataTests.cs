@@ -1,3 +1,6 @@
+using Kova.Engine.Graphics;
+using Kova.Engine.Images;
+
 namespace Kova.Engine.Tests.Images;
 
 public sealed class ImageDataTests

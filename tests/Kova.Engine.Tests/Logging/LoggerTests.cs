@@ -1,3 +1,5 @@
+using Kova.Engine.Logging;
+
 namespace Kova.Engine.Tests.Logging;
 
 public sealed class LoggerTests : IDisposable

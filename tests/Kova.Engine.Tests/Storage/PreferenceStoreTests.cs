@@ -1,3 +1,6 @@
+using Kova.Engine.Logging;
+using Kova.Engine.Storage;
+
 namespace Kova.Engine.Tests.Storage;
 
 public sealed class PreferenceStoreTests : IDisposable

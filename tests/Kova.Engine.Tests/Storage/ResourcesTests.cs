@@ -1,3 +1,5 @@
+using Kova.Engine.Storage;
+
 namespace Kova.Engine.Tests.Storage;
 
 public sealed class ResourcesTests : IDisposable

@@ -1,4 +1,7 @@
 using System.Collections;
+using Kova.Engine.Audio;
+using Kova.Engine.Images;
+using Kova.Engine.Tasks;
 
 namespace Kova.Engine.Tests.Tasks;
 

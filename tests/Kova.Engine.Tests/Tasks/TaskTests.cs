@@ -1,4 +1,8 @@
 using System.Collections;
+using Kova.Engine.Logging;
+using Kova.Engine.Scenes;
+using Kova.Engine.Tasks;
+using Kova.Engine.Timing;
 
 namespace Kova.Engine.Tests.Tasks;
 
@@ -69,7 +73,7 @@ public sealed class TaskTests : IDisposable
 
         _t.Step(0.25f);
         Assert.Equal(["step 0", "step 1"], _steps);
-        Assert.Equal(1f, Engine.Time.time);
+        Assert.Equal(1f, Time.time);
 
         _t.Step(0.6f);
         Assert.Equal(2, _steps.Count);

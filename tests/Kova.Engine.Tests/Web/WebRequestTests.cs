@@ -1,7 +1,10 @@
 using System.Collections;
+using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
+using Kova.Engine.Web;
+using WebRequest = Kova.Engine.Web.WebRequest;
 
 namespace Kova.Engine.Tests.Web;
 
@@ -58,7 +61,7 @@ public sealed class WebRequestTests : IDisposable
         Assert.Equal(WebRequestResult.ProtocolError, request.Result);
         Assert.Equal(status, request.ResponseCode);
         Assert.Equal("nope", request.Text);
-        Assert.Contains(status.ToString(), request.Error);
+        Assert.Contains(status.ToString(CultureInfo.InvariantCulture), request.Error);
     }
 
     [Fact]

@@ -1,6 +1,8 @@
 using System.Net;
 using System.Net.Sockets;
-using Kova.Engine;
+using Kova.Engine.Logging;
+using Kova.Engine.Scenes;
+using Kova.Engine.Storage;
 using Kova.Networking.Discovery;
 using Kova.Networking.Tests.Support;
 
@@ -62,16 +64,16 @@ public sealed class NetworkDiscoveryBaseTests : IDisposable
         {
             raw.Send(datagram, datagram.Length, target);
         }
-        _net.StepUntil(() => log.Texts(LogLevel.Warning).Any(t => t.StartsWith("LAN discovery: dropped")), "the first drop's line", StepBudget.Seconds(10));
+        _net.StepUntil(() => log.Texts(LogLevel.Warning).Any(t => t.StartsWith("LAN discovery: dropped", StringComparison.Ordinal)), "the first drop's line", StepBudget.Seconds(10));
         _net.StepFor(StepBudget.Seconds(0.2));
         // A flood must not fill the log: the rest of the interval is counted, then summed up in one line.
         ((Microsoft.Extensions.Time.Testing.FakeTimeProvider)((Kova.Engine.Backends.Headless.HeadlessPlatform)serverApp.Platform).RealClock).Advance(TimeSpan.FromSeconds(10));
-        _net.StepUntil(() => log.Texts(LogLevel.Warning).Any(t => t.StartsWith("LAN discovery: 4 more datagrams dropped in 10 s")), "the summary line", StepBudget.Seconds(10));
+        _net.StepUntil(() => log.Texts(LogLevel.Warning).Any(t => t.StartsWith("LAN discovery: 4 more datagrams dropped in 10 s", StringComparison.Ordinal)), "the summary line", StepBudget.Seconds(10));
 
         var asker = Asker($"127.0.0.1:{server.ListenPort}");
         _net.StepUntil(() => asker.Responses.Count >= 1, "an answer", StepBudget.Seconds(10));
         Assert.Equal(2, log.Texts(LogLevel.Warning).Count(t => t.StartsWith("LAN discovery", StringComparison.Ordinal)));
-        Assert.Contains(log.Texts(LogLevel.Warning), t => t.StartsWith("LAN discovery: 4 more") && t.EndsWith("too large."));
+        Assert.Contains(log.Texts(LogLevel.Warning), t => t.StartsWith("LAN discovery: 4 more", StringComparison.Ordinal) && t.EndsWith("too large.", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -1,4 +1,6 @@
-using Kova.Engine;
+using System.Globalization;
+using Kova.Engine.Core;
+using Kova.Engine.Logging;
 using Kova.Networking.Discovery;
 using Kova.Networking.Messages;
 using Kova.Networking.Tests.Support;
@@ -57,7 +59,7 @@ public sealed class FuzzTests : IDisposable
             var bytes = RandomBytes(64);
             if (_random.Next(2) == 0)
             {
-                var response = new ServerInfoResponse { name = Convert.ToBase64String(bytes), id = i.ToString() };
+                var response = new ServerInfoResponse { name = Convert.ToBase64String(bytes), id = i.ToString(CultureInfo.InvariantCulture) };
                 bytes = DiscoveryPacket.Write(writer, 42, response).ToArray();
                 Mutate(bytes);
             }

@@ -1,4 +1,4 @@
-using Kova.Engine;
+using Kova.Engine.Core;
 
 namespace Kova.Networking.Tests.Support;
 
@@ -13,9 +13,10 @@ public sealed class NetworkFixture : IStepped, IDisposable
     private readonly List<TestApplication> _apps = new();
 
     /// <summary>A new application with deployment settings of the test; it is current until the next one is made.</summary>
-    public Application AddApp(IReadOnlyDictionary<string, string?>? deployment = null)
+    /// <param name="realClock">Its real time; by default a fake one that stands still.</param>
+    public Application AddApp(IReadOnlyDictionary<string, string?>? deployment = null, TimeProvider? realClock = null)
     {
-        var app = new TestApplication(deployment);
+        var app = new TestApplication(deployment, realClock: realClock);
         _apps.Add(app);
         return app.App;
     }

@@ -6,7 +6,7 @@ public sealed class PasswordAuthenticator : NetworkAuthenticator
     public const string Secret = "open sesame";
 
     /// <summary>What this client sends; null sends nothing.</summary>
-    public string? password;
+    public string? password { get; set; }
 
     public override void OnStartServer() =>
         manager!.Server.RegisterHandler<PasswordMessage>(OnPassword, requireAuthentication: false);

@@ -6,7 +6,7 @@ namespace Kova.Networking.Tests.Support;
 /// <summary>Answers with a name of its own and records the answers it gets.</summary>
 public sealed class TestDiscovery : NetworkDiscoveryBase<ServerInfoRequest, ServerInfoResponse>
 {
-    public string name = "";
+    public string name { get; set; } = "";
 
     public List<(ServerInfoResponse Response, IPEndPoint From)> Responses { get; } = new();
 

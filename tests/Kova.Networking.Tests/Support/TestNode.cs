@@ -1,4 +1,5 @@
-using Kova.Engine;
+using Kova.Engine.Core;
+using Kova.Engine.Scenes;
 using Kova.Networking.Transports;
 
 namespace Kova.Networking.Tests.Support;
@@ -20,7 +21,8 @@ public sealed class TestNode
     public NetworkClient Client => Manager.Client;
 
     /// <summary>A node on the reliable-UDP transport with a short time-out, listening on loopback only.</summary>
-    public static TestNode Udp(NetworkFixture fixture, NetworkAuthenticator? authenticator = null, int timeoutMs = 3000) =>
+    /// <param name="realClock">The node's real time, for a node run by the frame loop; by default a fake one.</param>
+    public static TestNode Udp(NetworkFixture fixture, NetworkAuthenticator? authenticator = null, int timeoutMs = 3000, TimeProvider? realClock = null) =>
         Create(fixture, new ReliableUdpTransport
         {
             Port = 0,
@@ -28,7 +30,7 @@ public sealed class TestNode
             disconnectTimeoutMs = timeoutMs,
             maxConnectAttempts = 5,
             reconnectDelayMs = 100,
-        }, authenticator);
+        }, authenticator, realClock);
 
     /// <summary>A node on the transport of the given kind ("udp" or "tcp").</summary>
     public static TestNode Of(string kind, NetworkFixture fixture) => kind switch
@@ -38,9 +40,9 @@ public sealed class TestNode
         _ => throw new ArgumentOutOfRangeException(nameof(kind)),
     };
 
-    public static TestNode Create(NetworkFixture fixture, Transport transport, NetworkAuthenticator? authenticator)
+    public static TestNode Create(NetworkFixture fixture, Transport transport, NetworkAuthenticator? authenticator, TimeProvider? realClock = null)
     {
-        var app = fixture.AddApp();
+        var app = fixture.AddApp(realClock: realClock);
         RecordingManager? manager = null;
         app.RunAsCurrent(() =>
         {

@@ -1,6 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
-using Kova.Engine;
+using Kova.Engine.Logging;
+using Kova.Engine.Scenes;
 using Kova.Networking.Tests.Support;
 using Kova.Networking.Transports;
 

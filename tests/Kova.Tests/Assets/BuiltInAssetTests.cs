@@ -1,4 +1,5 @@
-using Kova.Engine;
+using Kova.Engine.Audio;
+using Kova.Engine.Images;
 
 namespace Kova.Tests.Assets;
 

@@ -1,5 +1,7 @@
 using Kova.Clock;
-using Kova.Engine;
+using Kova.Core;
+using Kova.Engine.Inputs;
+using Kova.Engine.Logging;
 using Kova.Panels;
 using static Kova.Clock.SoundsPlayer;
 

@@ -1,5 +1,6 @@
 using Kova.Clock;
 using Kova.Tests.Management;
+using Kova.Tournaments;
 
 namespace Kova.Tests.Clock;
 

@@ -1,6 +1,11 @@
 using Kova.Clock;
-using Kova.Engine;
+using Kova.Core;
+using Kova.Engine.Core;
+using Kova.Engine.Inputs;
+using Kova.Engine.Scenes;
 using Kova.Panels;
+using Kova.Shell;
+using Kova.Tournaments;
 using Kova.UI;
 
 namespace Kova.Tests.Clock;
@@ -10,7 +15,7 @@ internal sealed partial class ClockFixture : IStepped, IDisposable
 {
     private readonly TestApplication _test;
 
-    public ClockFixture(Action<Kova.Tournament>? setup = null, IReadOnlyDictionary<string, string?>? deployment = null)
+    public ClockFixture(Action<Tournament>? setup = null, IReadOnlyDictionary<string, string?>? deployment = null)
     {
         _test = new TestApplication(deployment) { MovesRealClock = true };
         Tournament = TournamentManager.Instance.CreateNewTournament();
@@ -42,7 +47,7 @@ internal sealed partial class ClockFixture : IStepped, IDisposable
 
     /// <summary>The folder the application keeps its data in.</summary>
     public string DataFolder => _test.DataFolder;
-    public Kova.Tournament Tournament { get; }
+    public Tournament Tournament { get; }
     public RecordingClockHost Host { get; }
     public UIController Panels { get; }
 

@@ -1,5 +1,5 @@
 using Kova.Clock;
-using Kova.Engine;
+using Kova.Engine.Inputs;
 using Kova.Panels;
 using Kova.UI;
 using Kova.UI.Controls;

@@ -1,3 +1,4 @@
+using Kova.Tournaments;
 using Kova.UI;
 using Kova.UI.Controls;
 
@@ -92,7 +93,7 @@ public sealed class ClockLayoutTests
         Assert.False(f.IsDisplayed("hideGlyph"));
     }
 
-    private static void PayTwelve(Kova.Tournament t)
+    private static void PayTwelve(Tournament t)
     {
         t.NumberOfPaidPositions = 12;
         for (var i = 0; i < 12; i++)

@@ -1,6 +1,8 @@
 using Kova.Clock;
-using Kova.Engine;
+using Kova.Core;
+using Kova.Engine.Inputs;
 using Kova.Panels;
+using Kova.Tournaments;
 using Kova.UI;
 using Kova.UI.Controls;
 
@@ -145,7 +147,7 @@ public sealed class ClockLockTests
         Assert.False(f.IsDisplayed(badge));
     }
 
-    private static ClockFixture Client(out Kova.Tournament tournament)
+    private static ClockFixture Client(out Tournament tournament)
     {
         var f = new ClockFixture(t => t.Name = "Club night");
         tournament = f.Tournament;

@@ -1,5 +1,7 @@
 using Kova.Clock;
-using Kova.Engine;
+using Kova.Core;
+using Kova.Engine.Core;
+using Kova.Tournaments;
 
 namespace Kova.Tests.Clock;
 
@@ -9,12 +11,12 @@ internal sealed class ClockModelFixture : IDisposable
 {
     private readonly TestApplication _test = new();
 
-    public ClockModelFixture(Action<Kova.Tournament>? setup = null)
+    public ClockModelFixture(Action<Tournament>? setup = null)
     {
         // The shipped English texts, so announcements speak them.
         TextLocalization.Init();
         TextLocalization.SelectLanguage(new Settings().LanguageIndex);
-        Tournament = Kova.Tournament.CreateDefault();
+        Tournament = Tournament.CreateDefault();
         setup?.Invoke(Tournament);
         Clock = new TournamentClock(() => Tournament, () => Sharing);
         Host = new RecordingClockHost(() => Records.Count, () => Now);
@@ -28,7 +30,7 @@ internal sealed class ClockModelFixture : IDisposable
     }
 
     public Application App => _test.App;
-    public Kova.Tournament Tournament { get; }
+    public Tournament Tournament { get; }
     public TournamentClock Clock { get; }
     public ClockAnnouncer Announcer { get; }
     public RecordingClockHost Host { get; }

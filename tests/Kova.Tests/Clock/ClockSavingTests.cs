@@ -1,5 +1,6 @@
 using Kova.Clock;
-using Kova.Engine;
+using Kova.Engine.Core;
+using Kova.Tournaments;
 
 namespace Kova.Tests.Clock;
 

@@ -1,5 +1,8 @@
 using Kova.Clock;
-using Kova.Engine;
+using Kova.Core;
+using Kova.Engine.Audio;
+using Kova.Engine.Platform;
+using Kova.Engine.Scenes;
 using Kova.UI;
 using Kova.UI.Controls;
 using static Kova.Clock.SoundsPlayer;

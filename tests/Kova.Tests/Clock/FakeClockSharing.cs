@@ -1,6 +1,6 @@
 using System.Collections;
 using Kova.Clock;
-using Kova.Engine;
+using Kova.Engine.Tasks;
 
 namespace Kova.Tests.Clock;
 

@@ -1,4 +1,5 @@
 using Kova.Clock;
+using Kova.Tournaments;
 using Kova.UI.Animation;
 
 namespace Kova.Tests.Clock;

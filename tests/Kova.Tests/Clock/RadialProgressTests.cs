@@ -1,4 +1,5 @@
-using Kova.Engine;
+using Kova.Clock;
+using Kova.Engine.Graphics;
 using Kova.UI;
 using Kova.UI.Rendering;
 using Kova.UI.Styles;

@@ -1,5 +1,10 @@
 using Kova.Clock;
-using Kova.Engine;
+using Kova.Core;
+using Kova.Engine.Audio;
+using Kova.Engine.Logging;
+using Kova.Engine.Scenes;
+using Kova.Engine.Storage;
+using Kova.Engine.Web;
 using static Kova.Clock.SoundsPlayer;
 
 namespace Kova.Tests.Clock;
@@ -14,7 +19,7 @@ public sealed class SoundsPlayerTests : IDisposable
 
     private static AudioClip Tone(string name, float seconds = 1) => new(name, new float[(int)(8000 * seconds)], 1, 8000);
 
-    private SoundsPlayer MakePlayer()
+    private static SoundsPlayer MakePlayer()
     {
         var obj = new SceneObject("Sounds");
         obj.SetActive(false);

@@ -1,4 +1,5 @@
 using System.Text;
+using Kova.Core;
 
 namespace Kova.Tests.Core;
 

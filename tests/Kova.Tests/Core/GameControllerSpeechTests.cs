@@ -1,4 +1,6 @@
-using Kova.Engine;
+using Kova.Core;
+using Kova.Engine.Logging;
+using Kova.Engine.Storage;
 using Kova.Tests.Platform.Speech;
 using Kova.Tests.Panels;
 using static Kova.Tests.Platform.Speech.FakeSpeechServer;

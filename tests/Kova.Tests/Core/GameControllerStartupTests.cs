@@ -1,3 +1,4 @@
+using Kova.Core;
 using Kova.Panels;
 using Kova.Tests.Panels;
 
@@ -13,7 +14,7 @@ public sealed class GameControllerStartupTests
         GameController.Main();
 
         var controller = GameController.Instance!;
-        Assert.Equal("_Kova.GameController", controller.SceneObject.Name);
+        Assert.Equal("_Kova.Core.GameController", controller.SceneObject.Name);
         Assert.Equal(0, controller.CurrentSettings.LanguageIndex);
         Assert.Equal(0, controller.CurrentSettings.BackgroundImageIndex);
         Assert.True(app.Platform.HeadlessScreen.NeverSleep);

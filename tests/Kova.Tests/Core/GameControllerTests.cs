@@ -1,4 +1,5 @@
-using Kova.Engine;
+using Kova.Core;
+using Kova.Engine.Storage;
 
 namespace Kova.Tests.Core;
 
@@ -20,7 +21,7 @@ public sealed class GameControllerTests : IDisposable
         Messenger.Broadcast(Messages.TournamentUpdated);
         Messenger.Broadcast(Messages.AvailableTournaments);
 
-        Assert.Equal("_Kova.GameController", controller.SceneObject.Name);
+        Assert.Equal("_Kova.Core.GameController", controller.SceneObject.Name);
         Assert.Equal(0, controller.CurrentSettings.LanguageIndex);
         Assert.Equal("English", TextLocalization.CurrentLanguage);
         Assert.Equal(1, heard);

@@ -1,3 +1,4 @@
+using Kova.Core;
 using Kova.UI;
 using Kova.UI.Controls;
 
@@ -62,7 +63,7 @@ public sealed class LocalizationBinderTests
         using var f = new TestApplication();
         GameController.Main();
         var text = "Cancel";
-        var obj = new Kova.Engine.SceneObject("Caption");
+        var obj = new Kova.Engine.Scenes.SceneObject("Caption");
         obj.SetActive(false);
         var localize = obj.AddComponent<TextLocalize>();
         localize.GetText = () => text;

@@ -1,3 +1,5 @@
+using Kova.Core;
+
 namespace Kova.Tests.Core;
 
 public sealed class MessengerTests : IDisposable
@@ -108,7 +110,7 @@ public sealed class MessengerTests : IDisposable
         Messenger.PrintEventTable();
 
         Assert.Empty(_app.Errors);
-        Assert.Equal(["\t\t\t=== MESSENGER PrintEventTable ===", "\t\t\tkept\t\tCallback", "\n"], _app.Log.Texts(Kova.Engine.LogLevel.Info));
+        Assert.Equal(["\t\t\t=== MESSENGER PrintEventTable ===", "\t\t\tkept\t\tCallback", "\n"], _app.Log.Texts(Kova.Engine.Logging.LogLevel.Info));
     }
 
     [Fact]
@@ -207,7 +209,7 @@ public sealed class MessengerTests : IDisposable
     public void A_scheduled_broadcast_calls_the_listeners_once_after_the_delay()
     {
         var times = new List<float>();
-        Messenger.AddListener("later", () => times.Add(Kova.Engine.Time.time));
+        Messenger.AddListener("later", () => times.Add(Kova.Engine.Timing.Time.time));
 
         Messenger.ScheduleBroadcast("later", 2f);
         _app.Run(1.9f, 0.1f);
@@ -232,7 +234,7 @@ public sealed class MessengerTests : IDisposable
     {
         Messenger.MarkAsPermanent("x");
 
-        Assert.Equal("_Kova.Messenger", Messenger.Instance!.SceneObject.Name);
+        Assert.Equal("_Kova.Core.Messenger", Messenger.Instance!.SceneObject.Name);
         Assert.True(Messenger.Instance.SceneObject.SurvivesSceneChanges);
     }
 }

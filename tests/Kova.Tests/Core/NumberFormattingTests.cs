@@ -1,3 +1,5 @@
+using Kova.Core;
+
 namespace Kova.Tests.Core;
 
 public sealed class NumberFormattingTests : IDisposable

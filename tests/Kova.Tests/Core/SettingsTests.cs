@@ -1,4 +1,6 @@
-using Kova.Engine;
+using Kova.Core;
+using Kova.Engine.Graphics;
+using Kova.Engine.Storage;
 
 namespace Kova.Tests.Core;
 

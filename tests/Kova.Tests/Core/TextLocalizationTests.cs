@@ -1,5 +1,7 @@
 using System.Text;
-using Kova.Engine;
+using Kova.Core;
+using Kova.Engine.Logging;
+using Kova.Engine.Scenes;
 
 namespace Kova.Tests.Core;
 

@@ -1,4 +1,6 @@
 using System.Xml;
+using Kova.Core;
+using Kova.Tournaments;
 
 namespace Kova.Tests.Core;
 
@@ -9,9 +11,9 @@ public sealed class XmlFastPathTests : IDisposable
 
     public void Dispose() => _app.Dispose();
 
-    private static Kova.Tournament Varied(int n)
+    private static Tournament Varied(int n)
     {
-        var t = Kova.Tournament.CreateDefault();
+        var t = Tournament.CreateDefault();
         t.Name = n switch { 0 => "Café <du> & \"Sport\" 😀\ttab\r\nline", 1 => "", 2 => null, _ => $"T{n}" };
         t.NumberOfPaidPositions = 4;
         t.PayOutPercentages = [50.5f, 30, 19.5f, 0];
@@ -45,7 +47,7 @@ public sealed class XmlFastPathTests : IDisposable
     // A tournament read without percentages is first made usable, as every reader of the library does.
     private static string Written<T>(T read)
     {
-        (read as Kova.Tournament)?.MakeUsable();
+        (read as Tournament)?.MakeUsable();
         return XmlSerializer.SerializeToXml(read);
     }
 
@@ -55,9 +57,9 @@ public sealed class XmlFastPathTests : IDisposable
         var library = Enumerable.Range(0, 6).Select(Varied).ToList();
         var text = XmlSerializer.SerializeToXml(library);
 
-        AssertSameReading<List<Kova.Tournament>>(text);
-        Assert.Equal(text, XmlSerializer.SerializeToXml(XmlSerializer.DeserializeXml<List<Kova.Tournament>>(text)));
-        AssertSameReading<Kova.Tournament>(XmlSerializer.SerializeToXml(Varied(0)));
+        AssertSameReading<List<Tournament>>(text);
+        Assert.Equal(text, XmlSerializer.SerializeToXml(XmlSerializer.DeserializeXml<List<Tournament>>(text)));
+        AssertSameReading<Tournament>(XmlSerializer.SerializeToXml(Varied(0)));
     }
 
     [Theory]
@@ -92,7 +94,7 @@ public sealed class XmlFastPathTests : IDisposable
         var text = "<?xml version=\"1.0\" encoding=\"utf-16\"?>\n<Tournament xmlns:xsi=\"http://www.w3.org/2001/XMLSchema-instance\" xmlns:xsd=\"http://www.w3.org/2001/XMLSchema\">\n  "
             + member + "\n  <Levels><TournamentLevel><Duration>5</Duration></TournamentLevel></Levels>\n</Tournament>";
 
-        AssertSameReading<Kova.Tournament>(text);
+        AssertSameReading<Tournament>(text);
     }
 
     [Theory]
@@ -105,5 +107,5 @@ public sealed class XmlFastPathTests : IDisposable
     [InlineData("<?xml version=\"1.0\"?><Other xmlns:xsi=\"http://www.w3.org/2001/XMLSchema-instance\" xmlns:xsd=\"http://www.w3.org/2001/XMLSchema\" />")]
     [InlineData("<?xml version=\"1.0\"?><Tournament xmlns:xsi=\"http://www.w3.org/2001/XMLSchema-instance\" xmlns:xsd=\"http://www.w3.org/2001/XMLSchema\"><Name>x")]
     public void A_document_off_the_written_form_reads_as_the_general_reader_reads_it(string text) =>
-        AssertSameReading<Kova.Tournament>(text);
+        AssertSameReading<Tournament>(text);
 }

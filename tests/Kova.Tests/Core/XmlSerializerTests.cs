@@ -1,4 +1,5 @@
 using System.Xml;
+using Kova.Core;
 
 namespace Kova.Tests.Core;
 

@@ -1,4 +1,6 @@
 
+using Kova.Tournaments;
+
 namespace Kova.Tests.Fuzz;
 
 /// <summary>Mangled export files into the library's import: each is imported or refused, never thrown; the library stays usable.</summary>

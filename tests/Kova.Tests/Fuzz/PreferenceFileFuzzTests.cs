@@ -1,5 +1,7 @@
-using Kova.Engine;
 using Kova.Engine.Backends.Headless;
+using Kova.Engine.Core;
+using Kova.Shell;
+using Kova.Tournaments;
 
 namespace Kova.Tests.Fuzz;
 

@@ -1,5 +1,6 @@
 using Kova.League;
 using Kova.Players;
+using Kova.Tournaments;
 using Microsoft.Data.Sqlite;
 
 namespace Kova.Tests.League;
@@ -14,7 +15,7 @@ public sealed class ResultsDatabaseTests : IDisposable
 
     internal static TournamentResult PlayedTournament(string id, int players, int seed, DateTime at)
     {
-        var t = new Kova.Tournament { Id = id, Name = "Friday " + id, BuyInPrice = 1000, ReBuyPrice = 1000, PayOutPercentages = [50, 30, 20] };
+        var t = new Tournament { Id = id, Name = "Friday " + id, BuyInPrice = 1000, ReBuyPrice = 1000, PayOutPercentages = [50, 30, 20] };
         var p = new TournamentPlayers(t, new Random(seed));
         for (var i = 1; i <= players; i++)
         {

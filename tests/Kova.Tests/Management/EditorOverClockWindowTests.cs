@@ -1,4 +1,4 @@
-using Kova.Engine;
+using Kova.Engine.Images;
 using Kova.Management;
 using Kova.Tests.Shell;
 

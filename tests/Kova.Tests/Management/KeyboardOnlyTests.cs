@@ -1,4 +1,4 @@
-using Kova.Engine;
+using Kova.Engine.Inputs;
 using Kova.Management;
 using Kova.Panels;
 using Kova.UI;
@@ -11,7 +11,7 @@ public sealed class KeyboardOnlyTests : IDisposable
 
     public void Dispose() => _f.Dispose();
 
-    private string? Focused => UIRoot.Current!.FocusedElement?.Name;
+    private static string? Focused => UIRoot.Current!.FocusedElement?.Name;
 
     private void Key(Key key)
     {
@@ -23,7 +23,7 @@ public sealed class KeyboardOnlyTests : IDisposable
     {
         for (var i = 0; i < 80 && Focused != name; i++)
         {
-            Key(Kova.Engine.Key.Tab);
+            Key(Kova.Engine.Inputs.Key.Tab);
         }
         Assert.Equal(name, Focused);
     }
@@ -33,30 +33,30 @@ public sealed class KeyboardOnlyTests : IDisposable
     {
         _f.OpenPanel<TournamentSelectionPanel>(TournamentSelectionPanel.Name);
         Assert.Equal("Add", Focused);
-        Key(Kova.Engine.Key.Enter);
+        Key(Kova.Engine.Inputs.Key.Enter);
         _f.Step(3);
         Assert.Equal([TournamentEditPanel.Name], _f.Open);
 
         TabTo("title");
         _f.Type("Keyboard cup");
-        Key(Kova.Engine.Key.Enter);
+        Key(Kova.Engine.Inputs.Key.Enter);
         TabTo("buyinCost");
         _f.Type("12.5");
-        Key(Kova.Engine.Key.Tab);
+        Key(Kova.Engine.Inputs.Key.Tab);
 
         TabTo("levelsTab");
-        Key(Kova.Engine.Key.Enter);
+        Key(Kova.Engine.Inputs.Key.Enter);
         TabTo("insertLevelButton");
-        Key(Kova.Engine.Key.Enter);
+        Key(Kova.Engine.Inputs.Key.Enter);
 
         TabTo("saveButton");
-        Key(Kova.Engine.Key.Enter);
+        Key(Kova.Engine.Inputs.Key.Enter);
         Assert.Equal(MessagePanel.Name, _f.Open.Last());
-        Key(Kova.Engine.Key.Enter);
+        Key(Kova.Engine.Inputs.Key.Enter);
         Assert.DoesNotContain(MessagePanel.Name, _f.Open);
 
         TabTo("restartButton");
-        Key(Kova.Engine.Key.Enter);
+        Key(Kova.Engine.Inputs.Key.Enter);
 
         Assert.Equal([PanelNames.GameControl], _f.Open);
         var stored = _f.Library;

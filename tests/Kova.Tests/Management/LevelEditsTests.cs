@@ -1,12 +1,13 @@
 using Kova.Management;
+using Kova.Tournaments;
 
 namespace Kova.Tests.Management;
 
 public sealed class LevelEditsTests
 {
-    private static Kova.Tournament WithLevels(int count)
+    private static Tournament WithLevels(int count)
     {
-        var t = new Kova.Tournament { PayOutPercentages = [] };
+        var t = new Tournament { PayOutPercentages = [] };
         t.Levels = Enumerable.Range(1, count).Select(i => new TournamentLevel(i * 10, i * 20, 0, 10 + i, 0, false)).ToArray();
         return t;
     }

@@ -1,4 +1,5 @@
 using Kova.Management;
+using Kova.Tournaments;
 using Kova.UI;
 using Kova.UI.Controls;
 
@@ -7,7 +8,7 @@ namespace Kova.Tests.Management;
 public sealed class LevelRowsTests : IDisposable
 {
     private readonly ScreensFixture _f = new(1280, 2000);
-    private readonly Kova.Tournament _t;
+    private readonly Tournament _t;
     private readonly TournamentEditPanel _panel;
 
     public LevelRowsTests()

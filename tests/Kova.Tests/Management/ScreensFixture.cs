@@ -1,8 +1,12 @@
-using Kova.Engine;
+using Kova.Engine.Core;
+using Kova.Engine.Inputs;
+using Kova.Engine.Scenes;
 using Kova.Management;
 using Kova.Panels;
 using Kova.Panels.Files;
+using Kova.Shell;
 using Kova.Tests.Panels;
+using Kova.Tournaments;
 using Kova.UI;
 
 namespace Kova.Tests.Management;

@@ -1,7 +1,10 @@
-using Kova.Engine;
+using Kova.Core;
+using Kova.Engine.Inputs;
+using Kova.Engine.Storage;
 using Kova.Management;
 using Kova.Panels;
 using Kova.Tests.Core;
+using Kova.Tournaments;
 using Kova.UI;
 using Kova.UI.Controls;
 
@@ -11,7 +14,7 @@ public sealed class TournamentEditPanelTests : IDisposable
 {
     private readonly CultureScope _culture = new("en-US", decimalDigits: 2);
     private readonly ScreensFixture _f = new();
-    private readonly Kova.Tournament _t;
+    private readonly Tournament _t;
 
     public TournamentEditPanelTests()
     {

@@ -1,3 +1,4 @@
+using Kova.Core;
 using Kova.Management;
 using Kova.Tests.Core;
 

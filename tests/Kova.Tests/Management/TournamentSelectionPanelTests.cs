@@ -1,7 +1,10 @@
-using Kova.Engine;
+using Kova.Engine.Inputs;
+using Kova.Engine.Platform;
+using Kova.Engine.Storage;
 using Kova.Management;
 using Kova.Panels;
 using Kova.Panels.Files;
+using Kova.Tournaments;
 using Kova.UI;
 using Kova.UI.Controls;
 
@@ -16,7 +19,7 @@ public sealed class TournamentSelectionPanelTests : IDisposable
 
     public void Dispose() => _f.Dispose();
 
-    private Kova.Tournament AddTournament(string name)
+    private Tournament AddTournament(string name)
     {
         var t = _f.Library.CreateNewTournament();
         t.Name = name;
@@ -25,7 +28,7 @@ public sealed class TournamentSelectionPanelTests : IDisposable
 
     private TournamentSelectionPanel OpenSelection() => _f.OpenPanel<TournamentSelectionPanel>(TournamentSelectionPanel.Name);
 
-    private List<TournamentListEntryController> Rows(TournamentSelectionPanel panel) =>
+    private static List<TournamentListEntryController> Rows(TournamentSelectionPanel panel) =>
         panel.listView!.Rows.Select(r => (TournamentListEntryController)r.UserData!).OrderBy(c => panel.listData.IndexOf(c.myData!)).ToList();
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Kova.Engine;
+using Kova.Engine.Graphics;
+using Kova.Engine.Inputs;
 using Kova.Panels;
 using Kova.Tests.Management;
 using Kova.UI;

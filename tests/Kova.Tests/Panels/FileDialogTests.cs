@@ -1,4 +1,5 @@
-using Kova.Engine;
+using Kova.Engine.Inputs;
+using Kova.Engine.Storage;
 using Kova.Panels.Files;
 using Kova.UI;
 using Kova.UI.Controls;

@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Kova.Engine;
+using Kova.Engine.Images;
 using Kova.Panels.Files;
 using Kova.Tests.Shell;
 

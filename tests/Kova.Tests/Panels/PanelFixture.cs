@@ -1,6 +1,10 @@
-using Kova.Engine;
+using Kova.Core;
+using Kova.Engine.Core;
+using Kova.Engine.Inputs;
+using Kova.Engine.Scenes;
 using Kova.Panels;
 using Kova.Panels.Files;
+using Kova.Shell;
 
 namespace Kova.Tests.Panels;
 

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
-using Kova.Engine;
+using Kova.Engine.Images;
 
 namespace Kova.Tests.Panels;
 

@@ -1,5 +1,10 @@
 using Kova.Clock;
-using Kova.Engine;
+using Kova.Core;
+using Kova.Engine.Graphics;
+using Kova.Engine.Images;
+using Kova.Engine.Logging;
+using Kova.Engine.Platform;
+using Kova.Engine.Storage;
 using Kova.Management;
 using Kova.Panels;
 using Kova.Tests.Core;

@@ -1,3 +1,4 @@
+using Kova.Core;
 using Kova.Panels;
 using Kova.Tests.Core;
 

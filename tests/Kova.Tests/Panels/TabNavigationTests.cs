@@ -1,8 +1,12 @@
-using Kova.Engine;
+using Kova.Core;
+using Kova.Engine.Inputs;
+using Kova.Engine.Platform;
+using Kova.Engine.Scenes;
 using Kova.Panels;
 using Kova.Panels.Files;
 using Kova.UI;
 using Kova.UI.Controls;
+using Kova.UI.Documents;
 using Kova.UI.Events;
 
 namespace Kova.Tests.Panels;
@@ -24,7 +28,7 @@ public sealed class TabNavigationTests : IDisposable
 
     public void Dispose() => _f.Dispose();
 
-    private Element Load(string text)
+    private static TemplateContainer Load(string text)
     {
         var root = UIRoot.Current!.Documents.LoadFromText(text, "UI/Test.xml").Instantiate();
         UIRoot.Current.Root.Add(root);
@@ -63,7 +67,7 @@ public sealed class TabNavigationTests : IDisposable
         Assert.Contains("Failed to find content belonging to label lonelyTab", _f.Errors);
     }
 
-    private (TabNavigation Nav, List<Button> Buttons) Navigation(int count)
+    private static (TabNavigation Nav, List<Button> Buttons) Navigation(int count)
     {
         var root = Load("<UI>" + string.Concat(Enumerable.Range(0, count).Select(i => $"<Button name=\"b{i}\"/>")) + "<Button name=\"other\"/></UI>");
         var nav = new SceneObject("Nav").AddComponent<TabNavigation>();

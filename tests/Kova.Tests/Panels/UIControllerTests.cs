@@ -93,7 +93,7 @@ public sealed class UIControllerTests
     {
         using var f = new PanelFixture();
         f.Start();
-        var late = new Kova.Engine.SceneObject("Late").AddComponent<UIController>();
+        var late = new Kova.Engine.Scenes.SceneObject("Late").AddComponent<UIController>();
 
         Assert.Same(f.Ui, UIController.Instance);
         Assert.Same(f.Ui, f.App.GetService<IPanelManager>());

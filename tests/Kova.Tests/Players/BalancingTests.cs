@@ -1,3 +1,4 @@
+using System.Globalization;
 using Kova.Players;
 
 namespace Kova.Tests.Players;
@@ -58,7 +59,7 @@ public sealed class BalancingTests
     public void The_same_seed_draws_the_same_seats_and_another_seed_does_not()
     {
         static string Layout(int seed) => string.Join(",", new TableSimulation(27, 3, 9, seed).Seating.Tables
-            .SelectMany(t => Enumerable.Range(0, t.SeatCount).Select(i => t[i]?.ToString() ?? "-")));
+            .SelectMany(t => Enumerable.Range(0, t.SeatCount).Select(i => t[i]?.ToString(CultureInfo.InvariantCulture) ?? "-")));
         Assert.Equal(Layout(5), Layout(5));
         Assert.NotEqual(Layout(5), Layout(6));
     }

@@ -1,4 +1,5 @@
 using Kova.Players;
+using Kova.Tournaments;
 
 namespace Kova.Tests.Players;
 
@@ -73,7 +74,7 @@ public sealed class IcmTests
     [Fact]
     public void The_prizes_left_are_the_payouts_of_the_places_still_to_finish()
     {
-        var t = new Kova.Tournament { NbEntries = 10, BuyInPrice = 200, PayOutPercentages = [50, 30, 20] };
+        var t = new Tournament { NbEntries = 10, BuyInPrice = 200, PayOutPercentages = [50, 30, 20] };
         Assert.Equal([10, 6, 4, 0], DealCalculator.RemainingPrizes(t, 4));
     }
 

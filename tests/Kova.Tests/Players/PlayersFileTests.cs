@@ -1,4 +1,6 @@
+using System.Globalization;
 using Kova.Players;
+using Kova.Tournaments;
 
 namespace Kova.Tests.Players;
 
@@ -22,7 +24,7 @@ public sealed class PlayersFileTests : IDisposable
         Assert.Equal(sim.Players.Entrants.Select(Line), back.Entrants.Select(Line));
         Assert.Equal(Layout(sim.Seating), Layout(back.Seating!));
         Assert.Equal(sim.Seating.BreakOrder, back.Seating!.BreakOrder);
-        Assert.Null(PlayersFile.Load(_folder, new Kova.Tournament { Id = "another" }, new Random(1)));
+        Assert.Null(PlayersFile.Load(_folder, new Tournament { Id = "another" }, new Random(1)));
     }
 
     [Theory]
@@ -32,7 +34,7 @@ public sealed class PlayersFileTests : IDisposable
     [InlineData("""{"Entrants":[{"Id":1,"PersonId":"a","Name":"A","Entries":1,"ReBuys":0,"AddOns":0,"Bounties":0,"Place":null,"Prize":0}],"Seating":{"SeatsPerTable":9,"BreakOrder":[2],"Tables":[{"Number":1,"ButtonIndex":0,"Seats":[7,null,null,null,null,null,null,null,null]}]},"DealAmounts":null,"DealKeptBack":0}""")]
     public void A_file_that_does_not_hold_together_is_set_aside_and_the_tournament_starts_empty(string text)
     {
-        var t = new Kova.Tournament { Id = "t-1" };
+        var t = new Tournament { Id = "t-1" };
         var path = PlayersFile.PathFor(_folder, t)!;
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         File.WriteAllText(path, text);
@@ -48,11 +50,11 @@ public sealed class PlayersFileTests : IDisposable
     [InlineData(null)]
     public void An_id_that_cannot_name_a_file_safely_is_not_stored(string? id)
     {
-        Assert.Null(PlayersFile.PathFor(_folder, new Kova.Tournament { Id = id }));
+        Assert.Null(PlayersFile.PathFor(_folder, new Tournament { Id = id }));
     }
 
     private static string Line(Entrant e) => $"{e.Id} {e.PersonId} {e.Name} {e.Entries} {e.ReBuys} {e.AddOns} {e.Place} {e.Prize}";
 
     private static string Layout(Seating s) => string.Join("|", s.Tables.Select(t =>
-        $"{t.Number}@{t.ButtonIndex}:" + string.Join(",", Enumerable.Range(0, t.SeatCount).Select(i => t[i]?.ToString() ?? "-"))));
+        $"{t.Number}@{t.ButtonIndex}:" + string.Join(",", Enumerable.Range(0, t.SeatCount).Select(i => t[i]?.ToString(CultureInfo.InvariantCulture) ?? "-"))));
 }

@@ -1,3 +1,4 @@
+using Kova.Core;
 using Kova.Players;
 using Kova.Tests.Management;
 using Kova.UI;

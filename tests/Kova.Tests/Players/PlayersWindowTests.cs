@@ -1,4 +1,4 @@
-using Kova.Engine;
+using Kova.Engine.Images;
 using Kova.Tests.Shell;
 
 namespace Kova.Tests.Players;

@@ -1,4 +1,5 @@
 using Kova.Players;
+using Kova.Tournaments;
 
 namespace Kova.Tests.Players;
 
@@ -7,7 +8,7 @@ internal sealed class TableSimulation
 {
     public TableSimulation(int players, int tables, int seats, int seed)
     {
-        Tournament = new Kova.Tournament { BuyInPrice = 1000, PayOutPercentages = [50, 30, 20] };
+        Tournament = new Tournament { BuyInPrice = 1000, PayOutPercentages = [50, 30, 20] };
         Players = new TournamentPlayers(Tournament, new Random(seed));
         for (var i = 1; i <= players; i++)
         {
@@ -16,7 +17,7 @@ internal sealed class TableSimulation
         Players.Draw(tables, seats);
     }
 
-    public Kova.Tournament Tournament { get; }
+    public Tournament Tournament { get; }
 
     public TournamentPlayers Players { get; }
 

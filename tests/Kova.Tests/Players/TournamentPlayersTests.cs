@@ -1,12 +1,13 @@
 using Kova.Players;
+using Kova.Tournaments;
 
 namespace Kova.Tests.Players;
 
 public sealed class TournamentPlayersTests
 {
-    private static (Kova.Tournament T, TournamentPlayers P) Make(int players)
+    private static (Tournament T, TournamentPlayers P) Make(int players)
     {
-        var t = new Kova.Tournament { BuyInPrice = 200, PayOutPercentages = [50, 30, 20], ReBuyPrice = 200, AddOnPrice = 200 };
+        var t = new Tournament { BuyInPrice = 200, PayOutPercentages = [50, 30, 20], ReBuyPrice = 200, AddOnPrice = 200 };
         var p = new TournamentPlayers(t, new Random(9));
         for (var i = 1; i <= players; i++)
         {

@@ -1,5 +1,7 @@
+using Kova.Core;
 using Kova.Panels;
 using Kova.Sharing.Protocol;
+using Kova.Tournaments;
 
 namespace Kova.Tests.Sharing;
 

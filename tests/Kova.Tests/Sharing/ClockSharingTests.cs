@@ -1,6 +1,8 @@
 using Kova.Clock;
+using Kova.Core;
 using Kova.Panels;
 using Kova.Sharing.Protocol;
+using Kova.Tournaments;
 using Kova.UI;
 using Kova.UI.Controls;
 

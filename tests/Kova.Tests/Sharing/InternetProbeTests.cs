@@ -35,7 +35,7 @@ public sealed class InternetProbeTests
         bool? result = null;
         t.App.RunAsCurrent(() =>
         {
-            var host = new Kova.Engine.SceneObject("probe").AddComponent<ProbeHost>();
+            var host = new Kova.Engine.Scenes.SceneObject("probe").AddComponent<ProbeHost>();
             host.StartTask(TournamentClient.CheckInternetConnection(r => result = r));
         });
         t.StepUntil(() => result is not null, "result is not null", StepBudget.Seconds(10));
@@ -51,5 +51,5 @@ public sealed class InternetProbeTests
         return port;
     }
 
-    private sealed class ProbeHost : Kova.Engine.Component { }
+    private sealed class ProbeHost : Kova.Engine.Scenes.Component { }
 }

@@ -1,5 +1,7 @@
 using System.Globalization;
-using Kova.Engine;
+using Kova.Core;
+using Kova.Engine.Timing;
+using Kova.Tournaments;
 
 namespace Kova.Tests.Sharing;
 
@@ -85,7 +87,7 @@ public sealed class LanListTests : IDisposable
 
         asker.Do(() => asker.Manager.ConnectAsClient("K3F9Q"));
         Assert.Equal("K3F9Q", asker.Manager.networkAddress);
-        Assert.Same(asker.Multiplexer.relayTransport, asker.Multiplexer.available);
+        Assert.Same(asker.Multiplexer.relayTransport, asker.Multiplexer.availableTransport);
     }
 
     private SharingDevice Server(string name, string tournament)

@@ -1,3 +1,4 @@
+using Kova.Core;
 using Microsoft.Extensions.Time.Testing;
 using Kova.Clock;
 using Kova.Panels;

@@ -1,3 +1,6 @@
+using Kova.Core;
+using Kova.Tournaments;
+
 namespace Kova.Tests.Sharing;
 
 public sealed class ReconnectionTests : IDisposable

@@ -1,5 +1,7 @@
+using Kova.Core;
 using Kova.Management;
 using Kova.Tests.Management;
+using Kova.Tournaments;
 using Kova.UI;
 using Kova.UI.Controls;
 
@@ -19,7 +21,7 @@ public sealed class SharedTournamentEditorTests : IDisposable
         var panel = _f.OpenPanel<TournamentEditPanel>(TournamentEditPanel.Name, new TournamentEditParams { IsEditingWhileRunning = true });
         panel.Document!.Q<Label>("levelsTab")!.SendEvent(new Kova.UI.Events.ClickEvent());
         _f.Step();
-        var received = XmlSerializer.DeserializeXml<Kova.Tournament>(XmlSerializer.SerializeToXml(first));
+        var received = XmlSerializer.DeserializeXml<Tournament>(XmlSerializer.SerializeToXml(first));
         received.Name = "From the server";
 
         _f.Library.UpdateCurrentTournament(received);

@@ -1,8 +1,12 @@
 using Kova.Clock;
-using Kova.Engine;
+using Kova.Core;
+using Kova.Engine.Core;
+using Kova.Engine.Logging;
 using Kova.Networking.Transports;
 using Kova.Panels;
 using Kova.Sharing;
+using Kova.Shell;
+using Kova.Tournaments;
 
 namespace Kova.Tests.Sharing;
 
@@ -56,7 +60,7 @@ public sealed class SharingDevice : IStepped, IDisposable
     /// <summary>The port the LAN server listens on; 0 when not serving.</summary>
     public int LanPort => ((ReliableUdpTransport)Multiplexer.lanTransport!).BoundPort;
 
-    public Kova.Tournament? Current => Get(() => TournamentManager.Current);
+    public Tournament? Current => Get(() => TournamentManager.Current);
 
     public bool IsSelectionOpen => Get(() => UIController.Instance!.IsOpen(PanelNames.TournamentSelection));
 
@@ -78,9 +82,9 @@ public sealed class SharingDevice : IStepped, IDisposable
     }
 
     /// <summary>Makes a new tournament current, stored in the library, and starts serving it.</summary>
-    public Kova.Tournament Serve(string name = "Friday game")
+    public Tournament Serve(string name = "Friday game")
     {
-        Kova.Tournament tournament = null!;
+        Tournament tournament = null!;
         Do(() =>
         {
             tournament = TournamentManager.Instance.CreateNewTournament();

@@ -1,4 +1,6 @@
+using Kova.Core;
 using Kova.Sharing.Protocol;
+using Kova.Tournaments;
 
 namespace Kova.Tests.Sharing;
 

@@ -29,7 +29,7 @@ public sealed class TournamentTransportTests
 
         _mux.ClientConnect(address);
 
-        Assert.Equal(chosen, ((RecordingTransport)_mux.available!).Name);
+        Assert.Equal(chosen, ((RecordingTransport)_mux.availableTransport!).Name);
         Assert.Contains($"{chosen} connect {address}", _calls);
         Assert.DoesNotContain(_calls, c => c.Contains(" connect ") && !c.StartsWith(chosen, StringComparison.Ordinal));
     }

@@ -1,5 +1,7 @@
 using Kova.Clock;
+using Kova.Core;
 using Kova.Panels;
+using Kova.Shell;
 using Kova.UI;
 
 namespace Kova.Tests.Shell;
@@ -44,17 +46,17 @@ public sealed class CompositionRootTests
         var ui = UIController.Instance!;
         Assert.True(ui.IsCurrentlyActive(MessagePanel.Name));
 
-        f.Platform.KeyDown(Kova.Engine.Key.Escape);
+        f.Platform.KeyDown(Kova.Engine.Inputs.Key.Escape);
         f.App.Step(1f / 30);
-        f.Platform.KeyUp(Kova.Engine.Key.Escape);
+        f.Platform.KeyUp(Kova.Engine.Inputs.Key.Escape);
         f.App.Step(1f / 30);
         Assert.False(f.App.QuitRequested);
         Assert.True(ui.IsOpen(MessagePanel.Name));
 
         ui.activePanels.OfType<MessagePanel>().Single().CloseWithAnswer(Kova.Panels.DialogResult.No);
-        f.Platform.KeyDown(Kova.Engine.Key.Escape);
+        f.Platform.KeyDown(Kova.Engine.Inputs.Key.Escape);
         f.App.Step(1f / 30);
-        f.Platform.KeyUp(Kova.Engine.Key.Escape);
+        f.Platform.KeyUp(Kova.Engine.Inputs.Key.Escape);
         f.App.Step(1f / 30);
         Assert.True(f.App.QuitRequested);
     }

@@ -1,6 +1,6 @@
 using System.Reflection;
 using System.Text.Json;
-using Kova.Engine;
+using Kova.Engine.Storage;
 
 namespace Kova.Tests.Shell;
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Kova.Shell;
 
 namespace Kova.Tests.Shell;
 

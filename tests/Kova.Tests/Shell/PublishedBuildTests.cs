@@ -1,5 +1,6 @@
 using System.Diagnostics;
-using Kova.Engine;
+using Kova.Engine.Images;
+using Kova.Tournaments;
 
 namespace Kova.Tests.Shell;
 

@@ -1,3 +1,5 @@
+using Kova.Shell;
+
 namespace Kova.Tests.Shell;
 
 public sealed class StartOptionsTests

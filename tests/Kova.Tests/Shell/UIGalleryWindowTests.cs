@@ -1,4 +1,5 @@
-using Kova.Engine;
+using Kova.Engine.Graphics;
+using Kova.Engine.Images;
 
 namespace Kova.Tests.Shell;
 

@@ -1,6 +1,7 @@
 using Kova.Panels;
 using Kova.Structure;
 using Kova.Tests.Clock;
+using Kova.Tournaments;
 using Kova.UI;
 using Kova.UI.Controls;
 using static Kova.Clock.SoundsPlayer;
@@ -74,7 +75,7 @@ public sealed class ColorUpBannerTests
     [InlineData(120f, 0)]
     public void The_moment_is_the_break_after_the_marked_level(float gameTime, int chips)
     {
-        var t = Kova.Tournament.CreateDefault();
+        var t = Tournament.CreateDefault();
         t.Levels = [new(25, 50, 0, 1, 1, false), new(100, 200, 0, 1, 0, false)];
         t.ColorUps = [new ColorUp(0, 25)];
 

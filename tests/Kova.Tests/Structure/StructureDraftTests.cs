@@ -1,12 +1,13 @@
 using Kova.Structure;
+using Kova.Tournaments;
 
 namespace Kova.Tests.Structure;
 
 public sealed class StructureDraftTests
 {
-    private static Kova.Tournament Tournament(bool rebuys, bool addons)
+    private static Tournament Tournament(bool rebuys, bool addons)
     {
-        var t = Kova.Tournament.CreateDefault();
+        var t = Kova.Tournaments.Tournament.CreateDefault();
         t.NbEntries = 30;
         t.NbBuyInChips = 5_000;
         t.NbReBuyChips = 5_000;

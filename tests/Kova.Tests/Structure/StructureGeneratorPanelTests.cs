@@ -1,7 +1,9 @@
+using Kova.Core;
 using Kova.Management;
 using Kova.Structure;
 using Kova.Tests.Core;
 using Kova.Tests.Management;
+using Kova.Tournaments;
 using Kova.UI.Controls;
 
 namespace Kova.Tests.Structure;
@@ -10,7 +12,7 @@ public sealed class StructureGeneratorPanelTests : IDisposable
 {
     private readonly CultureScope _culture = new("en-US", decimalDigits: 2);
     private readonly ScreensFixture _f = new();
-    private readonly Kova.Tournament _t;
+    private readonly Tournament _t;
 
     public StructureGeneratorPanelTests()
     {

@@ -1,4 +1,5 @@
 using Kova.Structure;
+using Kova.Tournaments;
 
 namespace Kova.Tests.Structure;
 
@@ -159,7 +160,7 @@ public sealed class StructureGeneratorTests
     public void Applying_replaces_the_levels_and_carries_the_colour_ups_and_the_chip_set()
     {
         var structure = Generate(20, 240, 20, 4, 400, false, 0);
-        var tournament = Kova.Tournament.CreateDefault();
+        var tournament = Tournament.CreateDefault();
 
         structure.ApplyTo(tournament);
 

@@ -1,5 +1,6 @@
 using Kova.Structure;
 using Kova.Tests.Sharing;
+using Kova.Tournaments;
 
 namespace Kova.Tests.Structure;
 

@@ -1,4 +1,6 @@
+using Kova.Core;
 using Kova.Structure;
+using Kova.Tournaments;
 using Previous = Kova.Tests.Structure.PreviousRecord.Tournament;
 
 namespace Kova.Tests.Structure;
@@ -9,9 +11,9 @@ public sealed class StructureStorageTests : IDisposable
 
     public void Dispose() => _app.Dispose();
 
-    private static Kova.Tournament Generated()
+    private static Tournament Generated()
     {
-        var tournament = Kova.Tournament.CreateDefault();
+        var tournament = Tournament.CreateDefault();
         tournament.Name = "Friday";
         tournament.NbEntries = 12;
         StructureGenerator.Generate(new StructureRequest { ChipSet = BuiltInChipSets.All[0], Players = 20 }).ApplyTo(tournament);
@@ -49,7 +51,7 @@ public sealed class StructureStorageTests : IDisposable
             NumberOfPaidPositions = 2,
         };
 
-        var back = XmlSerializer.DeserializeXml<Kova.Tournament>(XmlSerializer.SerializeToXml(old));
+        var back = XmlSerializer.DeserializeXml<Tournament>(XmlSerializer.SerializeToXml(old));
 
         Assert.Null(back.MakeUsable());
         Assert.Null(back.ChipSetName);
@@ -67,8 +69,8 @@ public sealed class StructureStorageTests : IDisposable
         var path = Path.Combine(_app.DataFolder, "one.xml");
 
         XmlSerializer.Serialize(path, tournament);
-        var fromFile = XmlSerializer.Deserialize<Kova.Tournament>(path);
-        var fromText = XmlSerializer.DeserializeXml<Kova.Tournament>(XmlSerializer.SerializeToXml(tournament));
+        var fromFile = XmlSerializer.Deserialize<Tournament>(path);
+        var fromText = XmlSerializer.DeserializeXml<Tournament>(XmlSerializer.SerializeToXml(tournament));
 
         foreach (var back in new[] { fromFile, fromText })
         {
@@ -80,7 +82,7 @@ public sealed class StructureStorageTests : IDisposable
     [Fact]
     public void A_tournament_without_them_is_written_as_before()
     {
-        var xml = XmlSerializer.SerializeToXml(Kova.Tournament.CreateDefault());
+        var xml = XmlSerializer.SerializeToXml(Tournament.CreateDefault());
 
         Assert.DoesNotContain("ChipSetName", xml);
         Assert.DoesNotContain("ColorUps", xml);
@@ -89,7 +91,7 @@ public sealed class StructureStorageTests : IDisposable
     [Fact]
     public void Colour_ups_follow_their_level_when_levels_are_inserted_or_deleted()
     {
-        var tournament = Kova.Tournament.CreateDefault();
+        var tournament = Tournament.CreateDefault();
         tournament.ColorUps = [new ColorUp(5, 25), new ColorUp(9, 100)];
 
         tournament.InsertLevelAt(3, 10, 20, 0, 20, 0, false);
@@ -104,10 +106,10 @@ public sealed class StructureStorageTests : IDisposable
     [Fact]
     public void Marks_that_name_no_level_or_no_chip_are_dropped_when_read()
     {
-        var tournament = Kova.Tournament.CreateDefault();
+        var tournament = Tournament.CreateDefault();
         tournament.ColorUps = [new ColorUp(2, 25), new ColorUp(-1, 25), new ColorUp(400, 25), new ColorUp(3, 0)];
 
-        var back = XmlSerializer.DeserializeXml<Kova.Tournament>(XmlSerializer.SerializeToXml(tournament));
+        var back = XmlSerializer.DeserializeXml<Tournament>(XmlSerializer.SerializeToXml(tournament));
 
         Assert.Null(back.MakeUsable());
         Assert.Equal((2, 25), back.ColorUps!.Select(c => (c.Level, c.Chip)).Single());
@@ -118,7 +120,7 @@ public sealed class StructureStorageTests : IDisposable
     {
         var tournament = Generated();
 
-        var copy = new Kova.Tournament(Guid.NewGuid().ToString(), tournament);
+        var copy = new Tournament(Guid.NewGuid().ToString(), tournament);
         copy.ColorUps![0].Level = 0;
 
         Assert.Equal(tournament.ChipSetName, copy.ChipSetName);

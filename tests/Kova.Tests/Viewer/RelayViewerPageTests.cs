@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Net;
 using Kova.Clock;
-using Kova.Engine;
+using Kova.Engine.Storage;
 using Kova.Sharing;
 using Kova.Tests.Sharing;
 using Kova.Viewer;

@@ -1,5 +1,5 @@
 using System.Net;
-using Kova.Engine;
+using Kova.Engine.Storage;
 using Kova.Viewer;
 
 namespace Kova.Tests.Viewer;

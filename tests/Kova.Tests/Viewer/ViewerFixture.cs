@@ -1,6 +1,7 @@
 using System.Net;
 using Kova.Clock;
-using Kova.Engine;
+using Kova.Engine.Scenes;
+using Kova.Engine.Storage;
 using Kova.Tests.Clock;
 using Kova.Viewer;
 

@@ -1,4 +1,5 @@
-using Kova.Engine;
+using Kova.Engine.Images;
+using Kova.Engine.Inputs;
 using Kova.Viewer;
 using ZXing;
 using ZXing.Common;

@@ -1,4 +1,5 @@
 using Kova.Panels;
+using Kova.Shell;
 using Kova.UI;
 using Kova.Viewer;
 
@@ -12,7 +13,7 @@ public sealed class ViewerSettingsCodeTests
         using var viewer = new ViewerFixture();
         var row = viewer.Host.SceneObject.AddComponent<ViewerSettingsCode>();
         // Only the settings are collected: collecting a parent puts its panels away.
-        var extra = new Kova.Engine.SceneObject("More panels", viewer.Clock.Panels.panelsParent);
+        var extra = new Kova.Engine.Scenes.SceneObject("More panels", viewer.Clock.Panels.panelsParent);
         CompositionRoot.AddPanel<SettingsPanel>(extra, SettingsPanel.Name, "UI/Settings.xml");
         viewer.Clock.Panels.CollectPanels(extra);
         var settings = viewer.Clock.Panels.OpenPanel(SettingsPanel.Name, new SettingsPanelParams { IsTournamentActive = true });

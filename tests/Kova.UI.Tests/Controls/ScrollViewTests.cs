@@ -1,5 +1,5 @@
 using System.Numerics;
-using Kova.Engine;
+using Kova.Engine.Inputs;
 using Kova.UI.Controls;
 
 namespace Kova.UI.Tests.Controls;

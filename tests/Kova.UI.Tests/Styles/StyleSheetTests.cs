@@ -1,4 +1,4 @@
-using Kova.Engine;
+using Kova.Engine.Graphics;
 using Kova.UI.Styles;
 
 namespace Kova.UI.Tests.Styles;

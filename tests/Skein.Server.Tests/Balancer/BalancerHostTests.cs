@@ -8,6 +8,9 @@ namespace Skein.Server.Tests.Balancer;
 
 public class BalancerHostTests
 {
+    // The balancer's answers are the relay's JSON with public fields.
+    private static readonly System.Text.Json.JsonSerializerOptions FieldsJson = new() { IncludeFields = true };
+
     [Fact]
     public async Task A_report_with_a_wrong_key_is_refused_and_the_key_is_not_logged()
     {
@@ -25,7 +28,7 @@ public class BalancerHostTests
         using var right = new HttpRequestMessage(HttpMethod.Post, BalancerHost.ReportPath) { Content = new StringContent(body, Encoding.UTF8, "application/json") };
         right.Headers.Add(BalancerHost.KeyHeader, "right-key");
         Assert.Equal(HttpStatusCode.OK, (await http.SendAsync(right)).StatusCode);
-        var relay = System.Text.Json.JsonSerializer.Deserialize<RelayAddress>(await http.GetStringAsync(BalancerHost.JoinPath), new System.Text.Json.JsonSerializerOptions { IncludeFields = true });
+        var relay = System.Text.Json.JsonSerializer.Deserialize<RelayAddress>(await http.GetStringAsync(BalancerHost.JoinPath), FieldsJson);
         Assert.Equal(5, relay!.port);
         Assert.Equal("[]", await http.GetStringAsync(BalancerHost.MasterListPath));
         Assert.DoesNotContain(log.Lines, l => l.Contains("key", StringComparison.Ordinal) && l.Contains("wrong-key", StringComparison.Ordinal));

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Kova.Engine;
+using Kova.Engine.Storage;
 using Microsoft.Extensions.Logging;
 using Skein.Server.Balancer;
 using Skein.Server.Tests.Support;

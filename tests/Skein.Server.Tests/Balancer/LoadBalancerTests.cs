@@ -63,6 +63,6 @@ public class LoadBalancerTests
         world.StepUntil(member.Skein.IsAuthenticated, "the link", StepBudget.Seconds(10));
         member.Do(() => member.Skein.ClientConnect("QQQQQ"));
         world.StepUntil(() => member.Has("client disconnected"), "the refusal", StepBudget.Seconds(10));
-        Assert.Contains("Skein | Client tried to join a server that does not exist!", member.Logs.Texts(Kova.Engine.LogLevel.Warning));
+        Assert.Contains("Skein | Client tried to join a server that does not exist!", member.Logs.Texts(Kova.Engine.Logging.LogLevel.Warning));
     }
 }

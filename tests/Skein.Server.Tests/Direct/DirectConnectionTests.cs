@@ -37,7 +37,7 @@ public class DirectConnectionTests
 
         world.StepUntil(() => member.Has("client connected") && host.Has("server connected 1"), "the direct connection", StepBudget.Seconds(10));
         Assert.Equal("DIRECT-" + ReliableUdpFirstId, host.Skein.ServerGetClientAddress(1));
-        Assert.Contains("Skein | Direct Connect Client Joined", member.Logs.Texts(Kova.Engine.LogLevel.Info));
+        Assert.Contains("Skein | Direct Connect Client Joined", member.Logs.Texts(Kova.Engine.Logging.LogLevel.Info));
         DataBothWays(world, host, member);
         // A direct member is no member of the relay's room.
         Assert.Empty(world.Relay.Host.Core.PublicRooms()[0].clients);
@@ -69,7 +69,7 @@ public class DirectConnectionTests
 
         world.StepUntil(() => member.Has("client connected") && host.Has("server connected 1"), "the relayed join", StepBudget.Seconds(10));
         Assert.Equal(new[] { "client connected" }, member.Events);
-        Assert.Contains("Skein | The direct connection did not come up; joining through the relay.", member.Logs.Texts(Kova.Engine.LogLevel.Info));
+        Assert.Contains("Skein | The direct connection did not come up; joining through the relay.", member.Logs.Texts(Kova.Engine.Logging.LogLevel.Info));
         Assert.DoesNotContain("DIRECT-", host.Skein.ServerGetClientAddress(1), StringComparison.Ordinal);
         Assert.Single(world.Relay.Host.Core.PublicRooms()[0].clients);
         DataBothWays(world, host, member);
@@ -85,19 +85,19 @@ public class DirectConnectionTests
         Join(world, member, code);
         world.StepUntil(() => member.Has("client connected"), "the direct connection", StepBudget.Seconds(10));
         Assert.Equal("direct", member.Skein.ClientPath);
-        Assert.Contains(member.Logs.Texts(Kova.Engine.LogLevel.Info), l => l.StartsWith($"Skein | Joined room {code} directly; the host is at 127.0.0.1:", StringComparison.Ordinal));
-        Assert.Contains($"Skein | Member 1 joined room {code} directly.", host.Logs.Texts(Kova.Engine.LogLevel.Info));
+        Assert.Contains(member.Logs.Texts(Kova.Engine.Logging.LogLevel.Info), l => l.StartsWith($"Skein | Joined room {code} directly; the host is at 127.0.0.1:", StringComparison.Ordinal));
+        Assert.Contains($"Skein | Member 1 joined room {code} directly.", host.Logs.Texts(Kova.Engine.Logging.LogLevel.Info));
 
         // The punched path goes away while the relay stays: the member learns it from its direct transport.
         host.Do(hostModule.StopServer);
         world.StepUntil(() => member.Has("client disconnected"), "the broken path", StepBudget.Seconds(15));
-        Assert.Contains($"Skein | The direct path to room {code} broke; joining it again goes through the relay.", member.Logs.Texts(Kova.Engine.LogLevel.Warning));
+        Assert.Contains($"Skein | The direct path to room {code} broke; joining it again goes through the relay.", member.Logs.Texts(Kova.Engine.Logging.LogLevel.Warning));
         Assert.Equal("", member.Skein.ClientPath);
 
         member.Do(() => member.Skein.ClientConnect(code));
         world.StepUntil(() => member.Events.Count(e => e == "client connected") == 2, "the relayed join", StepBudget.Seconds(10));
         Assert.Equal("relay", member.Skein.ClientPath);
-        Assert.Contains($"Skein | Joined room {code} through the relay.", member.Logs.Texts(Kova.Engine.LogLevel.Info));
+        Assert.Contains($"Skein | Joined room {code} through the relay.", member.Logs.Texts(Kova.Engine.Logging.LogLevel.Info));
         world.StepUntil(() => host.Events.Any(e => e.StartsWith("server connected", StringComparison.Ordinal) && e != "server connected 1"), "the member at the host again", StepBudget.Seconds(10));
         Assert.Single(world.Relay.Host.Core.PublicRooms()[0].clients);
         member.Do(() => member.Skein.ClientSend(new ArraySegment<byte>(new byte[] { 0x44 })));

@@ -1,5 +1,6 @@
 using System.Globalization;
-using Kova.Engine;
+using Kova.Engine.Scenes;
+using Kova.Engine.Storage;
 using Kova.Networking.Transports;
 using Skein.Server.Tests.Support;
 

@@ -1,4 +1,6 @@
-using Kova.Engine;
+using Kova.Engine.Core;
+using Kova.Engine.Logging;
+using Kova.Engine.Scenes;
 using Kova.Networking.Transports;
 
 namespace Skein.Server.Tests.Support;

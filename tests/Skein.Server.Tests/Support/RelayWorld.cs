@@ -1,5 +1,5 @@
 using System.Globalization;
-using Kova.Engine;
+using Kova.Engine.Storage;
 
 namespace Skein.Server.Tests.Support;
 

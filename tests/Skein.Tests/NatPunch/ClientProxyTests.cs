@@ -47,7 +47,7 @@ public class ClientProxyTests
         Assert.NotNull(Datagrams.Receive(named));
 
         moved.Send([1], 1, device.PunchEndpoint);
-        device.StepUntil(() => device.Device.Logs.Texts(Kova.Engine.LogLevel.Warning).Any(l => l.Contains("is heard from", StringComparison.Ordinal)), "the learned port", StepBudget.Seconds(5));
+        device.StepUntil(() => device.Device.Logs.Texts(Kova.Engine.Logging.LogLevel.Warning).Any(l => l.Contains("is heard from", StringComparison.Ordinal)), "the learned port", StepBudget.Seconds(5));
         Datagrams.Drain(named);
         device.Device.Step(0.3f);
         Assert.Equal(new byte[] { 1 }, Datagrams.Receive(moved)!.Value.Data);

@@ -142,8 +142,8 @@ public class HostProxyTests
             peer.Send([1, 2, 3], 3, device.PunchEndpoint);
             Thread.Sleep(30);
         }
-        device.StepUntil(() => device.Device.Logs.Texts(Kova.Engine.LogLevel.Warning).Any(l => l.Contains("proxy receive error", StringComparison.Ordinal)), "the logged error", StepBudget.Seconds(10));
-        Assert.Single(device.Device.Logs.Texts(Kova.Engine.LogLevel.Warning), l => l.Contains("proxy receive error", StringComparison.Ordinal));
+        device.StepUntil(() => device.Device.Logs.Texts(Kova.Engine.Logging.LogLevel.Warning).Any(l => l.Contains("proxy receive error", StringComparison.Ordinal)), "the logged error", StepBudget.Seconds(10));
+        Assert.Single(device.Device.Logs.Texts(Kova.Engine.Logging.LogLevel.Warning), l => l.Contains("proxy receive error", StringComparison.Ordinal));
 
         using var directServer = new UdpClient(new IPEndPoint(IPAddress.Loopback, device.Skein.NATEndpoint!.Port + 1));
         peer.Send([1, 2, 3], 3, device.PunchEndpoint);

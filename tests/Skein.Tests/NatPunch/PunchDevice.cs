@@ -1,6 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
-using Kova.Engine;
+using Kova.Engine.Core;
+using Kova.Engine.Scenes;
 using Kova.Networking.Transports;
 using Skein.Tests.Support;
 

@@ -1,4 +1,4 @@
-using Kova.Engine;
+using Kova.Engine.Logging;
 
 namespace Skein.Tests.NatPunch;
 

@@ -1,4 +1,7 @@
-using Kova.Engine;
+using Kova.Engine.Core;
+using Kova.Engine.Logging;
+using Kova.Engine.Scenes;
+using Kova.Engine.Storage;
 
 namespace Skein.Tests.Support;
 

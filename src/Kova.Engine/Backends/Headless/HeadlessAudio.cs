@@ -1,3 +1,6 @@
+using Kova.Engine.Audio;
+using Kova.Engine.Core;
+
 namespace Kova.Engine.Backends.Headless;
 
 /// <summary>An audio device that plays nothing but records what was started, so tests can check it.</summary>
@@ -12,6 +15,7 @@ public sealed class HeadlessAudio : IAudioDevice
     /// <summary>Every clip started while the device was ready, in order.</summary>
     public IReadOnlyList<Playback> Played => _played;
 
+    /// <summary>Records the clip as played and returns it as its voice; a silent voice when the device is not ready.</summary>
     public IAudioVoice Play(AudioClip clip, float volume)
     {
         ArgumentNullException.ThrowIfNull(clip);
@@ -29,7 +33,9 @@ public sealed class HeadlessAudio : IAudioDevice
     /// <summary>One clip started on the device.</summary>
     public sealed class Playback(AudioClip clip, float volume, double startTime) : IAudioVoice
     {
+        /// <summary>The clip started.</summary>
         public AudioClip Clip { get; } = clip;
+        /// <summary>The volume it was started at.</summary>
         public float Volume { get; } = volume;
 
         /// <summary>Engine time when it started.</summary>
@@ -38,8 +44,10 @@ public sealed class HeadlessAudio : IAudioDevice
         /// <summary>True once stopped before its end.</summary>
         public bool WasStopped { get; private set; }
 
+        /// <summary>True until stopped or until the clip's length has passed in engine time.</summary>
         public bool IsPlaying => !WasStopped && Now() < StartTime + Clip.Length;
 
+        /// <summary>Marks the voice stopped when it still plays.</summary>
         public void Stop()
         {
             if (IsPlaying)

@@ -1,3 +1,6 @@
+using Kova.Engine.Audio;
+using Kova.Engine.Images;
+using Kova.Engine.Platform;
 using NLayer;
 using NVorbis;
 using StbImageSharp;

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Kova.Engine.Logging;
 
 namespace Kova.Engine.Backends.Raylib;
 

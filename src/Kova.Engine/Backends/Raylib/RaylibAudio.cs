@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using Kova.Engine.Audio;
+using Kova.Engine.Logging;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -40,6 +42,7 @@ public sealed class RaylibAudio : IAudioDevice, IDisposable
     /// <summary>Times the device was opened, first time included.</summary>
     public int Openings { get; private set; }
 
+    /// <summary>Whether a sound device exists; the first ask opens it to find out.</summary>
     public bool IsReady
     {
         get
@@ -52,6 +55,7 @@ public sealed class RaylibAudio : IAudioDevice, IDisposable
         }
     }
 
+    /// <summary>Opens the device when closed and plays the clip; a silent voice when there is no device or the clip cannot be prepared.</summary>
     public IAudioVoice Play(AudioClip clip, float volume)
     {
         ArgumentNullException.ThrowIfNull(clip);
@@ -148,6 +152,7 @@ public sealed class RaylibAudio : IAudioDevice, IDisposable
         }
     }
 
+    /// <summary>Stops every voice and closes the device.</summary>
     public void Dispose() => Close();
 
     private sealed class Voice(AudioClip clip, Sound sound) : IAudioVoice

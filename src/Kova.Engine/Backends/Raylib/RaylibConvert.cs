@@ -1,3 +1,5 @@
+using Kova.Engine.Graphics;
+
 namespace Kova.Engine.Backends.Raylib;
 
 /// <summary>Conversions between the engine's types and raylib's.</summary>

@@ -17,6 +17,8 @@ internal sealed class RaylibFonts : IDisposable
     private const int MeasureSize = 64;
     private const int FullSetLimit = 128;
     private static readonly int[] s_steps = [56, 64, 72, 80, 96, 112, 128, 160, 192, 224, 256, 320, 384, 448, 512];
+    // Dashes, minus, triangles, bullet, ellipsis, euro, typographic quotes and arrows; before the set that takes them.
+    private static readonly int[] s_punctuation = [0x2014, 0x2013, 0x2212, 0x25B2, 0x25BC, 0x2022, 0x2026, 0x20AC, 0x2018, 0x2019, 0x201C, 0x201D, 0x2192, 0x2190];
     private static readonly int[] s_baseSet = BuildBaseSet();
 
     private readonly List<FontFile> _files = new();
@@ -116,7 +118,7 @@ internal sealed class RaylibFonts : IDisposable
         {
             set.Add(c);
         }
-        set.AddRange(new[] { 0x2014, 0x2013, 0x2212, 0x25B2, 0x25BC, 0x2022, 0x2026, 0x20AC, 0x2018, 0x2019, 0x201C, 0x201D, 0x2192, 0x2190 });
+        set.AddRange(s_punctuation);
         return set.ToArray();
     }
 

@@ -1,4 +1,6 @@
+using Kova.Engine.Graphics;
 using Raylib_cs;
+using Color = Kova.Engine.Graphics.Color;
 using RL = Raylib_cs.Raylib;
 
 namespace Kova.Engine.Backends.Raylib;

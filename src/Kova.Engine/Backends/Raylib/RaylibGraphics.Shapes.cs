@@ -1,10 +1,13 @@
+using Kova.Engine.Graphics;
 using Raylib_cs;
+using Color = Kova.Engine.Graphics.Color;
 using RL = Raylib_cs.Raylib;
 
 namespace Kova.Engine.Backends.Raylib;
 
 public sealed partial class RaylibGraphics
 {
+    /// <summary>Fills a rounded rectangle; a plain one when the radius is under half a pixel.</summary>
     public void FillRoundedRect(Rect rect, float radius, Color color)
     {
         var r = Map(rect);
@@ -17,6 +20,7 @@ public sealed partial class RaylibGraphics
         RL.DrawRectangleRounded(RaylibConvert.ToRaylib(r), Roundness(r, radius), Segments(radius), RaylibConvert.ToRaylib(color));
     }
 
+    /// <summary>Draws a rounded outline inside the rectangle's edges; four bars when the radius is under half a pixel.</summary>
     public void StrokeRoundedRect(Rect rect, float radius, float thickness, Color color)
     {
         var r = Map(rect);
@@ -49,6 +53,7 @@ public sealed partial class RaylibGraphics
 
     private static int Segments(float radius) => Math.Clamp((int)(radius / 2), 4, 24);
 
+    /// <summary>Loads a picture file with mipmaps and trilinear filtering, so it stays smooth when drawn small; null when it cannot be read.</summary>
     public Texture? LoadTexture(string path)
     {
         if (!File.Exists(path))
@@ -66,6 +71,7 @@ public sealed partial class RaylibGraphics
         return new Texture(t.Width, t.Height, t, path);
     }
 
+    /// <summary>Releases the texture's GPU memory.</summary>
     public void UnloadTexture(Texture texture)
     {
         if (texture.Handle is Texture2D t)
@@ -74,6 +80,7 @@ public sealed partial class RaylibGraphics
         }
     }
 
+    /// <summary>Draws part of a texture into a rectangle, tinted; nothing for a texture of another backend.</summary>
     public void DrawTexture(Texture texture, Rect source, Rect dest, Color tint)
     {
         if (texture.Handle is not Texture2D t)
@@ -83,6 +90,7 @@ public sealed partial class RaylibGraphics
         RL.DrawTexturePro(t, RaylibConvert.ToRaylib(source), RaylibConvert.ToRaylib(Map(dest)), System.Numerics.Vector2.Zero, 0, RaylibConvert.ToRaylib(tint));
     }
 
+    /// <summary>Draws triangles through raylib's immediate mode, both faces, so the winding does not matter.</summary>
     public void DrawMesh(ReadOnlySpan<Vertex> vertices, ReadOnlySpan<ushort> indices, Texture? texture)
     {
         if (indices.Length == 0)

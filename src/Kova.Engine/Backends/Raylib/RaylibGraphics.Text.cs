@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kova.Engine.Graphics;
 using RL = Raylib_cs.Raylib;
 
 namespace Kova.Engine.Backends.Raylib;
@@ -7,10 +8,13 @@ public sealed partial class RaylibGraphics
 {
     private readonly RaylibFonts _fonts = new();
 
+    /// <summary>Loads a font file; its handle, or -1 when it cannot be read.</summary>
     public int LoadFont(string path) => _fonts.Load(path);
 
+    /// <summary>The font size times the line height per em of the loaded fonts.</summary>
     public float LineHeight(int font, float size) => size * RaylibFonts.LineHeightPerEm;
 
+    /// <summary>Sum of the glyph advances plus spacing between them; 0 for an unknown font or empty text.</summary>
     public float MeasureText(int font, ReadOnlySpan<char> text, float size, float spacing, bool tabularDigits = false)
     {
         if (font < 0 || text.Length == 0)
@@ -28,6 +32,7 @@ public sealed partial class RaylibGraphics
         return width + ((count - 1) * spacing);
     }
 
+    /// <summary>Draws a line glyph by glyph, on whole pixels when the transform only moves and scales.</summary>
     public void DrawText(int font, string text, Vector2 position, float size, float spacing, Color color, bool tabularDigits = false)
     {
         if (font < 0 || text.Length == 0)

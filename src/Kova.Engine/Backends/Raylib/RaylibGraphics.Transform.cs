@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kova.Engine.Graphics;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -17,6 +18,7 @@ public sealed partial class RaylibGraphics
     /// <summary>How many window pixels one unit of the current coordinates covers.</summary>
     private float PixelScale => MathF.Sqrt(MathF.Abs(_transform.GetDeterminant()));
 
+    /// <summary>Takes a new transform: simple ones are applied here, rotations go through raylib's matrix stack.</summary>
     public void SetTransform(Matrix3x2 transform)
     {
         if (transform == _transform)
@@ -38,6 +40,7 @@ public sealed partial class RaylibGraphics
         }
     }
 
+    /// <summary>Sets the scissor to the clip, within the region the frame redraws.</summary>
     public void SetClip(Rect? windowPixels)
     {
         if (windowPixels == _clip)

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Kova.Engine.Graphics;
+using Kova.Engine.Logging;
 using RL = Raylib_cs.Raylib;
 
 namespace Kova.Engine.Backends.Raylib;
@@ -12,13 +14,16 @@ public sealed partial class RaylibGraphics : IGraphics
 
     internal RaylibGraphics(RaylibPlatform platform) => _platform = platform;
 
+    /// <summary>Always true: drawing reaches the window.</summary>
     public bool IsReal => true;
 
+    /// <summary>True from a screenshot request until the next frame ends.</summary>
     public bool ScreenshotPending => _screenshotPath is not null;
 
     /// <summary>Path of the last screenshot saved, or null.</summary>
     public string? LastScreenshot { get; private set; }
 
+    /// <summary>Starts a frame on the off-screen canvas, whole or only some regions; throws when one is already started.</summary>
     public void BeginFrame(Color clear, IReadOnlyList<Rect>? regions = null)
     {
         if (_inFrame)
@@ -30,6 +35,7 @@ public sealed partial class RaylibGraphics : IGraphics
         ResetTransformAndClip();
     }
 
+    /// <summary>Shows the canvas, saves a requested screenshot and ends raylib's frame; throws when none is started.</summary>
     public void EndFrame()
     {
         if (!_inFrame)
@@ -48,13 +54,17 @@ public sealed partial class RaylibGraphics : IGraphics
         _platform.MarkPresented();
     }
 
+    /// <summary>Fills a rectangle through the current transform.</summary>
     public void FillRect(Rect rect, Color color) => RL.DrawRectangleRec(RaylibConvert.ToRaylib(Map(rect)), RaylibConvert.ToRaylib(color));
 
+    /// <summary>Draws one line in raylib's built-in font; the position is not mapped through a simple transform.</summary>
     public void DrawText(string text, float x, float y, float size, Color color) =>
         RL.DrawTextEx(RL.GetFontDefault(), text, new Vector2(x, y), size, Spacing(size), RaylibConvert.ToRaylib(color));
 
+    /// <summary>Size of the text in raylib's built-in font, unmapped like its drawing.</summary>
     public Vector2 MeasureText(string text, float size) => RL.MeasureTextEx(RL.GetFontDefault(), text, size, Spacing(size));
 
+    /// <summary>Saves the next drawn frame as a PNG file at this path (made absolute now); throws on an empty path.</summary>
     public void RequestScreenshot(string path)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(path);

@@ -1,3 +1,4 @@
+using Kova.Engine.Images;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 

@@ -1,3 +1,4 @@
+using Kova.Engine.Inputs;
 using Raylib_cs;
 
 namespace Kova.Engine.Backends.Raylib;

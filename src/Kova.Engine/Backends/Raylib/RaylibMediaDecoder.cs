@@ -1,3 +1,7 @@
+using Kova.Engine.Audio;
+using Kova.Engine.Images;
+using Kova.Engine.Platform;
+
 namespace Kova.Engine.Backends.Raylib;
 
 /// <summary>Raylib's decoders behind the platform's decoder seam.</summary>

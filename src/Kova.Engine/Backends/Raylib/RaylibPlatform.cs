@@ -1,4 +1,9 @@
+using Kova.Engine.Audio;
+using Kova.Engine.Graphics;
+using Kova.Engine.Inputs;
+using Kova.Engine.Platform;
 using Raylib_cs;
+using Color = Kova.Engine.Graphics.Color;
 using RL = Raylib_cs.Raylib;
 
 namespace Kova.Engine.Backends.Raylib;
@@ -61,22 +66,31 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         RL.UnloadImage(image);
     }
 
+    /// <summary>The system clock.</summary>
     public TimeProvider RealClock => TimeProvider.System;
+    /// <summary>The raylib window.</summary>
     public IScreen Screen { get; } = new RaylibScreen();
+    /// <summary>Drawing into the raylib window.</summary>
     public IGraphics Graphics => _graphics;
+    /// <summary>The sound device, opened when a sound plays and closed after a quiet spell.</summary>
     public IAudioDevice Audio => _audio;
+    /// <summary>raylib's own decoders.</summary>
     public IMediaDecoder Decoder => RaylibMediaDecoder.Instance;
 
+    /// <summary>The system clipboard's text; empty when it holds none.</summary>
     public string ClipboardText
     {
         get => RL.GetClipboardText_() ?? "";
         set => RL.SetClipboardText(value ?? "");
     }
 
+    /// <summary>True once the user closed the window.</summary>
     public bool CloseRequested => RL.WindowShouldClose();
 
+    /// <summary>Opens the address in the user's browser.</summary>
     public void OpenUrl(string url) => BrowserLauncher.Open(url);
 
+    /// <summary>Reads the window's keys, text, pointer and wheel into the frame's input; F11 toggles full screen.</summary>
     public void PollInput(InputState input)
     {
         // Ending a drawn frame already polled the window's events; a second poll would lose this frame's presses.
@@ -150,6 +164,7 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         }
     }
 
+    /// <summary>Closes the sound device, releases the canvas and closes the window; later calls do nothing.</summary>
     public void Dispose()
     {
         if (_disposed)

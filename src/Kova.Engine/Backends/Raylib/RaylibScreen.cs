@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Kova.Engine.Platform;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -11,9 +12,12 @@ public sealed partial class RaylibScreen : IScreen
 
     internal RaylibScreen() { }
 
+    /// <summary>Window width in pixels.</summary>
     public int Width => RL.GetScreenWidth();
+    /// <summary>Window height in pixels.</summary>
     public int Height => RL.GetScreenHeight();
 
+    /// <summary>The window's DPI scale; 1 when raylib reports none.</summary>
     public float Scale
     {
         get
@@ -23,6 +27,7 @@ public sealed partial class RaylibScreen : IScreen
         }
     }
 
+    /// <summary>Always desktop.</summary>
     public PlatformKind Kind => PlatformKind.Desktop;
 
     /// <summary>The monitors as raylib reports them; the work area is the monitor's whole area (raylib knows no task bars).</summary>
@@ -45,8 +50,10 @@ public sealed partial class RaylibScreen : IScreen
         }
     }
 
+    /// <summary>The monitor raylib says shows the window; 0 when it cannot tell.</summary>
     public int CurrentDisplay => Math.Max(0, RL.GetCurrentMonitor());
 
+    /// <summary>Moves the window to a monitor, leaving and re-entering full screen around the move; throws on an unknown index.</summary>
     public void MoveWindowToDisplay(int index)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(index);
@@ -86,7 +93,7 @@ public sealed partial class RaylibScreen : IScreen
             if (OperatingSystem.IsWindows())
             {
                 const uint Continuous = 0x80000000, DisplayRequired = 0x00000002;
-                SetThreadExecutionState(value ? Continuous | DisplayRequired : Continuous);
+                _ = SetThreadExecutionState(value ? Continuous | DisplayRequired : Continuous);
             }
         }
     }

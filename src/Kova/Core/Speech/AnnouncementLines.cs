@@ -1,4 +1,5 @@
 using System.Globalization;
+using Kova.Tournaments;
 
 namespace Kova.Core.Speech;
 

@@ -1,4 +1,5 @@
 using Kova.Clock;
+using Kova.Tournaments;
 
 namespace Kova.Core.Speech;
 

@@ -1,5 +1,8 @@
 using System.Collections;
-using Kova.Engine;
+using Kova.Engine.Audio;
+using Kova.Engine.Logging;
+using Kova.Engine.Scenes;
+using Kova.Engine.Timing;
 using Kova.Platform.Speech;
 
 namespace Kova.Core.Speech;

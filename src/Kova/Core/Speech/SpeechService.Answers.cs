@@ -1,4 +1,5 @@
-using Kova.Engine;
+using Kova.Engine.Logging;
+using Kova.Engine.Timing;
 using Kova.Platform.Speech;
 
 namespace Kova.Core.Speech;

@@ -1,4 +1,4 @@
-using Kova.Engine;
+using Kova.Engine.Storage;
 
 namespace Kova.Panels.Files;
 

@@ -4,14 +4,14 @@ namespace Kova.Panels.Files;
 public sealed class FileDialogParams : PanelParams
 {
     /// <summary>Open an existing file, or choose where one is saved.</summary>
-    public FileDialogMode Mode = FileDialogMode.Open;
+    public FileDialogMode Mode { get; set; } = FileDialogMode.Open;
 
     /// <summary>Extensions shown, without the dot ("xml"); empty shows every file.</summary>
-    public IReadOnlyList<string> Extensions = [];
+    public IReadOnlyList<string> Extensions { get; set; } = [];
 
     /// <summary>The file name proposed when saving ("tournaments.xml").</summary>
-    public string SuggestedName = "";
+    public string SuggestedName { get; set; } = "";
 
     /// <summary>Receives the chosen full path, or "" when the user cancelled; runs after the dialog has closed.</summary>
-    public Action<string>? PathChosen;
+    public Action<string>? PathChosen { get; set; }
 }

@@ -1,4 +1,5 @@
-using Kova.Engine;
+using Kova.Engine.Core;
+using Kova.Engine.Logging;
 
 namespace Kova.Panels.Files;
 
@@ -37,7 +38,7 @@ public sealed class FileDialogPicker(Application app) : IFilePicker
 
     public void PickAudio(Action<string> onPicked) => Open(FileDialogMode.Open, AudioExtensions, "", onPicked);
 
-    private void Open(FileDialogMode mode, IReadOnlyList<string> extensions, string suggested, Action<string> onChosen)
+    private static void Open(FileDialogMode mode, IReadOnlyList<string> extensions, string suggested, Action<string> onChosen)
     {
         ArgumentNullException.ThrowIfNull(onChosen);
         var ui = UIController.Instance;

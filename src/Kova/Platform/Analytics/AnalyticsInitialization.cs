@@ -1,4 +1,5 @@
-using Kova.Engine;
+using Kova.Engine.Core;
+using Kova.Engine.Tasks;
 
 namespace Kova.Platform.Analytics;
 

@@ -1,5 +1,6 @@
 using System.Text.Json;
-using Kova.Engine;
+using Kova.Engine.Core;
+using Kova.Engine.Logging;
 
 namespace Kova.Platform.Analytics;
 

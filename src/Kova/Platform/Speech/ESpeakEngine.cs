@@ -50,14 +50,14 @@ public sealed class ESpeakEngine : LocalSpeechEngine
             var rate = EnsureInitialized();
             Check(ESpeakNative.SetVoiceByName(voice.Name), $"The voice {voice.Name} cannot be loaded");
             // 175 words a minute and pitch 50 of 100 are the library's own defaults.
-            ESpeakNative.SetParameter(ESpeakNative.ParameterRate, (int)Math.Clamp(175 * audio.SpeakingRate, 80, 450), 0);
-            ESpeakNative.SetParameter(ESpeakNative.ParameterPitch, (int)Math.Clamp(50 * audio.Pitch, 0, 100), 0);
+            _ = ESpeakNative.SetParameter(ESpeakNative.ParameterRate, (int)Math.Clamp(175 * audio.SpeakingRate, 80, 450), 0);
+            _ = ESpeakNative.SetParameter(ESpeakNative.ParameterPitch, (int)Math.Clamp(50 * audio.Pitch, 0, 100), 0);
             var bytes = Encoding.UTF8.GetBytes(text + "\0");
             s_samples = new List<short>(rate * 4);
             try
             {
                 Check(ESpeakNative.Synth(bytes, (UIntPtr)bytes.Length, 0, ESpeakNative.PositionCharacter, 0, ESpeakNative.CharsUtf8, IntPtr.Zero, IntPtr.Zero), "The text could not be spoken");
-                ESpeakNative.Synchronize();
+                _ = ESpeakNative.Synchronize();
                 var pcm = new byte[s_samples.Count * 2];
                 Buffer.BlockCopy(s_samples.ToArray(), 0, pcm, 0, pcm.Length);
                 return new Linear16Audio(pcm, rate, 1);

@@ -41,8 +41,10 @@ internal static class ESpeakNative
     [DllImport(Library, EntryPoint = "espeak_SetParameter")]
     public static extern int SetParameter(int parameter, int value, int relative);
 
+#pragma warning disable CA2101 // the name is marshalled as UTF-8 by its MarshalAs, which the rule does not count
     [DllImport(Library, EntryPoint = "espeak_SetVoiceByName")]
     public static extern int SetVoiceByName([MarshalAs(UnmanagedType.LPUTF8Str)] string name);
+#pragma warning restore CA2101
 
     [DllImport(Library, EntryPoint = "espeak_Synth")]
     public static extern int Synth(byte[] text, UIntPtr size, uint position, uint positionType, uint endPosition, uint flags, IntPtr uniqueIdentifier, IntPtr userData);

@@ -1,5 +1,5 @@
 using System.Buffers.Binary;
-using Kova.Engine;
+using Kova.Engine.Audio;
 
 namespace Kova.Platform.Speech;
 

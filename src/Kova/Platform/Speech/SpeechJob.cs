@@ -1,4 +1,4 @@
-using Kova.Engine;
+using Kova.Engine.Tasks;
 
 namespace Kova.Platform.Speech;
 

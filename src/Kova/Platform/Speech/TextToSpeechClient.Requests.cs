@@ -1,5 +1,6 @@
 using System.Collections;
-using Kova.Engine;
+using Kova.Engine.Tasks;
+using Kova.Engine.Web;
 
 namespace Kova.Platform.Speech;
 

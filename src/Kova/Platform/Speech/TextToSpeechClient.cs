@@ -1,4 +1,6 @@
-using Kova.Engine;
+using Kova.Engine.Audio;
+using Kova.Engine.Scenes;
+using Kova.Engine.Storage;
 
 namespace Kova.Platform.Speech;
 

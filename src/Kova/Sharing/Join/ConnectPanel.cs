@@ -1,4 +1,5 @@
-using Kova.Engine;
+using Kova.Engine.Core;
+using Kova.Engine.Graphics;
 using Kova.Management;
 using Kova.Panels;
 using Kova.UI;
@@ -12,16 +13,16 @@ public sealed class ConnectPanel : UIDialog, IServerCodeEntry
 {
 #pragma warning disable IDE1006 // the scene's field names
     /// <summary>Text colour of a complete code that the relay lists.</summary>
-    public Color codeIsValidColor = new(0, 1, 0, 1);
+    public Color codeIsValidColor { get; set; } = new(0, 1, 0, 1);
 
     /// <summary>Text colour of a complete code that the relay does not list.</summary>
-    public Color codeIsInvalidColor = new(1, 0, 0, 1);
+    public Color codeIsInvalidColor { get; set; } = new(1, 0, 0, 1);
 
     /// <summary>The panel's name in the scene.</summary>
     public const string Name = "ConnectPanel";
 
     /// <summary>The field "TournamentID" of the panel's document while it is open.</summary>
-    public TextField? codeInput;
+    public TextField? codeInput { get; set; }
 #pragma warning restore IDE1006
 
     /// <summary>Length of a relay server code.</summary>

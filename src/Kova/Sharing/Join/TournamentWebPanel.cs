@@ -1,5 +1,7 @@
 using System.Collections;
-using Kova.Engine;
+using Kova.Core;
+using Kova.Engine.Core;
+using Kova.Engine.Graphics;
 using Kova.Management;
 using Kova.Panels;
 using Kova.UI;
@@ -15,13 +17,13 @@ public sealed class TournamentWebPanel : UIDialog
     public const string Name = TournamentSelectionPanel.Name;
 
     /// <summary>Kept beside the code-entry dialog's colours; this screen does not colour its code.</summary>
-    public Color codeIsValidColor = new(0, 1, 0, 1);
+    public Color codeIsValidColor { get; set; } = new(0, 1, 0, 1);
 
     /// <summary>Kept beside the code-entry dialog's colours; this screen does not colour its code.</summary>
-    public Color codeIsInvalidColor = new(1, 0, 0, 1);
+    public Color codeIsInvalidColor { get; set; } = new(1, 0, 0, 1);
 
     /// <summary>The code field "TournamentID" of the panel's document while it is open.</summary>
-    public TextField? codeInput;
+    public TextField? codeInput { get; set; }
 #pragma warning restore IDE1006
 
     /// <summary>The typed code in upper case; empty without a field.</summary>

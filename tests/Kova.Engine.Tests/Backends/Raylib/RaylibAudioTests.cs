@@ -1,4 +1,6 @@
+using Kova.Engine.Audio;
 using Kova.Engine.Backends.Raylib;
+using Kova.Engine.Logging;
 
 namespace Kova.Engine.Tests.Backends.Raylib;
 

@@ -1,4 +1,5 @@
 using Kova.Engine.Backends.Raylib;
+using Kova.Engine.Inputs;
 
 namespace Kova.Engine.Tests.Backends.Raylib;
 

@@ -1,7 +1,9 @@
+using Kova.Core;
 using Kova.Core.Speech;
 using Kova.Engine.Backends.Headless;
 using Kova.Tests.Panels;
 using Kova.Tests.Platform.Speech;
+using Kova.Tournaments;
 
 namespace Kova.Tests.Core.Speech;
 

@@ -1,6 +1,8 @@
 using Kova.Clock;
+using Kova.Core;
 using Kova.Core.Speech;
 using Kova.Tests.Platform.Speech;
+using Kova.Tournaments;
 
 namespace Kova.Tests.Core.Speech;
 

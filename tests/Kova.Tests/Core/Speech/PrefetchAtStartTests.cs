@@ -1,6 +1,8 @@
 using Kova.Clock;
+using Kova.Core;
 using Kova.Tests.Panels;
 using Kova.Tests.Platform.Speech;
+using Kova.Tournaments;
 
 namespace Kova.Tests.Core.Speech;
 

@@ -1,5 +1,5 @@
 using Kova.Core.Speech;
-using Kova.Engine;
+using Kova.Engine.Logging;
 using Kova.Tests.Platform.Speech;
 using static Kova.Tests.Platform.Speech.FakeSpeechServer;
 

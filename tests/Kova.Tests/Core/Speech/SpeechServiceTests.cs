@@ -1,5 +1,6 @@
+using Kova.Core;
 using Kova.Core.Speech;
-using Kova.Engine;
+using Kova.Engine.Logging;
 using Kova.Platform.Speech;
 using Kova.Tests.Platform.Speech;
 

@@ -1,6 +1,10 @@
 using System.Collections.Concurrent;
+using Kova.Core;
 using Kova.Core.Speech;
-using Kova.Engine;
+using Kova.Engine.Audio;
+using Kova.Engine.Logging;
+using Kova.Engine.Scenes;
+using Kova.Engine.Storage;
 using Kova.Platform.Speech;
 using Kova.Tests.Platform.Speech;
 using static Kova.Tests.Platform.Speech.FakeSpeechServer;

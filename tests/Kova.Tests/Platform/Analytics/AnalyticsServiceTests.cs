@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Text.Json;
-using Kova.Engine;
+using Kova.Engine.Logging;
+using Kova.Engine.Scenes;
 using Kova.Platform.Analytics;
 
 namespace Kova.Tests.Platform.Analytics;

@@ -1,5 +1,7 @@
 using System.Text.Json;
-using Kova.Engine;
+using Kova.Engine.Logging;
+using Kova.Engine.Scenes;
+using Kova.Engine.Storage;
 using Kova.Platform.Speech;
 using static Kova.Tests.Platform.Speech.FakeSpeechServer;
 

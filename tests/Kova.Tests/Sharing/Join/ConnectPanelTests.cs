@@ -1,4 +1,5 @@
-using Kova.Engine;
+using Kova.Engine.Graphics;
+using Kova.Engine.Inputs;
 using Kova.Management;
 using Kova.Panels;
 using Kova.Sharing.Join;
@@ -25,7 +26,7 @@ public sealed class ConnectPanelTests : IDisposable
         return _f.Panel<ConnectPanel>();
     }
 
-    private Color? CodeColour(ConnectPanel panel) => panel.codeInput!.Style.Color;
+    private static Color? CodeColour(ConnectPanel panel) => panel.codeInput!.Style.Color;
 
     [Fact]
     public void The_code_is_black_until_it_has_five_characters_then_green_when_known_and_black_again_when_shortened()

@@ -1,7 +1,9 @@
-using Kova.Engine;
+using Kova.Engine.Core;
+using Kova.Engine.Inputs;
 using Kova.Management;
 using Kova.Panels;
 using Kova.Sharing.Join;
+using Kova.Shell;
 using Kova.Tests.Management;
 using Kova.Tests.Panels;
 using Kova.UI;

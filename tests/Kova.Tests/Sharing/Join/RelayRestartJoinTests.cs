@@ -1,4 +1,5 @@
 using System.Globalization;
+using Kova.Tournaments;
 using Kova.UI;
 using Microsoft.Extensions.Logging;
 using Skein.Server;

@@ -1,5 +1,6 @@
 using Kova.Panels;
 using Kova.Sharing.Join;
+using Kova.Shell;
 using Kova.UI.Controls;
 
 namespace Kova.Tests.Sharing.Join;

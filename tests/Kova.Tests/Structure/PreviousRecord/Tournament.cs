@@ -1,3 +1,5 @@
+using Kova.Tournaments;
+
 namespace Kova.Tests.Structure.PreviousRecord;
 
 /// <summary>The tournament record as a device without chip sets and colour-ups knows it: same name, the members it had.</summary>

@@ -1,8 +1,0 @@
-namespace Kova.Engine;
-
-public enum PointerButton
-{
-    Left = 0,
-    Right = 1,
-    Middle = 2,
-}
