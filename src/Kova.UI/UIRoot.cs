@@ -29,8 +29,12 @@ public sealed partial class UIRoot
         App = app;
         Graphics = app.Platform.Graphics;
         Fonts = new FontLibrary(Graphics, app.Resources);
+        if (Graphics.IsReal)
+        {
+            Fonts.PrefetchAll();
+        }
         Metrics = metrics ?? (Graphics.IsReal ? new GraphicsTextMetrics(Graphics, Fonts) : new FixedTextMetrics());
-        Textures = new TextureCache(path => Graphics.LoadTexture(app.Resources.FullPath(path)));
+        Textures = new TextureCache(Graphics, app.Resources);
         Documents = new DocumentLoader(app.Resources.Root);
         Renderer = new UIRenderer(this);
         Root = new Element { Name = "root" };

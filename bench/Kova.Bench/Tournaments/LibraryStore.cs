@@ -20,6 +20,8 @@ internal sealed class LibraryStore : IDisposable
         {
             throw new InvalidOperationException("The library was refused.");
         }
+        // Other processes read the folder: the save must be on disk, not only handed to the writer.
+        App.Preferences.WaitForWrites();
     }
 
     public string Folder { get; }

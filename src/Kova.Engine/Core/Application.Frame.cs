@@ -25,6 +25,7 @@ public sealed partial class Application
         {
             // Each stage is guarded on its own: what fails in one is logged and the rest of the frame runs.
             FrameStage("Polling input", () => Platform.PollInput(Input));
+            FrameStage("Reporting background saves", Preferences.ReportWrites);
             FrameStage("Advancing the clock", () => Clock.Advance(deltaTime));
             RunAll(_earlyUpdate);
             FrameStage("Updating components", Scene.UpdateComponents);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kova.Engine.Images;
 
 namespace Kova.Engine.Graphics;
 
@@ -50,11 +51,18 @@ public interface IGraphics
     /// <summary>Loads a PNG or JPEG file; null when it cannot be read.</summary>
     Texture? LoadTexture(string path);
 
-    /// <summary>Releases a texture that <see cref="LoadTexture"/> returned; it is not drawn afterwards.</summary>
+    /// <summary>Makes a texture of a decoded picture and its levels; null when the card refuses it.</summary>
+    /// <remarks>Only copies the pixels in: <paramref name="levels"/> may have been made on a worker thread.</remarks>
+    Texture? CreateTexture(MipLevels levels, string? source = null);
+
+    /// <summary>Releases a texture that <see cref="LoadTexture"/> or <see cref="CreateTexture"/> returned; it is not drawn afterwards.</summary>
     void UnloadTexture(Texture texture);
 
     /// <summary>Draws the <paramref name="source"/> part (pixels) of a texture into <paramref name="dest"/>, tinted.</summary>
     void DrawTexture(Texture texture, Rect source, Rect dest, Color tint);
+
+    /// <summary>Starts reading a font file on a worker thread, so that <see cref="LoadFont"/> only hands it to the graphics card.</summary>
+    void PrefetchFont(string path);
 
     /// <summary>Loads a TrueType or OpenType font; returns its handle, or -1 when it cannot be read.</summary>
     int LoadFont(string path);

@@ -68,6 +68,13 @@ public sealed class ImageData
         return BackgroundWork.Run(() => FromFile(path, decoder));
     }
 
+    /// <summary>Decodes a file on a worker thread with the current platform's decoder; for waiting on from the main thread.</summary>
+    public static Task<ImageData> StartDecoding(string path)
+    {
+        var decoder = MediaDecoding.Current;
+        return Task.Run(() => FromFile(path, decoder));
+    }
+
     /// <summary>Decodes the bytes of a PNG or JPEG picture; the format is read from the data, not a name.</summary>
     /// <exception cref="InvalidDataException">The bytes are not a PNG or JPEG picture, or do not decode.</exception>
     public static ImageData FromBytes(byte[] data, IMediaDecoder? decoder = null)

@@ -10,6 +10,7 @@ namespace Kova.Engine.Storage;
 /// A flush writes a temporary file, forces it to disk and renames it over the old one, so a crash
 /// or a full disk leaves either the old file or the new one, never half of one. A text of at least
 /// <see cref="OwnFileChars"/> characters lives in its own file, written only when it changed.
+/// A flush in the background does the writing on another thread; a flush or shutdown waits for it.
 /// </remarks>
 public sealed class PreferenceStore
 {
@@ -26,6 +27,7 @@ public sealed class PreferenceStore
     private readonly HashSet<string> _textsToWrite = new(StringComparer.Ordinal);
     private readonly HashSet<string> _filesToDelete = new(StringComparer.Ordinal);
     private readonly Logger _logger;
+    private readonly PreferenceWriter _writer;
     private bool _dirty;
     private bool _failing;
 
@@ -35,6 +37,8 @@ public sealed class PreferenceStore
         FilePath = path;
         Folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
         _logger = logger;
+        // A store opened again on the same file (a restart in one process) reads it once the last writes are on disk.
+        _writer = PreferenceWriter.Open(Path.GetFullPath(path));
         new PreferenceFileReader(this).Load();
     }
 
@@ -123,40 +127,54 @@ public sealed class PreferenceStore
     }
 
     /// <summary>Writes what changed since the last flush: the changed texts' own files, then the preference file.</summary>
-    /// <remarks>A failed write (full disk, no rights) is logged and leaves the old files whole; the values stay dirty.</remarks>
+    /// <remarks>
+    /// Waits for a write in the background first. A failed write (full disk, no rights) is logged and
+    /// leaves the old files whole; its changes are written again at the next flush.
+    /// </remarks>
     public void Flush()
     {
-        if (!_dirty)
+        _writer.RunNow(_dirty ? TakeWrite() : null);
+        ReportWrites();
+    }
+
+    /// <summary>Like <see cref="Flush"/>, but the files are written on another thread; the outcome is logged and told by <see cref="ReportWrites"/>.</summary>
+    /// <remarks>A write not yet begun is joined with this one; the latest values win.</remarks>
+    public void FlushInBackground()
+    {
+        ReportWrites();
+        if (_dirty)
         {
-            return;
+            _writer.Queue(TakeWrite());
         }
-        try
+    }
+
+    /// <summary>Waits until every write in the background is on disk (or failed), then reports them.</summary>
+    public void WaitForWrites()
+    {
+        _writer.WaitUntilIdle();
+        ReportWrites();
+    }
+
+    /// <summary>Logs the writes finished in the background and raises <see cref="SaveFailed"/> and <see cref="SaveRecovered"/> for them, on the calling (main) thread.</summary>
+    public void ReportWrites()
+    {
+        foreach (var failure in _writer.TakeOutcomes())
         {
-            Directory.CreateDirectory(Folder);
-            foreach (var key in _textsToWrite.ToList())
+            if (failure is not null)
             {
-                ((PreferenceTextFile)_values[key]).Write();
-                _textsToWrite.Remove(key);
+                _logger.Write(LogLevel.Error, $"The preferences could not be saved in {Folder} ({failure}); the previous files are kept.");
+                if (!_failing)
+                {
+                    _failing = true;
+                    SaveFailed?.Invoke(Folder, failure);
+                }
             }
-            AtomicFile.Write(FilePath, WriteValues);
-            _dirty = false;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _logger.Write(LogLevel.Error, $"The preferences could not be saved in {Folder} ({e.Message}); the previous files are kept.");
-            if (!_failing)
+            else if (_failing)
             {
-                _failing = true;
-                SaveFailed?.Invoke(Folder, e.Message);
+                _failing = false;
+                _logger.Write(LogLevel.Info, $"The preferences are saved in {Folder} again.");
+                SaveRecovered?.Invoke(Folder);
             }
-            return;
-        }
-        DeleteDroppedFiles();
-        if (_failing)
-        {
-            _failing = false;
-            _logger.Write(LogLevel.Info, $"The preferences are saved in {Folder} again.");
-            SaveRecovered?.Invoke(Folder);
         }
     }
 
@@ -204,13 +222,17 @@ public sealed class PreferenceStore
         }
     }
 
-    private void DeleteDroppedFiles()
+    // Everything changed since the last write, taken whole so that another thread can write it.
+    private PreferenceWrite TakeWrite()
     {
-        foreach (var name in _filesToDelete)
-        {
-            AtomicFile.TryDelete(Path.Combine(Folder, name));
-        }
+        var texts = _textsToWrite.Select(key => (PreferenceTextFile)_values[key]).ToList();
+        using var values = new MemoryStream();
+        WriteValues(values);
+        var write = new PreferenceWrite(FilePath, Folder, texts, values.ToArray(), _filesToDelete.ToList());
+        _textsToWrite.Clear();
         _filesToDelete.Clear();
+        _dirty = false;
+        return write;
     }
 
     private void WriteValues(Stream stream)

@@ -40,17 +40,7 @@ internal sealed partial class PreferenceTextFile
     /// <summary>The text, read from the file on first use; a file that cannot be read raises an IO or decoding error.</summary>
     public string Read(long maxBytes)
     {
-        if (_text is null)
-        {
-            using var stream = new FileStream(FilePath, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
-            if (stream.Length > maxBytes)
-            {
-                throw new InvalidDataException($"{FileName} is larger than {maxBytes} bytes.");
-            }
-            var bytes = new byte[stream.Length];
-            stream.ReadExactly(bytes);
-            _text = s_strict.GetString(bytes);
-        }
+        _text ??= Utf8FileText.Read(FilePath, maxBytes, s_strict);
         return _text;
     }
 

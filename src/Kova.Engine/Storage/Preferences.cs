@@ -21,4 +21,7 @@ public static class Preferences
     public static void DeleteKey(string key) => Store.DeleteKey(key);
     /// <summary>Writes what changed to disk now.</summary>
     public static void Save() => Store.Flush();
+
+    /// <summary>Stores the changes on another thread; a failure is told at the next frame.</summary>
+    public static void SaveInBackground() => Store.FlushInBackground();
 }

@@ -24,6 +24,20 @@ public sealed class FontLibrary
         _resources = resources;
     }
 
+    /// <summary>Starts reading every font file of the assets on worker threads, so that the first layout only uploads them.</summary>
+    public void PrefetchAll()
+    {
+        var folder = _resources.FullPath("Fonts");
+        if (!Directory.Exists(folder))
+        {
+            return;
+        }
+        foreach (var path in Directory.EnumerateFiles(folder).Where(p => p.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || p.EndsWith(".otf", StringComparison.OrdinalIgnoreCase)))
+        {
+            _graphics.PrefetchFont(path);
+        }
+    }
+
     /// <summary>The graphics handle of a font: the nearest weight that exists, or -1 when the family has no file.</summary>
     public int Resolve(FontRequest font)
     {

@@ -9,13 +9,12 @@ namespace Kova.Clock;
 /// <summary>Puts the clock's panels into a scene: the clock screen in both orientations and the PIN dialog.</summary>
 public static class ClockScene
 {
-    /// <summary>Adds the panels under the panels' parent and returns them in collection order.</summary>
-    public static IReadOnlyList<UIDialog> Compose(SceneObject panelsParent)
+    /// <summary>Adds the panels under the panels' parent, each built the first time it opens.</summary>
+    public static void Compose(SceneObject panelsParent)
     {
-        var landscape = AddClock(panelsParent, Orientations.Landscape, "UI/GameControlLandscape.xml");
-        var portrait = AddClock(panelsParent, Orientations.Portrait, "UI/GameControlPortrait.xml");
-        var pin = CompositionRoot.AddPanel<AdminPincodePanel>(panelsParent, AdminPincodePanel.Name, AdminPincodePanel.DocumentPath);
-        return [landscape, portrait, pin];
+        AddClock(panelsParent, Orientations.Landscape, "UI/GameControlLandscape.xml");
+        AddClock(panelsParent, Orientations.Portrait, "UI/GameControlPortrait.xml");
+        CompositionRoot.AddPanel<AdminPincodePanel>(panelsParent, AdminPincodePanel.Name, AdminPincodePanel.DocumentPath);
     }
 
     /// <summary>A scene of the panel manager with only the clock's panels, the clock opened on a new record.</summary>
@@ -37,19 +36,18 @@ public static class ClockScene
         return opened!;
     }
 
-    private static GameControlPanel AddClock(SceneObject parent, Orientations orientation, string document)
-    {
-        var clock = CompositionRoot.AddPanel<GameControlPanel>(parent, GameControlPanel.Name, document);
-        clock.orientation = orientation;
-        clock.documentPath = document;
-        clock.prizeListEntryTemplate = "UI/PrizeRow.xml";
-        clock.playSprite = UIRoot.Current?.Textures.Load("UI/Icons/play.png");
-        clock.pauseSprite = UIRoot.Current?.Textures.Load("UI/Icons/pause.png");
-        // The payout list rests 3 s at each end and moves 30 layout pixels per second.
-        clock.scrollStartTime = 3;
-        clock.scrollPauseTime = 3;
-        clock.scrollSpeed = 30;
-        clock.SceneObject.AddComponent<Structure.ColorUpBanner>();
-        return clock;
-    }
+    private static void AddClock(SceneObject parent, Orientations orientation, string document) =>
+        CompositionRoot.AddPanel<GameControlPanel>(parent, GameControlPanel.Name, document, clock =>
+        {
+            clock.orientation = orientation;
+            clock.documentPath = document;
+            clock.prizeListEntryTemplate = "UI/PrizeRow.xml";
+            clock.playSprite = UIRoot.Current?.Textures.Load("UI/Icons/play.png");
+            clock.pauseSprite = UIRoot.Current?.Textures.Load("UI/Icons/pause.png");
+            // The payout list rests 3 s at each end and moves 30 layout pixels per second.
+            clock.scrollStartTime = 3;
+            clock.scrollPauseTime = 3;
+            clock.scrollSpeed = 30;
+            clock.SceneObject.AddComponent<Structure.ColorUpBanner>();
+        });
 }

@@ -25,11 +25,11 @@ public sealed class TextLocalizationFiles
         }
         try
         {
-            var list = JsonSerializer.Deserialize<FileList>(json);
             var folder = Path.GetDirectoryName(ResourcePath) ?? "";
+            var names = FileNames(json);
             return new TextLocalizationFiles
             {
-                files = (list?.files ?? []).Select(f => TextResource.FromAsset(resources, Path.Combine(folder, f))).ToArray(),
+                files = names.Select(f => TextResource.FromAsset(resources, Path.Combine(folder, f))).ToArray(),
             };
         }
         catch (JsonException e)
@@ -39,7 +39,27 @@ public sealed class TextLocalizationFiles
         }
     }
 
-#pragma warning disable IDE1006
-    private sealed record FileList(string[]? files);
-#pragma warning restore IDE1006
+    // Read as a document: the serializer's first use by reflection cost more than the rest of the language set-up.
+    private static string[] FileNames(string json)
+    {
+        using var doc = JsonDocument.Parse(json);
+        var root = doc.RootElement;
+        if (root.ValueKind == JsonValueKind.Null)
+        {
+            return [];
+        }
+        if (root.ValueKind != JsonValueKind.Object)
+        {
+            throw new JsonException("The list is not an object.");
+        }
+        if (!root.TryGetProperty(nameof(files), out var names) || names.ValueKind == JsonValueKind.Null)
+        {
+            return [];
+        }
+        if (names.ValueKind != JsonValueKind.Array)
+        {
+            throw new JsonException("\"files\" is not a list.");
+        }
+        return [.. names.EnumerateArray().Select(f => f.ValueKind == JsonValueKind.String ? f.GetString()! : throw new JsonException("A file name is not a text."))];
+    }
 }

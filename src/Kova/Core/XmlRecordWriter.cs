@@ -28,7 +28,7 @@ internal static class XmlRecordWriter
             WriteContent(output, item, shape);
             output.End();
         }
-        var text = output.ToString();
+        var text = output.Finish();
         shape.LastTextLength = text.Length;
         return text;
     }

@@ -83,7 +83,8 @@ internal sealed class XmlTextOutput(bool ascii, int capacity)
         _text.Append('<').Append(name).Append(' ').Append(attributes).Append(" />");
     }
 
-    public override string ToString() => _text.ToString();
+    /// <summary>The document's text; the output is done with and not used again.</summary>
+    public string Finish() => _text.Finish();
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void MarkParent()

@@ -12,9 +12,22 @@ public sealed class BackgroundPicture : Component
     private Color _tint = Color.White;
     private Image? _view;
     private Texture? _userTexture;
+    private ImageData? _picture;
+    private Func<ImageData?>? _decode;
 
-    /// <summary>The picture shown, or none.</summary>
-    public ImageData? Picture { get; private set; }
+    /// <summary>The picture shown, or none; a built-in one is decoded when first asked for.</summary>
+    public ImageData? Picture
+    {
+        get
+        {
+            if (_decode is { } decode)
+            {
+                _decode = null;
+                _picture = decode();
+            }
+            return _picture;
+        }
+    }
 
     /// <summary>Name of the built-in picture shown ("background0"), or null for a user file.</summary>
     public string? PictureName { get; private set; }
@@ -44,16 +57,31 @@ public sealed class BackgroundPicture : Component
         }
     }
 
-    /// <summary>Width over height of the shown picture; kept when the picture covers the window.</summary>
-    public float AspectRatio { get; set; } = 16f / 9f;
+    /// <summary>Width over height of the shown picture (the last one while none is); kept when the picture covers the window.</summary>
+    public float AspectRatio { get; private set; } = 16f / 9f;
 
     /// <summary>Shows a picture read from a file, under its built-in name (null for a user's file).</summary>
     public void Show(ImageData? picture, string? name, string? sourcePath)
     {
         ReleaseUserTexture();
-        Picture = picture;
+        (_picture, _decode) = (picture, null);
         PictureName = name;
         SourcePath = picture is null ? null : sourcePath;
+        if (picture is not null)
+        {
+            AspectRatio = (float)picture.Width / picture.Height;
+        }
+        Apply();
+    }
+
+    /// <summary>Shows a built-in picture of that size; <paramref name="decode"/> gives its pixels the first time <see cref="Picture"/> is read.</summary>
+    public void ShowBuiltIn(string name, string sourcePath, (int Width, int Height) size, Func<ImageData?> decode)
+    {
+        ReleaseUserTexture();
+        (_picture, _decode) = (null, decode);
+        PictureName = name;
+        SourcePath = sourcePath;
+        AspectRatio = (float)size.Width / size.Height;
         Apply();
     }
 
@@ -64,7 +92,7 @@ public sealed class BackgroundPicture : Component
             return;
         }
         _view.Tint = _tint;
-        if (Picture is null)
+        if (_picture is null && _decode is null)
         {
             _view.Texture = null;
         }
@@ -73,11 +101,11 @@ public sealed class BackgroundPicture : Component
             // Built-in pictures go through the UI's texture cache, loaded once each.
             _view.Source = "Backgrounds/" + PictureName + ".png";
         }
-        else
+        else if (_picture is { } picture)
         {
-            // Loaded once per picture shown: a tint change must not load the file again.
-            _userTexture ??= (SourcePath is null ? null : App.Platform.Graphics.LoadTexture(SourcePath))
-                ?? new Texture(Picture.Width, Picture.Height, null, SourcePath);
+            // Made once per picture shown, of the pixels already decoded: a tint change must not load the file again.
+            _userTexture ??= App.Platform.Graphics.CreateTexture(new MipLevels(picture), SourcePath)
+                ?? new Texture(picture.Width, picture.Height, null, SourcePath);
             _view.Texture = _userTexture;
         }
     }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Kova.Core;
+using Kova.Engine.Graphics;
 using Kova.Engine.Images;
 using Kova.Engine.Logging;
 
@@ -69,13 +70,25 @@ public sealed partial class UIController
                 settings.BackgroundImageIndex = 0;
                 settings.CustomBackgroundPath = "";
             }
-            shown = ShowBuiltIn(string.Format(CultureInfo.InvariantCulture, "background{0}", settings.BackgroundImageIndex));
-        }
-        if (shown && background.Picture is { } picture)
-        {
-            background.AspectRatio = (float)picture.Width / picture.Height;
+            shown = ShowBuiltIn(BuiltInName(settings.BackgroundImageIndex));
         }
     }
+
+    // The built-in picture the settings choose is decoded on a worker while the scene is built: the first frame then
+    // only hands it to the graphics card. A user's picture is read when shown, as before.
+    private void PrefetchBackground()
+    {
+        if (Kova.UI.UIRoot.Current is { } ui && GameController.Instance is { } controller
+            && controller.CurrentSettings.BackgroundImageIndex >= 0
+            && !File.Exists(Path.Combine(App.Folders.DataPath, DataFolderBackground)))
+        {
+            ui.Textures.Prefetch(BuiltInAsset(BuiltInName(controller.CurrentSettings.BackgroundImageIndex)));
+        }
+    }
+
+    private static string BuiltInName(int index) => string.Format(CultureInfo.InvariantCulture, "background{0}", index);
+
+    private static string BuiltInAsset(string name) => "Backgrounds/" + name + ".png";
 
     /// <summary>Reads a PNG or JPEG file and shows it; false when it cannot be read or decoded.</summary>
     public bool LoadFileAsBackground(string filename)
@@ -103,23 +116,39 @@ public sealed partial class UIController
 
     private bool ShowBuiltIn(string name)
     {
-        var asset = "Backgrounds/" + name + ".png";
+        var asset = BuiltInAsset(name);
         try
         {
-            if (App.Resources.Exists(asset))
+            if (App.Resources.Exists(asset) && ImageSize.Read(App.Resources.FullPath(asset)) is { Width: > 0, Height: > 0 } size)
             {
                 var full = App.Resources.FullPath(asset);
-                background!.Show(ImageData.FromFile(full), name, full);
+                var ui = Kova.UI.UIRoot.Current;
+                // The pixels are waited for only when asked for: the first frame needs the texture, which the UI's
+                // texture cache makes of the same decoding, not the picture.
+                background!.ShowBuiltIn(name, full, size, () => DecodeBuiltIn(ui, asset, name, full));
                 return true;
             }
         }
-        catch (Exception e) when (e is IOException or InvalidDataException or ArgumentException)
+        catch (Exception e) when (e is IOException or ArgumentException or UnauthorizedAccessException)
         {
             Log.Warning($"The built-in picture {name} cannot be shown: {e.Message}");
         }
         Log.Error("Failed to find background picture " + name);
         background!.Show(null, null, null);
         return false;
+    }
+
+    private static ImageData? DecodeBuiltIn(Kova.UI.UIRoot? ui, string asset, string name, string full)
+    {
+        try
+        {
+            return ui?.Textures.Picture(asset) ?? ImageData.FromFile(full);
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or ArgumentException)
+        {
+            Log.Warning($"The built-in picture {name} cannot be shown: {e.Message}");
+            return null;
+        }
     }
 
     private void ResetCustomBackground()

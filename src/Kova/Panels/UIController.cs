@@ -6,8 +6,9 @@ namespace Kova.Panels;
 
 /// <summary>The panel manager: collects the panels, opens and closes them by name and keeps the open list.</summary>
 /// <remarks>
-/// Panels live, inactive, under <see cref="panelsParent"/>. Several objects may bear one name (the clock's
-/// landscape and portrait variants); opening picks the first that fits the current orientation.
+/// Panels live, inactive, under <see cref="panelsParent"/>, or wait there in <see cref="PanelBuilders"/> until first opened.
+/// Several objects may bear one name (the clock's landscape and portrait variants); opening picks the first that fits
+/// the current orientation.
 /// </remarks>
 public sealed partial class UIController : ComponentSingleton<UIController>, IPanelManager
 {
@@ -60,13 +61,13 @@ public sealed partial class UIController : ComponentSingleton<UIController>, IPa
         CollectPanels(panelsParent);
         SetupAudioSource();
         App.AddEarlyUpdate(CheckEscape);
+        PrefetchBackground();
     }
 
     /// <summary>Opens the named panel with the parameters; returns it, or empty when none fits.</summary>
     public UIDialog? OpenPanel(string panelName, PanelParams? parameters)
     {
-        var panel = availablePanels.FirstOrDefault(p =>
-            p.SceneObject.Name == panelName && !p.IsDestroyed && (p.SupportedOrientations & currentOrientation) == currentOrientation);
+        var panel = FindPanel(panelName) ?? (BuildPanels(panelName) ? FindPanel(panelName) : null);
         if (panel is null)
         {
             Log.Error("Could not find panel with name " + panelName);
@@ -119,6 +120,30 @@ public sealed partial class UIController : ComponentSingleton<UIController>, IPa
             }
             panel.SceneObject.SetActive(false);
         }
+    }
+
+    private UIDialog? FindPanel(string panelName) => availablePanels.FirstOrDefault(p =>
+        p.SceneObject.Name == panelName && !p.IsDestroyed && (p.SupportedOrientations & currentOrientation) == currentOrientation);
+
+    // Panels waiting to be built are built the first time their name is opened; they start inactive, as collected ones.
+    private bool BuildPanels(string panelName)
+    {
+        var built = false;
+        foreach (var builders in panelsParent?.GetComponentsInChildren<PanelBuilders>(includeInactive: true) ?? [])
+        {
+            if (builders.Build(panelName))
+            {
+                built = true;
+                foreach (var panel in builders.SceneObject.GetComponentsInChildren<UIDialog>(includeInactive: true))
+                {
+                    if (!availablePanels.Contains(panel))
+                    {
+                        availablePanels.Add(panel);
+                    }
+                }
+            }
+        }
+        return built;
     }
 
     protected override void Start()

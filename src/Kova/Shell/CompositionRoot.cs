@@ -80,7 +80,7 @@ public static class CompositionRoot
     {
         if (joinScreen)
         {
-            AddPanel<Sharing.Join.TournamentWebPanel>(parent, Sharing.Join.TournamentWebPanel.Name, "UI/TournamentWeb.xml").defaultSelected = "TournamentID";
+            AddPanel<Sharing.Join.TournamentWebPanel>(parent, Sharing.Join.TournamentWebPanel.Name, "UI/TournamentWeb.xml", p => p.defaultSelected = "TournamentID");
             AddEditingPanels(parent);
         }
         else
@@ -90,39 +90,43 @@ public static class CompositionRoot
         AddPanel<Sharing.Join.ConnectPanel>(parent, Sharing.Join.ConnectPanel.Name, "UI/ConnectPanel.xml");
         AddPanel<MessagePanel>(parent, MessagePanel.Name, "UI/MessagePanel.xml");
         AddPanel<LoadingPanel>(parent, LoadingPanel.Name, "UI/LoadingPanel.xml");
-        AddPanel<FileDialogPanel>(parent, FileDialogPanel.Name, "UI/FileDialog.xml").defaultSelected = "path";
+        AddPanel<FileDialogPanel>(parent, FileDialogPanel.Name, "UI/FileDialog.xml", p => p.defaultSelected = "path");
         ClockScene.Compose(parent);
     }
 
-    /// <summary>The selection screen, the editor, the settings screen and the colour picker; returns the selection screen.</summary>
-    public static TournamentSelectionPanel AddManagementPanels(SceneObject parent)
+    /// <summary>The selection screen, the editor, the settings screen, the colour picker and the players' screen.</summary>
+    public static void AddManagementPanels(SceneObject parent)
     {
-        var selection = AddPanel<TournamentSelectionPanel>(parent, TournamentSelectionPanel.Name, "UI/TournamentSelection.xml");
-        selection.defaultSelected = "Add";
+        AddPanel<TournamentSelectionPanel>(parent, TournamentSelectionPanel.Name, "UI/TournamentSelection.xml", p => p.defaultSelected = "Add");
         AddEditingPanels(parent);
-        AddPanel<Players.PlayersPanel>(parent, Players.PlayersPanel.Name, "UI/Players.xml").defaultSelected = "nameField";
-        return selection;
+        AddPanel<Players.PlayersPanel>(parent, Players.PlayersPanel.Name, "UI/Players.xml", p => p.defaultSelected = "nameField");
     }
 
     /// <summary>The editor with its generator and chip sets, the settings screen and the colour picker.</summary>
     public static void AddEditingPanels(SceneObject parent)
     {
-        var editor = AddPanel<TournamentEditPanel>(parent, TournamentEditPanel.Name, "UI/TournamentEdit.xml");
-        editor.defaultSelected = "generalTab";
-        editor.ClockParams = () => new ControlPanelParams();
-        editor.CommunicateChanges = () => Application.Current.GetService<IClockSharing>()?.CommunicateChanges();
-        AddPanel<SettingsPanel>(parent, SettingsPanel.Name, "UI/Settings.xml").defaultSelected = "generalTab";
-        AddPanel<ColorSettingsPanel>(parent, ColorSettingsPanel.Name, "UI/ColorSettings.xml").defaultSelected = "hexColorField";
-        AddPanel<StructureGeneratorPanel>(parent, StructureGeneratorPanel.Name, "UI/StructureGenerator.xml").defaultSelected = "playersField";
-        AddPanel<ChipSetsPanel>(parent, ChipSetsPanel.Name, "UI/ChipSets.xml").defaultSelected = "setList";
+        AddPanel<TournamentEditPanel>(parent, TournamentEditPanel.Name, "UI/TournamentEdit.xml", editor =>
+        {
+            editor.defaultSelected = "generalTab";
+            editor.ClockParams = () => new ControlPanelParams();
+            editor.CommunicateChanges = () => Application.Current.GetService<IClockSharing>()?.CommunicateChanges();
+        });
+        AddPanel<SettingsPanel>(parent, SettingsPanel.Name, "UI/Settings.xml", p => p.defaultSelected = "generalTab");
+        AddPanel<ColorSettingsPanel>(parent, ColorSettingsPanel.Name, "UI/ColorSettings.xml", p => p.defaultSelected = "hexColorField");
+        AddPanel<StructureGeneratorPanel>(parent, StructureGeneratorPanel.Name, "UI/StructureGenerator.xml", p => p.defaultSelected = "playersField");
+        AddPanel<ChipSetsPanel>(parent, ChipSetsPanel.Name, "UI/ChipSets.xml", p => p.defaultSelected = "setList");
     }
 
-    /// <summary>A panel object: its document (built at each opening), the translation of its "#" texts, then the panel.</summary>
-    public static T AddPanel<T>(SceneObject parent, string name, string document) where T : UIDialog, new()
-    {
-        var obj = new SceneObject(name, parent);
-        obj.AddComponent<PanelDocument>().document = document;
-        obj.AddComponent<UIDocumentLocalize>();
-        return obj.AddComponent<T>();
-    }
+    /// <summary>A panel built under <paramref name="parent"/> the first time it opens: its document (built at each opening), the translation of its "#" texts, then the panel, set up by <paramref name="setUp"/>.</summary>
+    public static void AddPanel<T>(SceneObject parent, string name, string document, Action<T>? setUp = null) where T : UIDialog, new() =>
+        PanelBuilders.Of(parent).Add(name, under =>
+        {
+            // Inactive until opened, as every collected panel is.
+            var obj = new SceneObject(name, under);
+            obj.SetActive(false);
+            obj.AddComponent<PanelDocument>().document = document;
+            obj.AddComponent<UIDocumentLocalize>();
+            var panel = obj.AddComponent<T>();
+            setUp?.Invoke(panel);
+        });
 }

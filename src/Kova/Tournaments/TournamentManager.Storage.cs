@@ -23,10 +23,11 @@ public sealed partial class TournamentManager
             return;
         }
         var text = Preferences.GetString(LibraryKey);
-        List<Tournament> stored;
+        List<Tournament?> stored;
         try
         {
-            stored = XmlSerializer.DeserializeXml<List<Tournament>>(text);
+            // The written form reads without the general serializer; any other text goes through it.
+            stored = TournamentXmlReader.TryReadLibrary(text, out var fast) ? fast : XmlSerializer.DeserializeXml<List<Tournament?>>(text);
         }
         catch (XmlException e)
         {
@@ -42,18 +43,18 @@ public sealed partial class TournamentManager
         stored.RemoveAll(t => t is null);
         foreach (var tournament in stored)
         {
-            tournament.MakeUsable();
+            tournament!.MakeUsable();
         }
         _tournaments.Clear();
-        _tournaments.AddRange(stored);
+        _tournaments.AddRange(stored!);
         Messenger.Broadcast(Messages.AvailableTournaments);
     }
 
-    /// <summary>Stores the library and the version text, and flushes the preference store; false when the library is too large to store.</summary>
-    /// <remarks>A refused library leaves the stored one as it was, and <see cref="SaveRefused"/> tells why.</remarks>
+    /// <summary>Stores the library and the version text, and flushes the preference store in the background; false when the library is too large to store.</summary>
+    /// <remarks>A refused library leaves the stored one as it was, and <see cref="SaveRefused"/> tells why; a failing disk is told at the next frame.</remarks>
     public bool SaveTournaments()
     {
-        var text = XmlSerializer.SerializeToXml(_tournaments);
+        var text = TournamentXmlWriter.WriteLibrary(_tournaments);
         // A UTF-8 text is never larger than three bytes a character, so most libraries need no count.
         if ((long)text.Length * 3 > MaxLibraryBytes && Encoding.UTF8.GetByteCount(text) is var bytes && bytes > MaxLibraryBytes)
         {
@@ -63,7 +64,8 @@ public sealed partial class TournamentManager
         }
         Preferences.SetString(LibraryKey, text);
         Preferences.SetString(VersionKey, VersionInfo.Version.ToString());
-        Preferences.Save();
+        // A large library takes long to reach the disk: the frame does not wait for it.
+        Preferences.SaveInBackground();
         return true;
     }
 
@@ -81,7 +83,9 @@ public sealed partial class TournamentManager
         tournament = null!;
         try
         {
-            var read = XmlSerializer.DeserializeXml<Tournament>(text, null, MaxReceivedBytes);
+            var read = TournamentXmlReader.TryReadTournament(text, MaxReceivedBytes, out var fast)
+                ? fast
+                : XmlSerializer.DeserializeXml<Tournament>(text, null, MaxReceivedBytes);
             if (read.MakeUsable() is { } problem)
             {
                 Log.Warning($"A received tournament was refused: {problem}.");

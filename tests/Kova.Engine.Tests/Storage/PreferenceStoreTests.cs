@@ -209,6 +209,31 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.False(Open().HasKey("kova_tournaments"));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_large_own_file_read_in_parts_reads_back_whole_and_one_bad_byte_anywhere_sets_it_aside(bool spoiled)
+    {
+        // Characters of one to four bytes, so that the parts' edges fall among all of them.
+        var large = string.Concat(Enumerable.Repeat("<Name>é€😀a</Name>\n", 1_200_000));
+        var store = Open();
+        store.SetString("kova_tournaments", large);
+        store.Flush();
+        var own = Path.Combine(_folder, "preferences.kova_tournaments.txt");
+        if (spoiled)
+        {
+            var bytes = File.ReadAllBytes(own);
+            bytes[(bytes.Length * 2 / 3) + 1] = 0xFF;
+            File.WriteAllBytes(own, bytes);
+        }
+
+        var text = Open().GetString("kova_tournaments", "none");
+
+        Assert.Equal(!spoiled, File.Exists(own));
+        Assert.Equal(spoiled ? "none" : large, text);
+        Assert.Equal(spoiled ? 1 : 0, Directory.GetFiles(_folder, "preferences.kova_tournaments.txt.unreadable-*").Length);
+    }
+
     [Fact]
     public void An_entry_that_names_another_file_is_an_unreadable_value()
     {
@@ -260,6 +285,59 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal([$"failed {_folder}", $"works {_folder}"], told);
         Assert.False(store.IsFailing);
         Assert.Equal("three", Open().GetString("k"));
+    }
+
+    [Fact]
+    public void Flushes_in_the_background_store_the_latest_values_and_a_shutdown_in_the_middle_leaves_whole_files()
+    {
+        // Large enough that the writes are still going on when the next flush and the shutdown come.
+        string Library(char c) => new(c, 8_000_000);
+        using (var t = new TestApplication(dataFolder: _folder))
+        {
+            var store = t.App.Preferences;
+            store.SetString("kova_tournaments", Library('a'));
+            store.SetInt("kova_language", 1);
+            store.FlushInBackground();
+            store.SetString("kova_tournaments", Library('b'));
+            store.SetString("kova_chipsets", Library('c'));
+            store.FlushInBackground();
+            store.SetString("kova_chipsets", "short");
+            store.SetInt("kova_language", 2);
+            store.FlushInBackground();
+        }
+
+        var again = Open();
+        Assert.Equal(Library('b'), again.GetString("kova_tournaments"));
+        Assert.Equal(("short", 2), (again.GetString("kova_chipsets"), again.GetInt("kova_language")));
+        Assert.False(File.Exists(Path.Combine(_folder, "preferences.kova_chipsets.txt")));
+        Assert.Empty(Directory.GetFiles(_folder, "*.tmp"));
+    }
+
+    [Fact]
+    public void A_failing_background_write_is_told_at_a_frame_kept_for_the_next_write_and_its_recovery_told_too()
+    {
+        using var t = new TestApplication(dataFolder: _folder);
+        var store = t.App.Preferences;
+        var told = new List<string>();
+        store.SaveFailed += (folder, reason) => told.Add("failed");
+        store.SaveRecovered += folder => told.Add("works");
+        var blocker = Path.Combine(_folder, "preferences.kova_tournaments.txt.tmp");
+        Directory.CreateDirectory(blocker);
+
+        store.SetString("kova_tournaments", new string('x', PreferenceStore.OwnFileChars));
+        store.FlushInBackground();
+        t.StepUntil(() => told.Count > 0, "the failure told", StepBudget.Seconds(10));
+        Assert.True(store.IsFailing);
+        Directory.Delete(blocker);
+        store.SetInt("kova_language", 4);
+        store.FlushInBackground();
+        t.StepUntil(() => told.Count > 1, "the recovery told", StepBudget.Seconds(10));
+
+        Assert.Equal(["failed", "works"], told);
+        Assert.Single(t.Errors, e => e.StartsWith("The preferences could not be saved", StringComparison.Ordinal));
+        var again = Open();
+        Assert.Equal(new string('x', PreferenceStore.OwnFileChars), again.GetString("kova_tournaments"));
+        Assert.Equal(4, again.GetInt("kova_language"));
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Kova.Panels;
+using Kova.Shell;
 
 namespace Kova.Tests.Panels;
 
@@ -26,6 +27,36 @@ public sealed class UIControllerTests
         Assert.True(f.Ui.IsCurrentlyActive("AdminPass"));
         Assert.False(f.Ui.IsCurrentlyActive("TournamentEdit"));
         Assert.Same(edit, f.Ui.TopMostPanel);
+        Assert.Empty(f.Errors);
+    }
+
+    [Fact]
+    public void A_waiting_panel_is_built_at_its_first_opening_with_every_variant_of_its_name_and_only_once()
+    {
+        using var f = new PanelFixture();
+        var built = new List<TestPanel>();
+        void Variant(Orientations o) => CompositionRoot.AddPanel<TestPanel>(f.PanelsObject, "Clock", "", p =>
+        {
+            p.Orientations = o;
+            built.Add(p);
+        });
+        Variant(Orientations.Landscape);
+        Variant(Orientations.Portrait);
+        f.Start();
+        Assert.Empty(built);
+        Assert.Empty(f.PanelsObject.Children);
+
+        var opened = f.Ui.OpenPanel("Clock", null);
+        f.Ui.ClosePanel("Clock");
+        f.Resize(720, 1280);
+        f.Ui.UpdateOrientation();
+        var turned = f.Ui.OpenPanel("Clock", null);
+
+        Assert.Equal(2, built.Count);
+        Assert.Same(built[0], opened);
+        Assert.Same(built[1], turned);
+        Assert.False(built[0].SceneObject.ActiveSelf);
+        Assert.Equal([1, 1], built.Select(p => p.Openings.Count));
         Assert.Empty(f.Errors);
     }
 

@@ -21,6 +21,8 @@ public sealed class CompositionRootTests
         Assert.Equal("background0", ui.background!.PictureName);
         Assert.NotNull(f.App.Scene.FindRoot(GameController.SharingManagerTemplate));
         Assert.All(Enum.GetValues<SoundsPlayer.Sounds>(), id => Assert.Equal(id.ToString(), SoundsPlayer.GetClip(id)?.Name));
+        // Only what the first frame shows is built; the rest waits for its first opening.
+        Assert.Equal([PanelNames.TournamentSelection, MessagePanel.Name], ui.panelsParent!.Children.Select(c => c.Name));
         Assert.Empty(f.Errors);
     }
 

@@ -81,21 +81,27 @@ public sealed class LibraryStorageTests
         GameController.Instance!.Touch();
         f.OpenPanel<TournamentSelectionPanel>(TournamentSelectionPanel.Name);
         var prefs = f.App.Preferences;
+        // The library is written in the background; waiting for the write tells what came of it.
+        void Save()
+        {
+            f.Library.SaveTournaments();
+            prefs.WaitForWrites();
+        }
         f.Library.CreateNewTournament().Name = "Friday";
-        f.Library.SaveTournaments();
+        Save();
         var blocker = prefs.FilePath + ".tmp";
         Directory.CreateDirectory(blocker);
 
         f.Library.GetTournament(0).Name = "Saturday";
-        f.Library.SaveTournaments();
+        Save();
         var failed = f.Message;
         f.Answer(Kova.Panels.DialogResult.OK);
         f.Library.GetTournament(0).Name = "Sunday";
-        f.Library.SaveTournaments();
+        Save();
         Assert.Null(f.Message);
         Directory.Delete(blocker);
         f.Library.GetTournament(0).Name = "Monday";
-        f.Library.SaveTournaments();
+        Save();
 
         Assert.StartsWith($"Your changes could not be saved in {prefs.Folder} (", failed);
         Assert.Equal($"Saving works again: your changes are stored in {prefs.Folder}.", f.Message);

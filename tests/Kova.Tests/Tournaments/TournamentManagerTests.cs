@@ -144,6 +144,7 @@ public sealed class TournamentManagerTests : IDisposable
     public void Saving_an_empty_library_stores_an_empty_array_and_the_version()
     {
         Library.SaveTournaments();
+        _app.App.Preferences.WaitForWrites();
 
         Assert.Equal("1.7.9.0", Preferences.GetString("kova_tournaments_version"));
         Assert.EndsWith("<ArrayOfTournament xmlns:xsi=\"http://www.w3.org/2001/XMLSchema-instance\" xmlns:xsd=\"http://www.w3.org/2001/XMLSchema\" />",

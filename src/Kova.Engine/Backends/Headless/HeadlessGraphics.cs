@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kova.Engine.Graphics;
+using Kova.Engine.Images;
 
 namespace Kova.Engine.Backends.Headless;
 
@@ -86,6 +87,15 @@ public sealed class HeadlessGraphics : IGraphics
         return texture;
     }
 
+    /// <summary>Keeps only the picture's size.</summary>
+    public Texture? CreateTexture(MipLevels levels, string? source = null)
+    {
+        ArgumentNullException.ThrowIfNull(levels);
+        var texture = new Texture(levels.Image.Width, levels.Image.Height, null, source);
+        _loaded.Add(texture);
+        return texture;
+    }
+
     /// <summary>Forgets a loaded texture, so leaks show in <see cref="LoadedTextures"/>.</summary>
     public void UnloadTexture(Texture texture) => _loaded.Remove(texture);
 
@@ -94,6 +104,9 @@ public sealed class HeadlessGraphics : IGraphics
 
     /// <summary>Every font file that exists gets a handle; all share the fixed metrics.</summary>
     public int LoadFont(string path) => File.Exists(path) ? 0 : -1;
+
+    /// <summary>Nothing to read ahead: the fixed metrics need no file.</summary>
+    public void PrefetchFont(string path) { }
 
     /// <summary>Draws nothing.</summary>
     public void DrawText(int font, string text, Vector2 position, float size, float spacing, Color color, bool tabularDigits = false) { }

@@ -13,7 +13,35 @@ internal static class RaylibFontAtlas
     private const int Padding = 4;
 
     /// <summary>The font at <paramref name="size"/> pixels with the given characters; not valid when the file cannot be read.</summary>
-    public static unsafe Font Load(string path, int size, int[] codepoints)
+    public static Font Load(string path, int size, int[] codepoints) => Upload(Rasterize(path, size, codepoints));
+
+    /// <summary>Hands a rasterised font's atlas to the graphics card; main thread only.</summary>
+    public static unsafe Font Upload(Raster raster)
+    {
+        if (raster.Atlas.Data == null)
+        {
+            return raster.Font;
+        }
+        var font = raster.Font;
+        font.Texture = RL.LoadTextureFromImage(raster.Atlas);
+        RL.UnloadImage(raster.Atlas);
+        return font;
+    }
+
+    /// <summary>Frees a raster that was never uploaded.</summary>
+    public static unsafe void Release(Raster raster)
+    {
+        if (raster.Atlas.Data == null)
+        {
+            return;
+        }
+        RL.UnloadFontData(raster.Font.Glyphs, raster.Font.GlyphCount);
+        RL.MemFree(raster.Font.Recs);
+        RL.UnloadImage(raster.Atlas);
+    }
+
+    /// <summary>The glyphs at <paramref name="size"/> pixels packed into an atlas picture, without its texture; needs no window, any thread.</summary>
+    public static unsafe Raster Rasterize(string path, int size, int[] codepoints)
     {
         byte[] data;
         try
@@ -85,13 +113,14 @@ internal static class RaylibFontAtlas
             BaseSize = size,
             GlyphCount = count,
             GlyphPadding = Padding,
-            Texture = RL.LoadTextureFromImage(atlas),
             Recs = recs,
             Glyphs = glyphs,
         };
-        RL.UnloadImage(atlas);
-        return font;
+        return new Raster(font, atlas);
     }
+
+    /// <summary>A font's glyphs and their atlas picture before the atlas became a texture.</summary>
+    internal readonly record struct Raster(Font Font, Image Atlas);
 
     /// <summary>Places glyphs of these widths in rows of <paramref name="rowHeight"/> (padding included) in the narrowest
     /// power-of-two width whose rows are no taller than twice the width.</summary>

@@ -22,6 +22,16 @@ internal sealed class RaylibFonts : IDisposable
     private static readonly int[] s_baseSet = BuildBaseSet();
 
     private readonly List<FontFile> _files = new();
+    private readonly Dictionary<string, Task<RaylibFontAtlas.Raster>> _rasterising = new(StringComparer.Ordinal);
+
+    /// <summary>Rasterises a file's measuring size on a worker thread; <see cref="Load"/> then only uploads it.</summary>
+    public void Prefetch(string path)
+    {
+        if (!_files.Exists(f => f.Path == path) && !_rasterising.ContainsKey(path) && File.Exists(path))
+        {
+            _rasterising[path] = Task.Run(() => RaylibFontAtlas.Rasterize(path, MeasureSize, s_baseSet));
+        }
+    }
 
     /// <summary>A handle for the file, or -1 when it cannot be read.</summary>
     public int Load(string path)
@@ -36,6 +46,10 @@ internal sealed class RaylibFonts : IDisposable
             return -1;
         }
         var file = new FontFile(path);
+        if (_rasterising.Remove(path, out var raster))
+        {
+            file.Put(MeasureSize, raster.GetAwaiter().GetResult());
+        }
         var measure = file.Get(MeasureSize, s_baseSet);
         if (!RL.IsFontValid(measure) || measure.GlyphCount == 0 || measure.Texture.Id == RL.GetFontDefault().Texture.Id)
         {
@@ -129,6 +143,15 @@ internal sealed class RaylibFonts : IDisposable
             f.Dispose();
         }
         _files.Clear();
+        foreach (var raster in _rasterising.Values)
+        {
+            // A raster still being made is left to the process's end.
+            if (raster.IsCompletedSuccessfully)
+            {
+                RaylibFontAtlas.Release(raster.Result);
+            }
+        }
+        _rasterising.Clear();
     }
 
     private sealed class FontFile : IDisposable
@@ -186,9 +209,13 @@ internal sealed class RaylibFonts : IDisposable
             return Get(size, set.ToArray());
         }
 
-        private Font LoadAt(int size, int[] codepoints)
+        /// <summary>Takes a size rasterised elsewhere.</summary>
+        public void Put(int size, RaylibFontAtlas.Raster raster) => _bySize[size] = Ready(RaylibFontAtlas.Upload(raster));
+
+        private Font LoadAt(int size, int[] codepoints) => Ready(RaylibFontAtlas.Load(Path, size, codepoints));
+
+        private static Font Ready(Font font)
         {
-            var font = RaylibFontAtlas.Load(Path, size, codepoints);
             if (font.GlyphCount == 0)
             {
                 // An unreadable file draws in raylib's own font rather than through an empty one.

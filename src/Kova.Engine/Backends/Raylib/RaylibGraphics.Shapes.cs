@@ -1,4 +1,5 @@
 using Kova.Engine.Graphics;
+using Kova.Engine.Images;
 using Raylib_cs;
 using Color = Kova.Engine.Graphics.Color;
 using RL = Raylib_cs.Raylib;
@@ -60,15 +61,33 @@ public sealed partial class RaylibGraphics
         {
             return null;
         }
-        var t = RL.LoadTexture(path);
+        try
+        {
+            return CreateTexture(new MipLevels(ImageData.FromFile(path, RaylibMediaDecoder.Instance)), path);
+        }
+        catch (InvalidDataException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Uploads the picture and its levels as one texture, filtered between levels.</summary>
+    public unsafe Texture? CreateTexture(MipLevels levels, string? source = null)
+    {
+        ArgumentNullException.ThrowIfNull(levels);
+        Texture2D t;
+        // Mipmaps keep large pictures smooth when they are drawn small.
+        fixed (byte* pixels = levels.Pixels)
+        {
+            var image = new Image { Data = pixels, Width = levels.Image.Width, Height = levels.Image.Height, Mipmaps = levels.Count, Format = PixelFormat.UncompressedR8G8B8A8 };
+            t = RL.LoadTextureFromImage(image);
+        }
         if (!RL.IsTextureValid(t))
         {
             return null;
         }
-        // Mipmaps keep large pictures smooth when they are drawn small.
-        RL.GenTextureMipmaps(ref t);
         RL.SetTextureFilter(t, TextureFilter.Trilinear);
-        return new Texture(t.Width, t.Height, t, path);
+        return new Texture(t.Width, t.Height, t, source);
     }
 
     /// <summary>Releases the texture's GPU memory.</summary>

@@ -11,6 +11,9 @@ public sealed partial class RaylibGraphics
     /// <summary>Loads a font file; its handle, or -1 when it cannot be read.</summary>
     public int LoadFont(string path) => _fonts.Load(path);
 
+    /// <summary>Rasterises the file on a worker thread so that loading it only uploads it.</summary>
+    public void PrefetchFont(string path) => _fonts.Prefetch(path);
+
     /// <summary>The font size times the line height per em of the loaded fonts.</summary>
     public float LineHeight(int font, float size) => size * RaylibFonts.LineHeightPerEm;
 

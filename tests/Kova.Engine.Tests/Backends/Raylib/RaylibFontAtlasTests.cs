@@ -28,4 +28,31 @@ public class RaylibFontAtlasTests
             }
         }
     }
+
+    [Fact]
+    public async Task A_font_rasterised_on_a_worker_thread_holds_each_glyph_inside_its_atlas_and_a_missing_file_holds_none()
+    {
+        var path = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "../../../../../src/Kova/Assets/Fonts/Inter-Regular.otf"));
+        int[] codepoints = [.. Enumerable.Range(32, 95)];
+
+        var raster = await Task.Run(() => RaylibFontAtlas.Rasterize(path, 40, codepoints));
+        var missing = await Task.Run(() => RaylibFontAtlas.Rasterize(path + ".missing", 40, codepoints));
+
+        try
+        {
+            Assert.Equal((40, codepoints.Length), (raster.Font.BaseSize, raster.Font.GlyphCount));
+            Assert.Equal(0u, raster.Font.Texture.Id);
+            Assert.All(Boxes(raster), b => Assert.True(b.X >= 0 && b.Y >= 0 && b.X + b.Width <= raster.Atlas.Width && b.Y + b.Height <= raster.Atlas.Height));
+            Assert.Contains(Boxes(raster), b => b.Width > 10 && b.Height > 20);
+            Assert.Equal(0, missing.Font.GlyphCount);
+        }
+        finally
+        {
+            RaylibFontAtlas.Release(raster);
+            RaylibFontAtlas.Release(missing);
+        }
+    }
+
+    private static unsafe Raylib_cs.Rectangle[] Boxes(RaylibFontAtlas.Raster raster) =>
+        [.. Enumerable.Range(0, raster.Font.GlyphCount).Select(i => raster.Font.Recs[i])];
 }
