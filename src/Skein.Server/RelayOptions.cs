@@ -58,12 +58,12 @@ public sealed class RelayOptions
     /// <summary>Milliseconds between two upkeep ticks of each link manager: pings, resends, acknowledgements and time-outs.</summary>
     /// <remarks>Each tick walks every link of its manager. A forwarded message does not wait for it: sending wakes the
     /// manager's tick at once, and that walk costs in proportion to the manager's links, so more managers make it cheaper.</remarks>
-    public int SendIntervalMilliseconds { get; set; } = 15;
+    public int SendIntervalMilliseconds { get; set; } = 30;
 
     /// <summary>Whether a message sent wakes its manager's tick at once; off, it leaves on the next tick.</summary>
     public bool WakeOnSend { get; set; } = true;
 
-    /// <summary>Reliable-UDP link managers, each with its own port, socket and threads; 0 for four a core.</summary>
+    /// <summary>Reliable-UDP link managers, each with its own port, socket and threads; 0 for one a core.</summary>
     /// <remarks>A sent message wakes its manager's walk over its links: the fewer links a manager has, the cheaper that
     /// walk and the shorter the wait of the messages behind it. A manager with nothing to send sleeps. A room lives on
     /// the manager its code hashes to; devices that can move are sent there.</remarks>
@@ -77,7 +77,7 @@ public sealed class RelayOptions
     public int PingIntervalMilliseconds { get; set; } = 5000;
 
     /// <summary>The link managers there are, with 0 resolved to one a core.</summary>
-    public int ResolvedLinkManagers => LinkManagers > 0 ? Math.Min(LinkManagers, MaxLinkManagers) : Math.Clamp(4 * Environment.ProcessorCount, 1, MaxLinkManagers);
+    public int ResolvedLinkManagers => LinkManagers > 0 ? Math.Min(LinkManagers, MaxLinkManagers) : Math.Clamp(Environment.ProcessorCount, 1, MaxLinkManagers);
 
     /// <summary>The most link managers one relay runs.</summary>
     public const int MaxLinkManagers = 64;
