@@ -25,6 +25,7 @@ internal sealed class LoadDevice : INetEventListener
     private string? _askAgain;
     private string? _code;
     private bool _reask;
+    private bool _asked;
     private int _port;
 
     public LoadDevice(bool isHost, string key, LatencyHistogram latencies, LoadState state)
@@ -77,12 +78,17 @@ internal sealed class LoadDevice : INetEventListener
         _net.ManualUpdate(elapsedMs);
     }
 
-    public void CreateRoom(string? code = null) => Send((byte[] b, ref int p) =>
-        DeviceMessages.WriteCreateRoom(b, ref p, new CreateRoomRequest(10, "bench", true, null, false, "0.0.0.0", false, 1, code)));
+    public void CreateRoom(string? code = null)
+    {
+        _asked = true;
+        Send((byte[] b, ref int p) =>
+            DeviceMessages.WriteCreateRoom(b, ref p, new CreateRoomRequest(10, "bench", true, null, false, "0.0.0.0", false, 1, code)));
+    }
 
     public void Join(string code)
     {
         _code = code;
+        _asked = true;
         Send((byte[] b, ref int p) => DeviceMessages.WriteJoinServer(b, ref p, new JoinRequest(code, false, "0.0.0.0")));
     }
 
@@ -207,9 +213,10 @@ internal sealed class LoadDevice : INetEventListener
             return;
         }
         _state.LinkLost(disconnectInfo.Reason);
-        // A host asks for its room's code if it has one; a member that had not yet asked is asked by its driver.
+        // A device asks again what it had asked (a host its room's code if it has one); one that had not yet asked
+        // is asked by its driver, so a room is never asked for twice.
         _askAgain ??= IsHost ? RoomCode : _code;
-        _reask = IsHost || _askAgain is not null;
+        _reask = _asked;
         Joined = false;
         _net.Connect("127.0.0.1", _port, "Kova");
     }
