@@ -37,6 +37,10 @@ public sealed partial class SkeinTransport
             throw new InvalidOperationException("Skein | Client to Server Transport cannot be Skein.");
         }
         SetTransportPort(port);
+        if (serverIP != this.serverIP)
+        {
+            _managerPortsUnreachable = false;
+        }
         this.serverIP = serverIP;
         _linkPort = port;
         _managerPort = 0;
@@ -88,7 +92,7 @@ public sealed partial class SkeinTransport
         {
             SkeinLog.Warning("No relay authentication key is configured; the relay will refuse this device.");
         }
-        SendToRelay((byte[] b, ref int p) => DeviceMessages.WriteAuthenticationResponse(b, ref p, authenticationKey, followsMoves: true));
+        SendToRelay((byte[] b, ref int p) => DeviceMessages.WriteAuthenticationResponse(b, ref p, authenticationKey, followsMoves: !_managerPortsUnreachable));
     }
 
     /// <summary>Sends the heartbeat while the link is up.</summary>

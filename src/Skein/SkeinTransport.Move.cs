@@ -12,6 +12,9 @@ public sealed partial class SkeinTransport
     private string? _movedCode;
     // The port of the manager the link was sent to; 0 once a link there failed to come up.
     private ushort _managerPort;
+    // Set once a manager's port could not be reached (a firewall open only on the first port): the device then
+    // says it does not follow moves, and the relay serves its room across managers instead of sending it away again.
+    private bool _managerPortsUnreachable;
 
     // A link that drops is taken up again on its manager's port first (a relay restarted with the same settings
     // keeps its ports), and on the relay's first port once that fails: that one sends it on again if need be.
@@ -30,6 +33,11 @@ public sealed partial class SkeinTransport
     {
         if (!_isAuthenticated)
         {
+            if (_managerPort != 0)
+            {
+                SkeinLog.Warning($"The relay's port {_managerPort} cannot be reached; staying on port {_linkPort}.");
+                _managerPortsUnreachable = true;
+            }
             _managerPort = 0;
         }
     }

@@ -57,7 +57,10 @@ public class KubernetesManifestTests
     {
         var relay = new RelayOptions();
         var relayPorts = Container("relay-deployment.yaml")["ports"].Items.Select(p => $"{p["containerPort"].Text}/{p["protocol"].Text}").Order();
-        Assert.Equal(new[] { $"{relay.ServerPort}/UDP", $"{relay.TcpPort}/TCP", $"{relay.PunchPort}/UDP", $"{relay.EndpointServerPort}/TCP" }.Order(), relayPorts);
+        // Every link manager after the first needs its port open, or a device sent there never links.
+        var managers = int.Parse(Container("relay-deployment.yaml")["env"].Items.Single(e => e["name"].Text == "SKEIN_Relay__LinkManagers")["value"].Text!, System.Globalization.CultureInfo.InvariantCulture);
+        var managerPorts = Enumerable.Range(relay.LinkManagerPort, managers - 1).Select(p => $"{p}/UDP");
+        Assert.Equal(new[] { $"{relay.ServerPort}/UDP", $"{relay.TcpPort}/TCP", $"{relay.PunchPort}/UDP", $"{relay.EndpointServerPort}/TCP" }.Concat(managerPorts).Order(), relayPorts);
 
         var service = Manifests["balancer-service.yaml"][Desired];
         var pods = Manifests["balancer-deployment.yaml"][Desired]["template"]["metadata"]["labels"];
