@@ -11,11 +11,14 @@ internal sealed class ViewerBrowser : IDisposable
 {
     private readonly IStepped _app;
 
-    // Playwright sets the console's output encoding while it starts its driver, which swaps Console.Out under the
-    // console's own lock; a log line written on another thread at that moment holds the old writer's lock and
-    // waits for that one: the whole test run stops. A writer of our own stays put when the encoding changes.
-    static ViewerBrowser() =>
+    // Playwright sets the console's output encoding while it starts its driver, which flushes and drops the
+    // console's writers under the console's own lock; a log line written on another thread at that moment holds
+    // its writer's lock and waits for the console's: the whole test run stops. Writers of our own stay put.
+    static ViewerBrowser()
+    {
         Console.SetOut(TextWriter.Synchronized(new StreamWriter(Console.OpenStandardOutput()) { AutoFlush = true }));
+        Console.SetError(TextWriter.Synchronized(new StreamWriter(Console.OpenStandardError()) { AutoFlush = true }));
+    }
     private readonly IPlaywright _playwright;
     private readonly IBrowser _browser;
 
