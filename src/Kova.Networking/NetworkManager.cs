@@ -137,6 +137,16 @@ public partial class NetworkManager : Component
         return handled;
     }
 
+    /// <summary>Hands what the server has sent so far to the sockets now rather than at the end of the frame.</summary>
+    /// <remarks>For a change every client should see at once; what is sent later in the frame leaves with the frame.</remarks>
+    public void SendNow()
+    {
+        if (Server.active && transport is { } t)
+        {
+            Guarded(t.ServerLateUpdate);
+        }
+    }
+
     private void LateUpdate()
     {
         if (transport is not { } t)

@@ -98,8 +98,8 @@ public sealed partial class UIRoot
     /// <summary>Frames drawn so far (idle frames draw nothing).</summary>
     public int DrawnFrames { get; private set; }
 
-    /// <summary>The part of the window the last drawn frame redrew, in window pixels; null when it redrew everything.</summary>
-    public Rect? LastDrawnRegion { get; private set; }
+    /// <summary>The parts of the window the last drawn frame redrew, in window pixels; null when it redrew everything.</summary>
+    public IReadOnlyList<Rect>? LastDrawnRegions { get; private set; }
 
     /// <summary>Elements laid out again in the last layout pass.</summary>
     public int LastLayoutCount { get; private set; }
@@ -124,16 +124,16 @@ public sealed partial class UIRoot
         if (_repaintRequested || Graphics.ScreenshotPending)
         {
             _repaintRequested = false;
-            var region = _dirty.Take([Root, Overlay], Scale);
+            var regions = _dirty.Take([Root, Overlay], Scale, Metrics);
             // A screenshot needs a drawn frame; the window keeps the rest of the picture.
-            if (region is { IsEmpty: true } && Graphics.ScreenshotPending)
+            if (regions is { Count: 0 } && Graphics.ScreenshotPending)
             {
-                region = null;
+                regions = null;
             }
-            if (region is not { IsEmpty: true })
+            if (regions is not { Count: 0 })
             {
-                LastDrawnRegion = region;
-                Renderer.Draw(region);
+                LastDrawnRegions = regions;
+                Renderer.Draw(regions);
                 DrawnFrames++;
             }
         }
@@ -207,6 +207,13 @@ public sealed partial class UIRoot
     internal void RequestRepaint(Element e)
     {
         _dirty.Add(e);
+        _repaintRequested = true;
+    }
+
+    /// <summary>Asks for the next frame to redraw the characters of <paramref name="e"/> that its new text changed.</summary>
+    internal void RequestTextRepaint(Controls.TextElement e)
+    {
+        _dirty.AddText(e);
         _repaintRequested = true;
     }
 

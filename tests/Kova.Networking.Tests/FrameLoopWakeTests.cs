@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Kova.Engine.Core;
 using Kova.Networking.Tests.Support;
 
@@ -66,6 +67,33 @@ public sealed class FrameLoopWakeTests : IDisposable
 
         Assert.Equal(2, frames);
         Assert.Equal(["frame 1", "frame 2", "handled"], _events);
+    }
+
+    // Only the client steps: what the server sent waits for the server's late update unless it was sent now.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_message_sent_now_reaches_the_client_before_the_server_ends_its_frame(bool sendNow)
+    {
+        var received = false;
+        _client.Client.RegisterHandler<TextMessage>(_ => received = true);
+
+        _server.Do(() =>
+        {
+            _server.Server.SendToAll(new TextMessage("now", 1));
+            if (sendNow)
+            {
+                _server.Manager.SendNow();
+            }
+        });
+        var watch = Stopwatch.StartNew();
+        while (!received && watch.Elapsed < TimeSpan.FromSeconds(sendNow ? 10 : 0.3))
+        {
+            _client.App.Step(NetworkFixture.FrameTime);
+            Thread.Sleep(1);
+        }
+
+        Assert.Equal(sendNow, received);
     }
 
     // The server sends one message right after the client's second frame, from its own thread.

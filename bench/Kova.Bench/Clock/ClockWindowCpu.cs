@@ -7,24 +7,32 @@ namespace Kova.Bench.Clock;
 /// <summary>
 /// Goal: a running clock window 1920x1080 costs under 2 % of a core and within 1.5 times a bare raylib
 /// window that draws once a second. Both run as child processes under the same display; processor
-/// time is read from the child between two instants after start-up.
+/// time is read from the child between two instants after start-up. The same clock shared on the
+/// local network (serving) is measured too.
 /// </summary>
-/// <remarks>Usage: clock-cpu [seconds] [path to Kova.dll]. Run with DISPLAY set to an Xvfb of at least 1920x1080.</remarks>
+/// <remarks>
+/// Usage: clock-cpu [seconds] [path to Kova.dll or "-"] [warm-up seconds, 8 by default]. Run with DISPLAY
+/// set to an Xvfb of at least 1920x1080. In the first minute the runtime still recompiles the code that
+/// runs once a second; a warm-up of 75 s measures the clock after that.
+/// </remarks>
 public static class ClockWindowCpu
 {
-    private const int Warmup = 8;
+    private const int DefaultWarmup = 8;
 
     public static void Run(string[] args)
     {
         var seconds = args.Length > 0 ? double.Parse(args[0], CultureInfo.InvariantCulture) : 20;
-        var kova = args.Length > 1 ? args[1] : Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "../../../../../src/Kova/bin/Release/net10.0/Kova.dll"));
+        var kova = args.Length > 1 && args[1] != "-" ? args[1] : Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "../../../../../src/Kova/bin/Release/net10.0/Kova.dll"));
+        var warmup = args.Length > 2 ? double.Parse(args[2], CultureInfo.InvariantCulture) : DefaultWarmup;
         var self = typeof(ClockWindowCpu).Assembly.Location;
-        var frames = (int)((Warmup + seconds + 5) * 30);
-        var bare = Measure($"\"{self}\" bare-window {frames}", seconds);
-        var clock = Measure($"\"{kova}\" --clock-demo --window 1920x1080 --frames {frames}", seconds);
-        Console.WriteLine($"Clock window CPU over {seconds:0} s after {Warmup} s (goal < 2 % and < 1.5x the bare window):");
+        var frames = (int)((warmup + seconds + 5) * 30);
+        var bare = Measure($"\"{self}\" bare-window {frames}", warmup, seconds);
+        var clock = Measure($"\"{kova}\" --clock-demo --window 1920x1080 --frames {frames}", warmup, seconds);
+        var shared = Measure($"\"{kova}\" --clock-demo --share --window 1920x1080 --frames {frames}", warmup, seconds);
+        Console.WriteLine($"Clock window CPU over {seconds:0} s after {warmup:0} s (goal < 2 % and < 1.5x the bare window):");
         Console.WriteLine($"  bare raylib window 1920x1080, drawn once a second: {bare,6:0.00} % of one core");
         Console.WriteLine($"  running clock window 1920x1080:                    {clock,6:0.00} % of one core ({clock / bare:0.00}x)");
+        Console.WriteLine($"  the same clock shared on the local network:        {shared,6:0.00} % of one core ({shared / bare:0.00}x)");
     }
 
     /// <summary>The baseline: a bare raylib window without multisampling that clears and draws once a second, polling 30 times a second.</summary>
@@ -54,7 +62,7 @@ public static class ClockWindowCpu
         RL.CloseWindow();
     }
 
-    private static double Measure(string arguments, double seconds)
+    private static double Measure(string arguments, double warmup, double seconds)
     {
         var info = new ProcessStartInfo("dotnet", arguments) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         // No audio device: the figure is the drawing's.
@@ -64,7 +72,7 @@ public static class ClockWindowCpu
         process.ErrorDataReceived += (_, _) => { };
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
-        Thread.Sleep(TimeSpan.FromSeconds(Warmup));
+        Thread.Sleep(TimeSpan.FromSeconds(warmup));
         process.Refresh();
         var start = process.TotalProcessorTime;
         var watch = Stopwatch.StartNew();

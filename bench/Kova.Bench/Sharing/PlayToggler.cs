@@ -9,7 +9,6 @@ namespace Kova.Bench.Sharing;
 internal sealed class PlayToggler : Component
 {
     private readonly Random _random = new(19);
-    private Action? _afterSending;
     private GameControlPanel? _screen;
     private int _left;
     private long _next;
@@ -17,11 +16,11 @@ internal sealed class PlayToggler : Component
     /// <summary>When each change was made.</summary>
     public List<long> Changes { get; } = new();
 
-    /// <summary>When the frame of each change had handed its records to the sockets (after the network's late update).</summary>
+    /// <summary>When each change had been handed to every device's socket: the clock's record leaves within the change itself.</summary>
     public List<long> Sent { get; } = new();
 
     /// <summary>True once every change asked for was made and sent.</summary>
-    public bool Done => _screen is not null && _left == 0 && Sent.Count == Changes.Count;
+    public bool Done => _screen is not null && _left == 0;
 
     /// <summary>Makes a number of changes on a clock screen, 150 to 250 ms apart.</summary>
     public void Begin(GameControlPanel screen, int changes)
@@ -29,27 +28,6 @@ internal sealed class PlayToggler : Component
         _screen = screen;
         _left = changes;
         _next = Stopwatch.GetTimestamp();
-    }
-
-    protected override void Awake()
-    {
-        // Added after the connection manager, so this runs after it has sent.
-        _afterSending = () =>
-        {
-            if (Sent.Count < Changes.Count)
-            {
-                Sent.Add(Stopwatch.GetTimestamp());
-            }
-        };
-        App.AddLateUpdate(_afterSending);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (_afterSending is not null)
-        {
-            App.RemoveLateUpdate(_afterSending);
-        }
     }
 
     protected override void Update()
@@ -60,6 +38,7 @@ internal sealed class PlayToggler : Component
         }
         Changes.Add(Stopwatch.GetTimestamp());
         _screen.OnStartButtonClicked();
+        Sent.Add(Stopwatch.GetTimestamp());
         _left--;
         _next = Stopwatch.GetTimestamp() + Stopwatch.Frequency * _random.Next(150, 250) / 1000;
     }

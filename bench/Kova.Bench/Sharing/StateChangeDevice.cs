@@ -15,6 +15,7 @@ internal static class StateChangeDevice
 {
     public static void Run(string[] args)
     {
+        OwnSession.Enter();
         var port = int.Parse(args[0], CultureInfo.InvariantCulture);
         using var device = new BenchDevice(port, TimeProvider.System);
         device.App.WakeBetweenFrames = args[1] == "1";

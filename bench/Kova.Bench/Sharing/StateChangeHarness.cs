@@ -25,8 +25,10 @@ public static class StateChangeHarness
     {
         var devices = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 50;
         var changes = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 100;
+        // "sleep" or "wake" runs one of the two loops only.
+        var modes = args.Length > 2 ? [args[2] == "wake"] : new[] { false, true };
         Console.WriteLine($"State change on the server → applied on each device: {devices} devices in their own processes, 30 frames a second, random phase, {changes} changes (goal: p99 < 5 ms):");
-        foreach (var wake in new[] { false, true })
+        foreach (var wake in modes)
         {
             Console.WriteLine($"  {(wake ? "waking on network data" : "sleeping to the next frame")}:");
             foreach (var line in Measure(devices, changes, wake))
@@ -106,7 +108,7 @@ public static class StateChangeHarness
         [
             $"change → applied on a device:            {Stats.Of(applied)}  (changes missed: {missed})",
             $"change → shown on a device:              {Stats.Of(shown)}  (the frame that draws it has ended)",
-            $"part of it on the server, change → sent: {Stats.Of(onServer)}  (to every device, end of the server's frame)",
+            $"part of it on the server, change → sent: {Stats.Of(onServer)}  (handed to every device's socket)",
             $"device CPU while following: {children.Average(c => c.CpuPercent):F2} % of a core (mean of {children.Count})",
         ];
     }

@@ -18,8 +18,8 @@ public interface IGraphics
     bool ScreenshotPending { get; }
 
     /// <summary>Starts drawing a frame on a background of one colour.</summary>
-    /// <remarks>With <paramref name="region"/> (window pixels) only that part is cleared and drawn; the rest keeps the last frame.</remarks>
-    void BeginFrame(Color clear, Rect? region = null);
+    /// <remarks>With <paramref name="regions"/> (window pixels) only those parts are cleared and drawn; the rest keeps the last frame.</remarks>
+    void BeginFrame(Color clear, IReadOnlyList<Rect>? regions = null);
 
     /// <summary>Ends the frame and shows it; a pending screenshot is taken first.</summary>
     void EndFrame();

@@ -127,6 +127,11 @@ public abstract partial class NetworkDiscoveryBase<TRequest, TResponse>
         // A handler may stop discovery: then the socket is closed and reading ends.
         for (var i = 0; i < maxDatagramsPerFrame && (socket == _server || socket == _client); i++)
         {
+            // Asked first: an empty socket answers a read with an exception, and that costs far more, every frame.
+            if (!socket.Poll(0, SelectMode.SelectRead))
+            {
+                return;
+            }
             EndPoint from = new IPEndPoint(IPAddress.Any, 0);
             int count;
             try

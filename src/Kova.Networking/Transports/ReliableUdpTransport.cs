@@ -1,4 +1,5 @@
 using System.Net;
+using Kova.Engine.Core;
 using LiteNetLib;
 
 namespace Kova.Networking.Transports;
@@ -7,7 +8,7 @@ namespace Kova.Networking.Transports;
 /// Reliable UDP through LiteNetLib: channel 0 is reliable and ordered, channel 1 unreliable. LiteNetLib
 /// runs in its manual mode, on the main thread only: the early updates poll the socket and deliver the
 /// events, the late updates run its logic (resends, acknowledgements, time-outs) and send what was queued.
-/// A watch on each socket wakes the frame loop when data arrives between frames, so it is read at once.
+/// The frame loop waits on each socket between frames, so data that arrives then is read at once.
 /// </summary>
 /// <remarks>
 /// Server connection ids count from 1,000,001 so that they never meet the relay's, which count from 1.
@@ -50,8 +51,8 @@ public sealed partial class ReliableUdpTransport : Transport, IPortTransport
 
     private long _serverTick;
     private long _clientTick;
-    private SocketWatch? _serverWatch;
-    private SocketWatch? _clientWatch;
+    private WatchedSocket? _serverWatch;
+    private WatchedSocket? _clientWatch;
 
     /// <inheritdoc />
     public ushort Port { get; set; } = 7777;
@@ -108,7 +109,7 @@ public sealed partial class ReliableUdpTransport : Transport, IPortTransport
         UnconnectedMessagesEnabled = false,
     };
 
-    private SocketWatch? Watch(WatchedNetManager manager) => manager.Socket is { } socket ? new SocketWatch(socket, App.Wake) : null;
+    private WatchedSocket? Watch(WatchedNetManager manager) => manager.Socket is { } socket ? App.Wake.Watch(socket) : null;
 
     // The library's resend and time-out timers run on real time: sockets never live in engine time.
     private static void Tick(NetManager? manager, ref long last)

@@ -107,7 +107,8 @@ public sealed partial class TcpTransport
 
     private void AcceptPending()
     {
-        while (_listener is { } listener)
+        // Asked first: an empty queue answers an accept with an exception, and that costs far more, every frame.
+        while (_listener is { } listener && listener.Poll(0, SelectMode.SelectRead))
         {
             Socket socket;
             try

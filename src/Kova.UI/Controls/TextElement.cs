@@ -25,15 +25,24 @@ public class TextElement : Element
             }
             _text = value;
             MarkLayoutDirty();
-            MarkDirtyRepaint();
+            Panel?.RequestTextRepaint(this);
         }
     }
 
     /// <summary>The text as drawn (after the style's case change).</summary>
-    public string DisplayText => ResolvedStyle.TextTransform == TextTransform.Uppercase ? DisplaySource.ToUpperInvariant() : DisplaySource;
+    public string DisplayText => DisplayOf(DisplaySource);
 
     /// <summary>The text before the case change; a password field shows something else here.</summary>
     protected virtual string DisplaySource => _text;
+
+    /// <summary>The text before the case change as of the last drawn frame.</summary>
+    internal string DrawnSource { get; private set; } = "";
+
+    /// <summary>Keeps the text as drawn now, to compare the next change with.</summary>
+    internal void RecordDrawn() => DrawnSource = DisplaySource;
+
+    /// <summary>A text as this element's style would draw it.</summary>
+    internal string DisplayOf(string source) => ResolvedStyle.TextTransform == TextTransform.Uppercase ? source.ToUpperInvariant() : source;
 
     /// <summary>True: the text gives the element a size.</summary>
     protected internal override bool HasContentSize => true;

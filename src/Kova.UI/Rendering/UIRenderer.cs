@@ -21,20 +21,35 @@ public sealed partial class UIRenderer
     /// <summary>Time the last frame took to hand its drawing to the backend, before it was shown.</summary>
     public TimeSpan LastSubmitTime { get; private set; }
 
-    /// <summary>Draws one frame of the tree (the top layer last); with <paramref name="region"/> (window pixels) only what lies there.</summary>
-    public void Draw(Rect? region = null)
+    /// <summary>Draws one frame of the tree (the top layer last); with <paramref name="regions"/> (window pixels) only what lies there.</summary>
+    public void Draw(IReadOnlyList<Rect>? regions = null)
     {
         var start = System.Diagnostics.Stopwatch.GetTimestamp();
         _scale = _root.Scale;
         LastDrawnElements = 0;
         var g = Graphics;
-        g.BeginFrame(_root.ClearColor, region);
-        DrawElement(_root.Root, 1, region);
-        DrawElement(_root.Overlay, 1, region);
+        g.BeginFrame(_root.ClearColor, regions);
+        if (regions is null)
+        {
+            DrawLayers(null);
+        }
+        else
+        {
+            foreach (var region in regions)
+            {
+                DrawLayers(region);
+            }
+        }
         g.SetClip(null);
         g.SetTransform(Matrix3x2.Identity);
         LastSubmitTime = System.Diagnostics.Stopwatch.GetElapsedTime(start);
         g.EndFrame();
+    }
+
+    private void DrawLayers(Rect? region)
+    {
+        DrawElement(_root.Root, 1, region);
+        DrawElement(_root.Overlay, 1, region);
     }
 
     private void DrawElement(Element e, float parentOpacity, Rect? clip)

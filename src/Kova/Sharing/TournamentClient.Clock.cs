@@ -17,6 +17,8 @@ public sealed partial class TournamentClient : IClockSharing
         if (IsServer)
         {
             SendToAllClients(new TournamentRuntimeMessage { tournamentData = data });
+            // A start, pause or second of the clock leaves now, not after the rest of this frame.
+            SendNow();
         }
     }
 

@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
 using Kova.Engine.Core;
 
 namespace Kova.Engine.Tests.Core;
@@ -85,5 +87,88 @@ public sealed class FrameLoopWakeTests : IDisposable
         });
 
         Assert.Equal(2, frames);
+    }
+    // One frame a second and a wake 0.1 s into the wait: seen late, the wait would have run its whole second.
+    [Theory]
+    [InlineData("signal, no socket watched")]
+    [InlineData("signal, a socket watched")]
+    [InlineData("datagram on the watched socket")]
+    public void A_wake_from_another_thread_ends_the_wait_at_once(string source)
+    {
+        var app = _t.App;
+        app.TargetFrameRate = 1;
+        using var socket = LoopbackSocket();
+        using var watch = source == "signal, no socket watched" ? null : app.Wake.Watch(socket);
+        var sinceFrame = Stopwatch.StartNew();
+        var woken = TimeSpan.Zero;
+        app.AddWakeStep(() =>
+        {
+            woken = sinceFrame.Elapsed;
+            app.RequestQuit();
+            return false;
+        });
+        Thread? waker = null;
+
+        var frames = FrameLoop.Run(app, 2, _ =>
+        {
+            sinceFrame.Restart();
+            waker = new Thread(() =>
+            {
+                Thread.Sleep(100);
+                if (source.StartsWith("signal", StringComparison.Ordinal))
+                {
+                    app.Wake.Signal();
+                }
+                else
+                {
+                    SendTo(socket);
+                }
+            });
+            waker.Start();
+        });
+
+        waker!.Join();
+        Assert.Equal(1, frames);
+        Assert.True(woken < TimeSpan.FromSeconds(0.9), $"woken {woken.TotalMilliseconds:F0} ms into a 1,000 ms wait");
+    }
+
+    // Data that waits unread must not spin the loop: a watch rests after each wake until it is armed again.
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(true, Frames)]
+    public void Unread_data_wakes_the_loop_once_per_arming(bool armEachFrame, int mostWakes)
+    {
+        var app = _t.App;
+        app.TargetFrameRate = FrameRate;
+        using var socket = LoopbackSocket();
+        using var watch = app.Wake.Watch(socket);
+        if (armEachFrame)
+        {
+            app.AddEarlyUpdate(watch.Arm);
+        }
+        var wakes = 0;
+        app.AddWakeStep(() =>
+        {
+            wakes++;
+            return false;
+        });
+        SendTo(socket);
+
+        FrameLoop.Run(app, Frames);
+
+        Assert.InRange(wakes, 1, mostWakes);
+    }
+
+    private static Socket LoopbackSocket()
+    {
+        var socket = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
+        socket.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        return socket;
+    }
+
+    private static void SendTo(Socket socket)
+    {
+        using var sender = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
+        sender.SendTo(new byte[] { 1 }, socket.LocalEndPoint!);
     }
 }

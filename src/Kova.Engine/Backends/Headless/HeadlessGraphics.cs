@@ -26,7 +26,7 @@ public sealed class HeadlessGraphics : IGraphics
     public int FramesDrawn { get; private set; }
 
     /// <summary>Starts a frame; throws when one is already started.</summary>
-    public void BeginFrame(Color clear, Rect? region = null)
+    public void BeginFrame(Color clear, IReadOnlyList<Rect>? regions = null)
     {
         if (_inFrame)
         {

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Kova.Engine.Graphics;
 using Raylib_cs;
 using Color = Kova.Engine.Graphics.Color;
@@ -7,14 +6,25 @@ using RL = Raylib_cs.Raylib;
 namespace Kova.Engine.Backends.Raylib;
 
 // Frames are drawn into a texture that keeps the picture between frames, so a frame may redraw
-// one region (the clock's timer) and the whole texture is then copied to the window.
+// a few regions (the clock's timers) and then copy the picture to the window. Where the driver can
+// show the back buffer without swapping it, the back buffer keeps the picture too, and only the
+// redrawn regions are copied into it.
 public sealed partial class RaylibGraphics
 {
+    private const int ReadFramebuffer = 0x8CA8;
+    private const int DrawFramebuffer = 0x8CA9;
+    private const int Framebuffer = 0x8D40;
+    private const int ColorBufferBit = 0x4000;
+
     private RenderTexture2D _canvas;
     private bool _hasCanvas;
     private Rect? _region;
+    private IReadOnlyList<Rect>? _regions;
+    private GlxWindowCopy? _windowCopy;
+    private bool _windowCopyChecked;
+    private bool _backBufferStale = true;
 
-    private void BeginCanvas(Color clear, Rect? region)
+    private void BeginCanvas(Color clear, IReadOnlyList<Rect>? regions)
     {
         var w = Math.Max(1, RL.GetRenderWidth());
         var h = Math.Max(1, RL.GetRenderHeight());
@@ -27,31 +37,78 @@ public sealed partial class RaylibGraphics
             _canvas = RL.LoadRenderTexture(w, h);
             RL.SetTextureFilter(_canvas.Texture, TextureFilter.Point);
             _hasCanvas = true;
-            // A new canvas holds nothing to keep.
-            region = null;
+            // A new canvas holds nothing to keep, and the window's buffer has a new size too.
+            regions = null;
+            _backBufferStale = true;
         }
-        _region = region is { } r ? r.Intersect(new Rect(0, 0, w, h)) : null;
+        var whole = new Rect(0, 0, w, h);
+        _regions = regions?.Select(r => r.Intersect(whole)).Where(r => !r.IsEmpty).ToList();
         RL.BeginTextureMode(_canvas);
-        ApplyClip(_region);
-        RL.ClearBackground(RaylibConvert.ToRaylib(clear));
+        if (_regions is null)
+        {
+            _region = null;
+            ApplyClip(null);
+            RL.ClearBackground(RaylibConvert.ToRaylib(clear));
+            return;
+        }
+        foreach (var r in _regions)
+        {
+            _region = r;
+            ApplyClip(r);
+            RL.ClearBackground(RaylibConvert.ToRaylib(clear));
+        }
+        // Drawing is clipped to one region at a time by the renderer; this only keeps it off the rest.
+        _region = _regions.Aggregate(default(Rect), (all, r) => all.Union(r));
     }
 
-    private void PresentCanvas()
+    /// <summary>Copies the canvas to the window's back buffer (all of it, or what changed where the back buffer keeps its picture).</summary>
+    private void CopyCanvasToBackBuffer()
     {
         _region = null;
         ApplyClip(null);
         RL.EndTextureMode();
         RL.BeginDrawing();
+        if (!_windowCopyChecked)
+        {
+            _windowCopyChecked = true;
+            _windowCopy = GlxWindowCopy.TryOpen();
+        }
         var w = _canvas.Texture.Width;
         var h = _canvas.Texture.Height;
-        // Copied, not blended: where translucent shapes were drawn the canvas's alpha is below one,
-        // and blending would let the window's previous picture show through. Stored bottom up.
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
-        RL.DrawTexturePro(_canvas.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, w, h), Vector2.Zero, 0, Raylib_cs.Color.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
+        var changed = _windowCopy is null || _backBufferStale || _regions is null ? [new Rect(0, 0, w, h)] : _regions;
+        _backBufferStale = false;
+        // A copy of pixels, not a blended picture: the canvas's alpha (below one under translucent
+        // shapes) must not let the old picture show through. Both are stored bottom up.
+        Rlgl.BindFramebuffer(ReadFramebuffer, _canvas.Id);
+        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+        foreach (var r in changed)
+        {
+            var x0 = (int)MathF.Floor(r.X);
+            var x1 = (int)MathF.Ceiling(r.Right);
+            var y0 = h - (int)MathF.Ceiling(r.Bottom);
+            var y1 = h - (int)MathF.Floor(r.Y);
+            // raylib hands these to glBlitFramebuffer as corners, not as sizes.
+            BlitFramebuffer(x0, y0, x1, y1, x0, y0, x1, y1, ColorBufferBit);
+        }
+        Rlgl.BindFramebuffer(Framebuffer, 0);
     }
+
+    /// <summary>Shows the back buffer: copied to the screen where the driver can, swapped elsewhere; either polls the window's events.</summary>
+    private void ShowBackBuffer()
+    {
+        if (_windowCopy is { } copy)
+        {
+            copy.Show(_canvas.Texture.Width, _canvas.Texture.Height);
+            RL.PollInputEvents();
+        }
+        else
+        {
+            RL.EndDrawing();
+        }
+    }
+
+    /// <summary>Marks the back buffer as holding nothing of the canvas (it was drawn or swapped outside the canvas).</summary>
+    internal void ForgetBackBuffer() => _backBufferStale = true;
 
     /// <summary>Frees the canvas; called before the window closes.</summary>
     internal void ReleaseCanvas()
@@ -62,4 +119,7 @@ public sealed partial class RaylibGraphics
             _hasCanvas = false;
         }
     }
+
+    [System.Runtime.InteropServices.LibraryImport("raylib", EntryPoint = "rlBlitFramebuffer")]
+    private static partial void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int mask);
 }

@@ -23,15 +23,15 @@ public sealed partial class RaylibGraphics : IGraphics
     /// <summary>Path of the last screenshot saved, or null.</summary>
     public string? LastScreenshot { get; private set; }
 
-    /// <summary>Starts a frame on the off-screen canvas, whole or only a region; throws when one is already started.</summary>
-    public void BeginFrame(Color clear, Rect? region = null)
+    /// <summary>Starts a frame on the off-screen canvas, whole or only some regions; throws when one is already started.</summary>
+    public void BeginFrame(Color clear, IReadOnlyList<Rect>? regions = null)
     {
         if (_inFrame)
         {
             throw new InvalidOperationException("A frame is already being drawn.");
         }
         _inFrame = true;
-        BeginCanvas(clear, region);
+        BeginCanvas(clear, regions);
         ResetTransformAndClip();
     }
 
@@ -44,13 +44,13 @@ public sealed partial class RaylibGraphics : IGraphics
         }
         _inFrame = false;
         ResetTransformAndClip();
-        PresentCanvas();
+        CopyCanvasToBackBuffer();
         if (_screenshotPath is { } path)
         {
             _screenshotPath = null;
             SaveScreen(path);
         }
-        RL.EndDrawing();
+        ShowBackBuffer();
         _platform.MarkPresented();
     }
 

@@ -121,6 +121,7 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         RL.BeginDrawing();
         RL.ClearBackground(RaylibConvert.ToRaylib(color));
         RL.EndDrawing();
+        _graphics.ForgetBackBuffer();
         _presentedSincePoll = true;
     }
 
