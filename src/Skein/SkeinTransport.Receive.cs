@@ -73,7 +73,7 @@ public sealed partial class SkeinTransport
             SkeinLog.Info($"Joined room {_cachedHostID} through the relay.");
             OnClientConnected();
         }
-        if (_isServer)
+        if (_isServer && !_awaitingRoomCode)
         {
             SkeinLog.Info($"Member {_currentMemberId} joined room {serverId} through the relay.");
             _connectedRelayClients.Add(relayId, _currentMemberId);

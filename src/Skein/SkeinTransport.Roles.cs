@@ -40,6 +40,7 @@ public sealed partial class SkeinTransport
         _punch.ClearServerProxies();
         _roomLost = false;
         _room = RoomRequest();
+        _awaitingRoomCode = true;
         var room = _room.Value;
         SendToRelay((byte[] b, ref int p) => DeviceMessages.WriteCreateRoom(b, ref p, room));
     }

@@ -98,6 +98,8 @@ public class TransportAgainstRelayTests
         var member = world.AddAuthenticatedDevice();
         var code = world.HostRoom(host);
         world.Join(member, code);
+        // The member hears of its join first at times: the host stops only once it has its member too.
+        world.StepUntil(() => host.Has("server connected 1"), "the host to see its member", StepBudget.Seconds(10));
 
         host.Do(host.Skein.ServerStop);
         world.StepUntil(() => member.Has("client disconnected"), "the room to close", StepBudget.Seconds(10));

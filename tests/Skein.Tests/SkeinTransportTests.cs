@@ -42,7 +42,7 @@ public class SkeinTransportTests
     }
 
     [Fact]
-    public void Members_get_ids_1_and_2_and_again_1_after_hosting_restarts()
+    public void Members_get_ids_1_and_2_and_again_1_after_hosting_restarts_and_a_join_to_the_room_left_is_not_taken_into_the_next()
     {
         using var device = new FakeRelayDevice();
         device.Host();
@@ -52,13 +52,16 @@ public class SkeinTransportTests
             device.Inner.Deliver(FakeRelayDevice.Joined(43));
             device.Skein.ServerStop();
             device.Skein.ServerStart();
+            // Sent by the relay before it saw the host leave: a member of the old room, which is closing.
+            device.Inner.Deliver(FakeRelayDevice.Joined(45));
+            device.Inner.Deliver(FakeRelayDevice.Message((byte[] b, ref int p) => RelayMessages.WriteRoomCreated(b, ref p, "FGHJK")));
             device.Inner.Deliver(FakeRelayDevice.Joined(44));
         });
         Assert.Equal(new[] { "server connected 1", "server connected 2", "server connected 1" }, device.Hooks.Take());
         Assert.Equal("44", device.Skein.ServerGetClientAddress(1));
         Assert.Equal("?", device.Skein.ServerGetClientAddress(2));
-        Assert.Equal("ABCDE", device.Skein.serverId);
-        Assert.Equal(new Uri("Skein://ABCDE"), device.Skein.ServerUri());
+        Assert.Equal("FGHJK", device.Skein.serverId);
+        Assert.Equal(new Uri("Skein://FGHJK"), device.Skein.ServerUri());
     }
 
     [Fact]

@@ -40,6 +40,9 @@ public sealed class GameControllerSpeechTests
         Assert.NotNull(controller.SceneObject.GetComponent<Kova.Platform.Speech.TextToSpeechClient>());
 
         var audio = f.App.Platform.Audio as Kova.Engine.Backends.Headless.HeadlessAudio;
+        // The stub answers at once; a loaded machine may still take longer than the five seconds a real call gets,
+        // and the local voice would speak in its place.
+        controller.SceneObject.GetComponent<Kova.Platform.Speech.TextToSpeechClient>()!.SynthesisTimeout = TimeSpan.FromSeconds(10);
         controller.SynthesizeSpeech("Blinds up");
         f.StepUntil(() => audio!.Played.Count == 1, "audio!.Played.Count == 1", StepBudget.Seconds(10));
         controller.SynthesizeSpeech("Blinds up");

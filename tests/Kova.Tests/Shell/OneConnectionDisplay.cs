@@ -43,10 +43,49 @@ internal sealed class OneConnectionDisplay : IDisposable
                 continue;
             }
             first = false;
-            var server = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
-            await server.ConnectAsync(new UnixDomainSocketEndPoint(_target));
+            if (await ConnectToRealAsync() is not { } server)
+            {
+                // The client sees its connection end at once instead of waiting for a reply that never comes.
+                client.Dispose();
+                continue;
+            }
             _ = PipeAsync(client, server);
             _ = PipeAsync(server, client);
+        }
+    }
+
+    /// <summary>Why the first connection could not be passed on to the real display, if it could not.</summary>
+    public string? ConnectError { get; private set; }
+
+    // A busy X server's queue of connections may be full for a moment (EAGAIN): that is waited out, as a
+    // blocking connect would; any other failure is kept for the test to show.
+    private async Task<Socket?> ConnectToRealAsync()
+    {
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(20);
+        while (true)
+        {
+            var server = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+            try
+            {
+                await server.ConnectAsync(new UnixDomainSocketEndPoint(_target));
+                return server;
+            }
+            catch (SocketException e) when (e.SocketErrorCode == SocketError.TryAgain || e.SocketErrorCode == SocketError.WouldBlock)
+            {
+                server.Dispose();
+                if (DateTime.UtcNow > deadline)
+                {
+                    ConnectError = e.Message;
+                    return null;
+                }
+                await Task.Delay(20);
+            }
+            catch (SocketException e)
+            {
+                server.Dispose();
+                ConnectError = e.Message;
+                return null;
+            }
         }
     }
 

@@ -44,6 +44,7 @@ public sealed class ProgramRunTests
         var (code, output) = KovaProcess.Run(false, new Dictionary<string, string?> { ["DISPLAY"] = display.Display }, "--frames", "1", "--screenshot", Path.Combine(Path.GetTempPath(), $"kova-none-{Guid.NewGuid():N}.png"));
 
         Assert.True(code == 1, $"exit {code}: {output}");
+        Assert.True(display.ConnectError is null, $"the real display refused the check's connection: {display.ConnectError}");
         Assert.Contains($"The display \"{display.Display}\" refused the window. Run with --headless --frames N to go without a window.", output);
     }
 

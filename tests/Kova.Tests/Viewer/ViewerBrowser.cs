@@ -10,6 +10,15 @@ namespace Kova.Tests.Viewer;
 internal sealed class ViewerBrowser : IDisposable
 {
     private readonly IStepped _app;
+
+    // Playwright sets the console's output encoding while it starts its driver, which flushes and drops the
+    // console's writers under the console's own lock; a log line written on another thread at that moment holds
+    // its writer's lock and waits for the console's: the whole test run stops. Writers of our own stay put.
+    static ViewerBrowser()
+    {
+        Console.SetOut(TextWriter.Synchronized(new StreamWriter(Console.OpenStandardOutput()) { AutoFlush = true }));
+        Console.SetError(TextWriter.Synchronized(new StreamWriter(Console.OpenStandardError()) { AutoFlush = true }));
+    }
     private readonly IPlaywright _playwright;
     private readonly IBrowser _browser;
 

@@ -18,6 +18,29 @@ public sealed class ViewerPageTests
         return parts.Aggregate(0, (total, p) => total * 60 + p);
     }
 
+    // The page's timer against the device's over the read: the browser may answer late on a loaded machine,
+    // and what it shows was true at some moment between the two readings of the device.
+    private static void AssertPageTimerKeepsToDevice(ViewerFixture viewer, ViewerBrowser browser)
+    {
+        var before = DeviceRemaining(viewer);
+        var page = Seconds(browser.Text("#timer"));
+        var after = DeviceRemaining(viewer);
+        Assert.InRange(page, after - 1, before + 1);
+    }
+
+    /// <summary>Steps the device by the real time since its last frame: its clock then runs at the browser's pace, however many frames a loaded machine manages.</summary>
+    private sealed class RealPaced(ViewerFixture viewer) : IStepped
+    {
+        private long _last = TimeProvider.System.GetTimestamp();
+
+        public void StepFrame()
+        {
+            var now = TimeProvider.System.GetTimestamp();
+            viewer.Clock.Step((float)TimeProvider.System.GetElapsedTime(_last, now).TotalSeconds);
+            _last = now;
+        }
+    }
+
     [Fact]
     public void The_page_shows_the_devices_level_blinds_and_time_and_a_pause_within_a_second()
     {
@@ -27,11 +50,11 @@ public sealed class ViewerPageTests
         {
             viewer.Clock.Panel.OnStartButtonClicked();
         }
-        using var browser = new ViewerBrowser(viewer, 1920, 1080);
+        using var browser = new ViewerBrowser(new RealPaced(viewer), viewer.Address, 1920, 1080);
         browser.Do(() => browser.Page.WaitForSelectorAsync("#levelLabel:text('Level 2')"));
         var level = viewer.Model.Tournament.Levels![1];
         Assert.Equal($"{level.SmallBlind} / {level.BigBlind}", browser.Text("#blinds"));
-        Assert.InRange(Seconds(browser.Text("#timer")), DeviceRemaining(viewer) - 1, DeviceRemaining(viewer) + 1);
+        AssertPageTimerKeepsToDevice(viewer, browser);
         browser.Screenshot("viewer-1920x1080");
 
         viewer.Clock.Panel.OnStartButtonClicked();
@@ -47,13 +70,13 @@ public sealed class ViewerPageTests
         {
             viewer.Clock.Panel.OnStartButtonClicked();
         }
-        using var browser = new ViewerBrowser(viewer, 1280, 720);
+        var device = new RealPaced(viewer);
+        using var browser = new ViewerBrowser(device, viewer.Address, 1280, 720);
         var start = DateTime.UtcNow;
         while (DateTime.UtcNow - start < TimeSpan.FromSeconds(10))
         {
-            var page = Seconds(browser.Text("#timer"));
-            Assert.InRange(page, DeviceRemaining(viewer) - 1, DeviceRemaining(viewer) + 1);
-            viewer.StepFor(StepBudget.Seconds(1));
+            AssertPageTimerKeepsToDevice(viewer, browser);
+            device.StepFor(StepBudget.Seconds(1));
         }
     }
 

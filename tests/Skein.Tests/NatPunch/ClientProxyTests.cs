@@ -47,7 +47,9 @@ public class ClientProxyTests
         Assert.NotNull(Datagrams.Receive(named));
 
         moved.Send([1], 1, device.PunchEndpoint);
-        device.StepUntil(() => device.Device.Logs.Texts(Kova.Engine.Logging.LogLevel.Warning).Any(l => l.Contains("is heard from", StringComparison.Ordinal)), "the learned port", StepBudget.Seconds(5));
+        // Frames of no time while the socket's thread hears the moved port: the punch series runs on frame time
+        // and would be spent on the named port if a slow thread let many 1/30 s frames pass first.
+        Stepping.Of(() => device.Device.Step(0f)).StepUntil(() => device.Device.Logs.Texts(Kova.Engine.Logging.LogLevel.Warning).Any(l => l.Contains("is heard from", StringComparison.Ordinal)), "the learned port", StepBudget.Seconds(5));
         Datagrams.Drain(named);
         device.Device.Step(0.3f);
         Assert.Equal(new byte[] { 1 }, Datagrams.Receive(moved)!.Value.Data);

@@ -13,9 +13,12 @@ internal sealed class PunchDevice : IStepped, IDisposable
     public PunchDevice(bool useNATPunch = true, bool withModule = true)
     {
         RelayPunch = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
+        var port = _port = PortWithFreeNeighbours();
         Device = new FakeRelayDevice(s =>
         {
             s.useNATPunch = useNATPunch;
+            s.punchPortMin = port;
+            s.punchPortMax = port + 1;
             if (withModule)
             {
                 var directObject = new SceneObject("direct", s.SceneObject);
@@ -37,6 +40,51 @@ internal sealed class PunchDevice : IStepped, IDisposable
     }
 
     public FakeRelayDevice Device { get; }
+
+    private static readonly HashSet<int> s_handedOut = new();
+
+    private readonly int _port;
+
+    // A device also uses the ports beside its punch port (its client proxy below, the direct server above), and the
+    // transport picks at random: two devices of tests run side by side two ports apart talk into each other's proxies.
+    // Each test device gets a port of the transport's own range whose neighbours are free, none beside another's.
+    private static int PortWithFreeNeighbours()
+    {
+        lock (s_handedOut)
+        {
+            while (true)
+            {
+                var port = Random.Shared.Next(16001, 16999);
+                if (!s_handedOut.Overlaps(Enumerable.Range(port - 2, 5)) && CanBind(port - 1) && CanBind(port) && CanBind(port + 1))
+                {
+                    s_handedOut.Add(port);
+                    return port;
+                }
+            }
+        }
+    }
+
+    private static void GiveBack(int port)
+    {
+        lock (s_handedOut)
+        {
+            s_handedOut.Remove(port);
+        }
+    }
+
+    private static bool CanBind(int port)
+    {
+        using var socket = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
+        try
+        {
+            socket.Bind(new IPEndPoint(IPAddress.Any, port));
+            return true;
+        }
+        catch (SocketException)
+        {
+            return false;
+        }
+    }
 
     public SkeinTransport Skein => Device.Skein;
 
@@ -69,5 +117,6 @@ internal sealed class PunchDevice : IStepped, IDisposable
     {
         Device.Dispose();
         RelayPunch.Dispose();
+        GiveBack(_port);
     }
 }

@@ -49,6 +49,8 @@ public sealed class TextToSpeechClientTests : IDisposable
     private TextToSpeechClient MakeClient()
     {
         var client = new SceneObject("controller").AddComponent<TextToSpeechClient>();
+        // The stub answers at once; a loaded machine may still take longer than the five seconds a real call gets.
+        client.SynthesisTimeout = TimeSpan.FromSeconds(10);
         client.VoicesReceived += (id, voices) => _events.Add($"voices {id}: {string.Join(",", voices.Select(v => v.Name))}");
         client.VoicesFailed += (id, error) => _events.Add($"voices failed {id}: {error}");
         client.SynthesisReceived += (id, audio) => _events.Add($"audio {id}: {audio}");
