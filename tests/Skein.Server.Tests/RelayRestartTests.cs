@@ -10,7 +10,7 @@ public class RelayRestartTests
     [InlineData(true)]
     public async Task After_a_relay_restart_the_host_links_again_and_gets_its_room_back_under_the_same_code(bool overTcp)
     {
-        await using var world = await RelayWorld.StartAsync();
+        await using var world = await RelayWorld.StartAsync(RelayFixture.OnPortsKeptOverRestarts);
         var host = world.AddAuthenticatedDevice(overTcp);
         host.Do(host.Skein.ServerStart);
         world.StepUntil(() => host.Skein.serverId.Length == 5, "the room code", StepBudget.Seconds(10));

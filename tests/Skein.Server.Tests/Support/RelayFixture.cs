@@ -32,6 +32,43 @@ internal sealed class RelayFixture : IAsyncDisposable
         return new RelayFixture(options, host, log);
     }
 
+    /// <summary>
+    /// Ports for a relay that will be restarted on them: below the system's range for chosen ports, so no other
+    /// test's socket can be handed one while the relay is down.
+    /// </summary>
+    public static void OnPortsKeptOverRestarts(RelayOptions options)
+    {
+        // One link manager: further managers would need a block of consecutive free ports as well.
+        options.LinkManagers = 1;
+        var ports = new HashSet<int>();
+        while (ports.Count < 4)
+        {
+            var port = Random.Shared.Next(20000, 30000);
+            if (IsFree(port))
+            {
+                ports.Add(port);
+            }
+        }
+        var chosen = ports.ToList();
+        (options.ServerPort, options.TcpPort, options.PunchPort, options.EndpointServerPort) = (chosen[0], chosen[1], chosen[2], chosen[3]);
+    }
+
+    private static bool IsFree(int port)
+    {
+        try
+        {
+            using var udp = new System.Net.Sockets.UdpClient(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, port));
+            var tcp = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, port);
+            tcp.Start();
+            tcp.Stop();
+            return true;
+        }
+        catch (System.Net.Sockets.SocketException)
+        {
+            return false;
+        }
+    }
+
     /// <summary>Stops the relay, losing its links and rooms, and starts a new one on the same ports.</summary>
     public async Task RestartAsync()
     {
