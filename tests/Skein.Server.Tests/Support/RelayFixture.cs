@@ -1,3 +1,4 @@
+using System.Net;
 using Microsoft.Extensions.Logging;
 
 namespace Skein.Server.Tests.Support;
@@ -44,29 +45,13 @@ internal sealed class RelayFixture : IAsyncDisposable
         while (ports.Count < 4)
         {
             var port = Random.Shared.Next(20000, 30000);
-            if (IsFree(port))
+            if (FreePorts.Udp(port, IPAddress.Loopback) && FreePorts.Tcp(port, IPAddress.Loopback))
             {
                 ports.Add(port);
             }
         }
         var chosen = ports.ToList();
         (options.ServerPort, options.TcpPort, options.PunchPort, options.EndpointServerPort) = (chosen[0], chosen[1], chosen[2], chosen[3]);
-    }
-
-    private static bool IsFree(int port)
-    {
-        try
-        {
-            using var udp = new System.Net.Sockets.UdpClient(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, port));
-            var tcp = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, port);
-            tcp.Start();
-            tcp.Stop();
-            return true;
-        }
-        catch (System.Net.Sockets.SocketException)
-        {
-            return false;
-        }
     }
 
     /// <summary>Stops the relay, losing its links and rooms, and starts a new one on the same ports.</summary>

@@ -55,7 +55,7 @@ internal sealed class PunchDevice : IStepped, IDisposable
             while (true)
             {
                 var port = Random.Shared.Next(16001, 16999);
-                if (!s_handedOut.Overlaps(Enumerable.Range(port - 2, 5)) && CanBind(port - 1) && CanBind(port) && CanBind(port + 1))
+                if (!s_handedOut.Overlaps(Enumerable.Range(port - 2, 5)) && FreePorts.Udp(port - 1) && FreePorts.Udp(port) && FreePorts.Udp(port + 1))
                 {
                     s_handedOut.Add(port);
                     return port;
@@ -69,20 +69,6 @@ internal sealed class PunchDevice : IStepped, IDisposable
         lock (s_handedOut)
         {
             s_handedOut.Remove(port);
-        }
-    }
-
-    private static bool CanBind(int port)
-    {
-        using var socket = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
-        try
-        {
-            socket.Bind(new IPEndPoint(IPAddress.Any, port));
-            return true;
-        }
-        catch (SocketException)
-        {
-            return false;
         }
     }
 
